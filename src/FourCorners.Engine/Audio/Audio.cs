@@ -1,0 +1,106 @@
+namespace FourCorners.Engine;
+
+/// <summary>
+/// A sound: a name, a length and how to render its mono samples. The host renders each clip once at
+/// start-up; headless runs never render.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly Func<int, float[]> _render;
+
+    public AudioClip(string name, float length, Func<int, float[]> render)
+    {
+        Name = name;
+        Length = length;
+        _render = render;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+
+    /// <summary>Mono samples in [-1, 1] at <paramref name="sampleRate"/>.</summary>
+    public float[] Render(int sampleRate) => _render(sampleRate);
+    public override string ToString() => Name;
+}
+
+/// <summary>A sound one-shot for the host to play.</summary>
+public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch);
+
+/// <summary>Plays a clip (looped or not) and one-shots from its object.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Mute { get; set; }
+    /// <summary>Starts the clip when the object is switched on (background music).</summary>
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>Bumped on every <see cref="Play"/>: the host restarts the sound when it changes.</summary>
+    public int PlayVersion { get; private set; }
+    public bool IsPlaying => _playing && (Loop || Runtime.Time.UnscaledTime < _endsAt) && IsAlive && Object.ActiveInHierarchy;
+    public AudioClip? PlayingClip { get; private set; }
+
+    private bool _playing;
+    private double _endsAt;
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        _playing = true;
+        PlayingClip = Clip;
+        PlayVersion++;
+        _endsAt = Runtime.Time.UnscaledTime + Clip.Length / Math.Max(0.01f, Pitch);
+    }
+
+    public void Stop() => _playing = false;
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsAlive) return;
+        Runtime.Audio.PlayOneShot(clip, Mute ? 0 : Volume * volumeScale, Pitch);
+    }
+
+    internal override void OnAttachedToRuntime() => Runtime.Audio.Register(this);
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active && PlayOnEnable) Play();
+        if (!active) _playing = false;
+    }
+}
+
+/// <summary>The audio model the host plays: every source's state plus a queue of one-shots.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<OneShot> _oneShots = new();
+    private float _master = 1f;
+
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
+    }
+
+    public IReadOnlyList<AudioSource> Sources
+    {
+        get { _sources.RemoveAll(static s => !s.IsAlive); return _sources; }
+    }
+
+    /// <summary>One-shots asked for since the host last took them.</summary>
+    public IReadOnlyList<OneShot> PendingOneShots => _oneShots;
+    public long OneShotsPlayed { get; private set; }
+
+    internal void Register(AudioSource s) => _sources.Add(s);
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f)
+    {
+        OneShotsPlayed++;
+        if (_oneShots.Count < 64) _oneShots.Add(new OneShot(clip, volume, pitch));
+    }
+
+    /// <summary>The host calls this after playing the pending one-shots.</summary>
+    public void ClearOneShots() => _oneShots.Clear();
+}

@@ -1,0 +1,100 @@
+namespace FourCorners.Engine;
+
+/// <summary>What one seat's devices say this frame: a hold button and a joystick.</summary>
+public sealed class SeatInput
+{
+    internal bool DeviceHeld;
+    internal bool PrevHeld;
+    internal float DeviceH, DeviceV;
+    internal float StickH, StickV;
+    internal bool StickActive;
+
+    /// <summary>The seat's hold button is down (key, gamepad or its on-screen button).</summary>
+    public bool Held { get; internal set; }
+    /// <summary>Went down this frame.</summary>
+    public bool Pressed { get; internal set; }
+    /// <summary>Went up this frame.</summary>
+    public bool Released { get; internal set; }
+
+    /// <summary>Horizontal axis, -1 (left) to 1 (right): the on-screen stick while it is dragged, else keys and gamepad.</summary>
+    public float Horizontal => StickActive ? StickH : DeviceH;
+    /// <summary>Vertical axis, -1 (down) to 1 (up).</summary>
+    public float Vertical => StickActive ? StickV : DeviceV;
+}
+
+/// <summary>Menu navigation presses of this frame (keyboard and gamepad).</summary>
+[Flags]
+public enum NavPress
+{
+    None = 0, Up = 1, Down = 2, Left = 4, Right = 8, Confirm = 16, Back = 32, Next = 64, Previous = 128, Pause = 256,
+}
+
+/// <summary>
+/// Seat input as data. The host writes device state before each frame; game code reads seats and named
+/// axes; tests write it directly.
+/// </summary>
+public sealed class InputState
+{
+    public const int SeatCount = 4;
+    private static readonly string[] HorizontalNames = { "Horizontal1", "Horizontal2", "Horizontal3", "Horizontal4" };
+    private static readonly string[] VerticalNames = { "Vertical1", "Vertical2", "Vertical3", "Vertical4" };
+
+    private readonly SeatInput[] _seats = { new(), new(), new(), new() };
+    private NavPress _nav, _navNext;
+
+    public SeatInput Seat(int seat) => _seats[seat];
+
+    /// <summary>The name of a seat's horizontal joystick axis (seat 0 to 3).</summary>
+    public static string HorizontalAxis(int seat) => HorizontalNames[seat];
+    public static string VerticalAxis(int seat) => VerticalNames[seat];
+
+    /// <summary>A named axis value, or 0 for a name that is no axis.</summary>
+    public float GetAxis(string name)
+    {
+        for (int i = 0; i < SeatCount; i++)
+        {
+            if (name == HorizontalNames[i]) return _seats[i].Horizontal;
+            if (name == VerticalNames[i]) return _seats[i].Vertical;
+        }
+        return 0;
+    }
+
+    // ---- written by the host or by tests ---------------------------------------------------
+
+    public void SetSeatButton(int seat, bool held) => _seats[seat].DeviceHeld = held;
+
+    public void SetSeatAxes(int seat, float horizontal, float vertical)
+    {
+        _seats[seat].DeviceH = Math.Clamp(horizontal, -1f, 1f);
+        _seats[seat].DeviceV = Math.Clamp(vertical, -1f, 1f);
+    }
+
+    public void AddNavigation(NavPress press) => _navNext |= press;
+
+    /// <summary>Navigation presses of this frame.</summary>
+    public NavPress Navigation => _nav;
+    public bool NavPressed(NavPress p) => (_nav & p) != 0;
+
+    internal void SetStick(int seat, bool active, float h, float v)
+    {
+        var s = _seats[seat];
+        s.StickActive = active;
+        s.StickH = Math.Clamp(h, -1f, 1f);
+        s.StickV = Math.Clamp(v, -1f, 1f);
+    }
+
+    internal void BeginFrame()
+    {
+        _nav = _navNext;
+        _navNext = NavPress.None;
+        foreach (var s in _seats)
+        {
+            s.Held = s.DeviceHeld;
+            s.Pressed = s.Held && !s.PrevHeld;
+            s.Released = !s.Held && s.PrevHeld;
+            s.PrevHeld = s.Held;
+        }
+    }
+
+    internal void EndFrame() { }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace FourCorners.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A pointer event: which pointer (mouse, finger, or a seat's device as -1 - seat) and where, in canvas pixels.</summary>
+public readonly record struct PointerEvent(int PointerId, Vector2 Position);
+
+/// <summary>Behaviours on a UI element's object that want its pointer events implement this.</summary>
+public interface IPointerHandler
+{
+    void OnPointerDown(PointerEvent e) { }
+    void OnPointerUp(PointerEvent e) { }
+    void OnClick(PointerEvent e) { }
+}
+
+/// <summary>
+/// A user-interface element on the 1920×1080 canvas. Its object's position is the element's centre in
+/// canvas pixels (origin top left, y down); <see cref="Size"/> is in pixels and scales with the object.
+/// Elements are drawn by <see cref="SortOrder"/>, then in tree order (children over parents).
+/// </summary>
+public abstract class UiElement : Component
+{
+    public Vector2 Size { get; set; } = new(100, 100);
+    public int SortOrder { get; set; }
+    public bool Visible { get; set; } = true;
+    /// <summary>Whether pointers can hit this element.</summary>
+    public bool RaycastTarget { get; set; }
+
+    public event Action<PointerEvent>? PointerDown;
+    public event Action<PointerEvent>? PointerUp;
+    public event Action<PointerEvent>? Clicked;
+
+    public Vector2 Center => Object.Position2D;
+    public Vector2 ScaledSize
+    {
+        get { var s = Object.LossyScale; return new Vector2(Size.X * s.X, Size.Y * s.Y); }
+    }
+
+    public virtual bool Contains(Vector2 p)
+    {
+        var c = Center; var h = ScaledSize / 2;
+        return MathF.Abs(p.X - c.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y - c.Y) <= MathF.Abs(h.Y);
+    }
+
+    public bool IsShown => IsAlive && Visible && Object.ActiveInHierarchy;
+
+    internal virtual void RaiseDown(PointerEvent e)
+    {
+        PointerDown?.Invoke(e);
+        ForHandlers(h => h.OnPointerDown(e));
+    }
+
+    internal virtual void RaiseUp(PointerEvent e)
+    {
+        PointerUp?.Invoke(e);
+        ForHandlers(h => h.OnPointerUp(e));
+    }
+
+    internal virtual void RaiseClick(PointerEvent e)
+    {
+        Clicked?.Invoke(e);
+        ForHandlers(h => h.OnClick(e));
+    }
+
+    internal virtual void PointerMoved(PointerEvent e) { }
+
+    private void ForHandlers(Action<IPointerHandler> call)
+    {
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h and Behaviour b && !b.Removed && b.Enabled) call(h);
+    }
+}
+
+public sealed class TextLabel : UiElement
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 48;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>A dark rim round the letters so text reads on any background; width in pixels.</summary>
+    public float OutlineWidth { get; set; } = 3;
+    public Color OutlineColor { get; set; } = new(0.08f, 0.07f, 0.1f, 0.85f);
+    public bool Bold { get; set; } = true;
+}
+
+public class UiImage : UiElement
+{
+    /// <summary>A sprite to draw; null draws a rounded panel.</summary>
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Corner radius in pixels of a panel.</summary>
+    public float Corner { get; set; } = 24;
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; } = new(0.08f, 0.07f, 0.1f, 0.9f);
+    /// <summary>Drop shadow under panels and buttons.</summary>
+    public bool Shadow { get; set; } = true;
+}
+
+/// <summary>A button: pointer down, up and click per pointer; up goes to the button that got down.</summary>
+public class UiButton : UiImage
+{
+    public UiButton() => RaycastTarget = true;
+
+    public bool Interactable { get; set; } = true;
+    /// <summary>Pointers currently holding this button down.</summary>
+    public int PressCount { get; private set; }
+    public bool IsPressed => PressCount > 0;
+    /// <summary>Set by keyboard or gamepad navigation of menus.</summary>
+    public bool Highlighted { get; set; }
+    /// <summary>Called on click; a shorthand for the Clicked event.</summary>
+    public Action? OnClick { get; set; }
+
+    internal override void RaiseDown(PointerEvent e)
+    {
+        if (!Interactable) return;
+        PressCount++;
+        base.RaiseDown(e);
+    }
+
+    internal override void RaiseUp(PointerEvent e)
+    {
+        if (PressCount == 0) return;
+        PressCount--;
+        base.RaiseUp(e);
+    }
+
+    internal override void RaiseClick(PointerEvent e)
+    {
+        if (!Interactable) return;
+        base.RaiseClick(e);
+        OnClick?.Invoke();
+    }
+
+    internal void ResetPresses() => PressCount = 0;
+}
+
+/// <summary>A seat's corner hold button: the seat's key and gamepad press it too, as pointer -1 - seat.</summary>
+public sealed class SeatButton : UiButton
+{
+    public int Seat { get; set; }
+    /// <summary>Key hint shown in the corner ("Q", "P"…); set by the host's key map.</summary>
+    public string Hint { get; set; } = "";
+    public static int PointerFor(int seat) => -1 - seat;
+}
+
+/// <summary>A seat's on-screen joystick. Dragging it sets the seat's axes; at rest it shows keys and gamepad.</summary>
+public sealed class OnScreenJoystick : UiElement
+{
+    public OnScreenJoystick()
+    {
+        RaycastTarget = true;
+        Size = new Vector2(300, 300);
+    }
+
+    public int Seat { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public string Hint { get; set; } = "";
+    /// <summary>The pointer dragging the knob, or null.</summary>
+    public int? DraggingPointer { get; private set; }
+    /// <summary>Stick value from -1 to 1 per axis (y up), from the drag or from the seat's devices.</summary>
+    public Vector2 Value { get; private set; }
+
+    public float Radius => MathF.Min(ScaledSize.X, ScaledSize.Y) / 2;
+
+    public override bool Contains(Vector2 p) => Vector2.Distance(p, Center) <= Radius * 1.15f;
+
+    internal override void RaiseDown(PointerEvent e)
+    {
+        if (DraggingPointer != null) return;
+        DraggingPointer = e.PointerId;
+        Drag(e.Position);
+        base.RaiseDown(e);
+    }
+
+    internal override void PointerMoved(PointerEvent e)
+    {
+        if (DraggingPointer == e.PointerId) Drag(e.Position);
+    }
+
+    internal override void RaiseUp(PointerEvent e)
+    {
+        if (DraggingPointer != e.PointerId) return;
+        DraggingPointer = null;
+        Value = Vector2.Zero;
+        Runtime.Input.SetStick(Seat, false, 0, 0);
+        base.RaiseUp(e);
+    }
+
+    private void Drag(Vector2 p)
+    {
+        var d = (p - Center) / MathF.Max(1, Radius);
+        d = new Vector2(d.X, -d.Y);
+        if (d.LengthSquared() > 1) d = Vector2.Normalize(d);
+        Value = d;
+        Runtime.Input.SetStick(Seat, true, d.X, d.Y);
+    }
+
+    internal void ShowDevices(SeatInput s)
+    {
+        if (DraggingPointer == null) Value = new Vector2(s.Horizontal, s.Vertical);
+    }
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active || DraggingPointer == null) return;
+        DraggingPointer = null;
+        Value = Vector2.Zero;
+        Runtime.Input.SetStick(Seat, false, 0, 0);
+    }
+}

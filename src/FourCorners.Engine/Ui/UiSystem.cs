@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace FourCorners.Engine;
+
+/// <summary>Routes pointer events to UI elements and keeps the order elements are drawn in.</summary>
+public sealed class UiSystem
+{
+    private enum Kind { Down, Move, Up }
+    private readonly record struct Pending(Kind Kind, int Id, Vector2 Pos);
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Pending> _queue = new();
+    private readonly Dictionary<int, UiElement> _captured = new();
+    private readonly Dictionary<int, Vector2> _pointers = new();
+    private readonly List<UiElement> _drawList = new();
+    private readonly List<UiElement> _scratch = new();
+    private readonly List<SeatButton> _seatButtons = new();
+    private readonly List<OnScreenJoystick> _sticks = new();
+    private long _drawListFrame = -1;
+
+    internal UiSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Pointers that are down now, by id, with their last position.</summary>
+    public IReadOnlyDictionary<int, Vector2> Pointers => _pointers;
+
+    public void PointerDown(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Down, id, canvasPos));
+    public void PointerMove(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Move, id, canvasPos));
+    public void PointerUp(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Up, id, canvasPos));
+
+    /// <summary>The element a pointer at that point would hit: the topmost shown raycast target.</summary>
+    public UiElement? HitTest(Vector2 p)
+    {
+        var list = DrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (e.RaycastTarget && e.Contains(p)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Shown elements in drawing order, bottom first. Rebuilt at most once a frame.</summary>
+    public IReadOnlyList<UiElement> DrawList()
+    {
+        if (_drawListFrame == _runtime.Time.FrameCount && _drawListFrame >= 0) return _drawList;
+        _drawListFrame = _runtime.Time.FrameCount;
+        _drawList.Clear();
+        _scratch.Clear();
+        var objs = _runtime.Objects;
+        for (int i = 0; i < objs.Count; i++)
+            if (objs[i].Parent == null) Collect(objs[i]);
+        // Stable sort by order keeps tree order within one sort order.
+        for (int i = 0; i < _scratch.Count; i++) _drawList.Add(_scratch[i]);
+        StableSortByOrder(_drawList);
+        return _drawList;
+    }
+
+    /// <summary>Forget the cached order (after building UI between frames).</summary>
+    public void Invalidate() => _drawListFrame = -1;
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiElement e && !e.Removed && e.Visible) _scratch.Add(e);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+    }
+
+    private static void StableSortByOrder(List<UiElement> list)
+    {
+        // Insertion sort: lists are short and mostly sorted already.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > x.SortOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    internal void DispatchPointerEvents()
+    {
+        Invalidate();
+        // Pointer events queued by the host.
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var ev = _queue[i];
+            var pe = new PointerEvent(ev.Id, ev.Pos);
+            switch (ev.Kind)
+            {
+                case Kind.Down:
+                    _pointers[ev.Id] = ev.Pos;
+                    if (_captured.ContainsKey(ev.Id)) break;
+                    var hit = HitTest(ev.Pos);
+                    if (hit != null) { _captured[ev.Id] = hit; hit.RaiseDown(pe); }
+                    break;
+                case Kind.Move:
+                    if (_pointers.ContainsKey(ev.Id)) _pointers[ev.Id] = ev.Pos;
+                    if (_captured.TryGetValue(ev.Id, out var m) && m.IsAlive) m.PointerMoved(pe);
+                    break;
+                case Kind.Up:
+                    _pointers.Remove(ev.Id);
+                    if (_captured.Remove(ev.Id, out var owner) && owner.IsAlive)
+                    {
+                        owner.RaiseUp(pe);
+                        if (owner.IsShown && owner.Contains(ev.Pos)) owner.RaiseClick(pe);
+                    }
+                    break;
+            }
+        }
+        _queue.Clear();
+
+        // Seats' keys and gamepads press their corner buttons as pointers of their own.
+        _seatButtons.Clear();
+        _sticks.Clear();
+        var list = DrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is SeatButton sb) _seatButtons.Add(sb);
+            else if (list[i] is OnScreenJoystick js) _sticks.Add(js);
+        }
+        for (int seat = 0; seat < InputState.SeatCount; seat++)
+        {
+            var s = _runtime.Input.Seat(seat);
+            int id = SeatButton.PointerFor(seat);
+            if (s.Pressed)
+            {
+                foreach (var b in _seatButtons)
+                {
+                    if (b.Seat != seat || _captured.ContainsKey(id)) continue;
+                    _captured[id] = b;
+                    b.RaiseDown(new PointerEvent(id, b.Center));
+                }
+            }
+            else if (s.Released && _captured.Remove(id, out var owner) && owner.IsAlive)
+            {
+                var pe = new PointerEvent(id, owner.Center);
+                owner.RaiseUp(pe);
+                if (owner.IsShown) owner.RaiseClick(pe);
+            }
+        }
+        foreach (var js in _sticks) js.ShowDevices(_runtime.Input.Seat(js.Seat));
+    }
+}

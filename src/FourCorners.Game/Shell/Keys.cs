@@ -1,0 +1,93 @@
+namespace FourCorners.Game.Shell;
+
+/// <summary>Every persisted key the game reads or writes. No key is spelt anywhere else.</summary>
+public static class Keys
+{
+    // Menu choices
+    public const string PlayerNumers = "PlayerNumers";
+    public const string NeedBot = "NeedBot";
+    public const string GameMode = "GameMode";
+    public const string Tournament = "Tournament";
+
+    // Tournament state
+    public const string IsCups = "IsCups";
+    public const string IsBigTournament = "IsBigTournament";
+    public const string TournamentLevelCount = "TournamentLevelCount";
+    public const string Level2name = "Level2name";
+    public const string Level3name = "Level3name";
+    public const string Level4name = "Level4name";
+    public const string Level5name = "Level5name";
+    public const string RedPlayerCount = "RedPlayerCount";
+    public const string BluePlayerCount = "BluePlayerCount";
+    public const string GreenPlayerCount = "GreenPlayerCount";
+    public const string YellowPlayerCount = "YellowPlayerCount";
+    public const string RedNewCount = "RedNewCount";
+    public const string BlueNewCount = "BlueNewCount";
+    public const string GreenNewCount = "GreenNewCount";
+    public const string YellowNewCount = "YellowNewCount";
+
+    // Settings
+    public const string Language = "Language";
+    public const string AudioCheck = "AudioCheck";
+    public const string VibrationCheck = "VibrationCheck";
+    public const string RateCount = "RateCount";
+    public const string RandomCount = "RandomCount";
+
+    /// <summary>Level-name keys of tournament levels 2 to 5, in order.</summary>
+    public static readonly string[] LevelNames = { Level2name, Level3name, Level4name, Level5name };
+    /// <summary>Running totals in seat order Red, Blue, Green, Yellow.</summary>
+    public static readonly string[] PlayerCount = { RedPlayerCount, BluePlayerCount, GreenPlayerCount, YellowPlayerCount };
+    /// <summary>Points of the last match in seat order.</summary>
+    public static readonly string[] NewCount = { RedNewCount, BlueNewCount, GreenNewCount, YellowNewCount };
+
+    /// <summary>What the menu deletes, in this order, when it opens: every visit ends any tournament.</summary>
+    public static readonly string[] DeletedByMenu =
+    {
+        NeedBot, PlayerNumers, GameMode,
+        RedPlayerCount, BluePlayerCount, GreenPlayerCount, YellowPlayerCount,
+        RedNewCount, BlueNewCount, GreenNewCount, YellowNewCount,
+        IsBigTournament, TournamentLevelCount, IsCups,
+    };
+}
+
+/// <summary>Every scene name the game loads.</summary>
+public static class Scenes
+{
+    public const string SplashLandScape = "SplashLandScape";
+    public const string Intro = "Intro";
+    public const string Menu = "menu";
+    public const string TournamentScene = "TournamentScene";
+    public const string TournamentSceneVS = "TournamentSceneVS";
+    public const string Sumo = "Sumo";
+    public const string Soccer = "Soccer";
+    public const string SeaBattle = "SeaBattle";
+    public const string Ghost = "Ghost";
+    public const string Bumpercar = "Bumpercar";
+    public const string ColorDash = "ColorDash";
+    public const string BoxGame = "BoxGame";
+    public const string SampleScene = "SampleScene";
+    public const string RunMap2 = "RunMap2";
+    public const string RunMap3 = "RunMap3";
+    public const string RunMap4 = "RunMap4";
+    public const string Controls = "Controls";
+
+    public static readonly string[] RunMaps = { SampleScene, RunMap2, RunMap3, RunMap4 };
+    public static readonly string[] RaceMaps = { "RaceMap1", "RaceMap2", "RaceMap3", "RaceMap4", "RaceMap5", "RaceMap6" };
+    public static readonly string[] TankMaps = { "TankMap1", "TankMap2", "TankMap3", "TankMap4", "TankMap5", "TankMap6", "TankMap7", "TankMap8" };
+    public static readonly string[] TankDeathmatch = { "TankDeathmatch1", "TankDeathmatch2" };
+    public static readonly string[] TankFlag = { "TankFlag1", "TankFlag2", "TankFlag3" };
+}
+
+/// <summary>Seats in their fixed order.</summary>
+public static class Seats
+{
+    public const int Count = 4;
+    public static readonly string[] Names = { "Red", "Blue", "Green", "Yellow" };
+    /// <summary>Object names of the seats' players.</summary>
+    public static readonly string[] PlayerNames = { "PlayerRed", "PlayerBlue", "PlayerGreen", "PlayerYellow" };
+    /// <summary>The letter each seat carries besides its colour, for colour-blind players.</summary>
+    public static readonly string[] Letters = { "R", "B", "G", "Y" };
+
+    /// <summary>Seat index of a player object name, or -1.</summary>
+    public static int OfPlayerName(string name) => Array.IndexOf(PlayerNames, name);
+}
