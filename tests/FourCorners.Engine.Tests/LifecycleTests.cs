@@ -265,3 +265,46 @@ public class SceneLoadingTests
         Assert.Same(holder, rt.Find("Holder"));
     }
 }
+
+public class ErrorContainmentTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            throw new InvalidOperationException("boom");
+        }
+        public void Later() => throw new InvalidOperationException("late boom");
+    }
+
+    private sealed class Healthy : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void With_errors_contained_one_faulty_behaviour_is_logged_once_and_the_rest_run_on()
+    {
+        Faulty? f = null; Healthy? h = null;
+        var rt = Harness.Scene(r =>
+        {
+            f = r.CreateObject("F").Add(new Faulty());
+            h = r.CreateObject("H").Add(new Healthy());
+        });
+        var lines = new List<string>();
+        rt.Log = lines.Add;
+        rt.ContainErrors = true;
+        f!.Invoke(nameof(Faulty.Later), 0);
+        rt.Frames(5);
+        Assert.Equal(5, f.Frames);
+        Assert.Equal(5, h!.Frames);
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("boom", lines[0]);
+
+        rt.ContainErrors = false;
+        Assert.Throws<InvalidOperationException>(() => rt.RunFrame(Harness.Frame));
+    }
+}
