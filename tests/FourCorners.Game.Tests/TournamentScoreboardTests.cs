@@ -72,6 +72,7 @@ public sealed class TournamentScoreboardTests
         Assert.Equal(new[] { "5", "2", "7", "0" }, script.CountText.Select(t => t!.Text));
         Assert.Equal(1, script.TournamentLevelCount);
         Assert.Equal("Level 1 of 3", script.LevelText!.Text);
+        Assert.Equal("Next: L2", script.ResultText!.Text);
 
         rt.Seconds(0.25f);
         var popup = rt.Find("PointsPopup");

@@ -66,8 +66,18 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         Level5name = Store.GetString(Keys.Level5name);
         PlayerNumers = Store.GetInt(Keys.PlayerNumers);
         if (LevelText != null) LevelText.Text = $"Level {TournamentLevelCount} of {LevelsInTournament}";
-        if (ResultText != null) ResultText.Text = "";
+        if (ResultText != null) ResultText.Text = NextLevelName() is { Length: > 0 } next ? "Next: " + GameTitles.Of(next) : "";
     }
+
+    /// <summary>The scene the end step will load, or empty after the last level.</summary>
+    public string NextLevelName() => (TournamentLevelCount, IsBigTournament) switch
+    {
+        (1, _) => Level2name,
+        (2, _) => Level3name,
+        (3, true) => Level4name,
+        (4, true) => Level5name,
+        _ => "",
+    };
 
     protected override void OnStart()
     {
@@ -136,13 +146,19 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         bool big = IsBigTournament;
         switch (TournamentLevelCount)
         {
-            case 1: NextLevel(1, Level2name); break;
-            case 2: NextLevel(2, Level3name); break;
-            case 3 when !big: Final(); break;
-            case 3: NextLevel(3, Level4name); break;
-            case 4 when big: NextLevel(4, Level5name); break;
-            case 5 when big: Final(); break;
-            default: Invoke(nameof(GetButtons), ButtonsDelay); break;
+            case 3 when !big:
+            case 5 when big:
+                Final();
+                break;
+            case 1:
+            case 2:
+            case 3:
+            case 4 when big:
+                NextLevel(TournamentLevelCount, NextLevelName());
+                break;
+            default:
+                Invoke(nameof(GetButtons), ButtonsDelay);
+                break;
         }
     }
 
