@@ -87,8 +87,9 @@ public static class TournamentScene
         cap.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-cap", ShapeKind.RoundedRectangle, new Vector2(3.2f, 0.28f)), Color = colour.Lighter(0.35f), SortingOrder = 21 });
         var shadow = rt.CreateObject("Shadow", new Vector3(x, FeetY + 0.05f, 0));
         shadow.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-shadow", ShapeKind.Ellipse, new Vector2(1.5f, 0.3f), outline: false, shadow: false), Color = new Color(0, 0, 0, 0.35f), SortingOrder = 22 });
-        Label(rt, "Letter" + Seats.Names[s], new Vector2(canvasX - 70, 540 - PedestalY * 100 - 8), Seats.Letters[s], 76, Palette.Paper);
-        Label(rt, "Name" + Seats.Names[s], new Vector2(canvasX + 40, 540 - PedestalY * 100 - 4), Seats.Names[s], 40, Palette.Paper, TextAlign.Left);
+        float pedestalCanvasY = 540 - PedestalY * 100;
+        Label(rt, "Letter" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY - 14), Seats.Letters[s], 66, Palette.Paper);
+        Label(rt, "Name" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY + 38), Seats.Names[s].ToUpperInvariant(), 30, Palette.Paper.WithAlpha(0.85f));
 
         var figure = SeatFigure.Build(rt, s, new Vector3(x, FeetY, 0));
         script.Anim[s] = figure.Player;
