@@ -9,6 +9,7 @@ public static class GameCatalogue
     {
         var c = new SceneCatalogue();
         // Scenes register here as they land, in build order.
+        c.Add(Shell.Scenes.TournamentScene, Tournament.TournamentScene.Build);
         return c;
     }
 }
