@@ -270,7 +270,6 @@ public sealed class GameRuntime
             if (o.Parent == null && !o.KeptAcrossLoads && !o.PendingRemoval) MarkForRemoval(o);
         _timedRemovals.Clear();
         ProcessRemovals();
-        Time.TimeScale = Time.TimeScale; // unchanged: scenes that pause restore it themselves
         SceneName = Catalogue.NameAt(index);
         SceneIndex = index;
         BeginBuild();
@@ -343,15 +342,32 @@ public sealed class GameRuntime
         Time.PhysicsStepCount++;
     }
 
-    private static void RunList(List<Behaviour> list, Action<Behaviour> call)
+    private void RunList(List<Behaviour> list, Action<Behaviour> call)
     {
         int n = list.Count; // behaviours added now have not started and wait for the next frame
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (!b.Started || b.Removed || !b.Enabled || !b.Object.ActiveInHierarchy) continue;
-            call(b);
+            if (!ContainErrors) { call(b); continue; }
+            try { call(b); }
+            catch (Exception e) { Contain(b, e); }
         }
+    }
+
+    /// <summary>
+    /// When set (the desktop host sets it), an exception thrown by one behaviour's callback is logged and
+    /// the frame goes on without it, instead of ending the game. Tests leave it off so faults surface.
+    /// </summary>
+    public bool ContainErrors { get; set; }
+
+    private readonly HashSet<string> _reportedErrors = new();
+
+    internal void Contain(Behaviour b, Exception e)
+    {
+        string key = $"{b.GetType().Name}:{e.GetType().Name}:{e.Message}";
+        if (_reportedErrors.Count < 100 && _reportedErrors.Add(key))
+            Log($"error in {b.GetType().Name} on '{(b.IsAttached ? b.Object.Name : "?")}': {e.GetType().Name}: {e.Message}");
     }
 
     private void UpdateAnimations()
@@ -395,7 +411,7 @@ public sealed class GameRuntime
             if (b.Removed || b.Started) continue;
             if (!b.IsActiveAndEnabled) continue;
             b.Started = true;
-            b.OnStart();
+            SafeCall(b, static x => x.OnStart());
         }
         _startQueue.RemoveAll(static b => b.Removed || b.Started);
     }
@@ -546,5 +562,10 @@ public sealed class GameRuntime
         }
     }
 
-    private static void SafeCall(Behaviour b, Action<Behaviour> call) => call(b);
+    private void SafeCall(Behaviour b, Action<Behaviour> call)
+    {
+        if (!ContainErrors) { call(b); return; }
+        try { call(b); }
+        catch (Exception e) { Contain(b, e); }
+    }
 }

@@ -155,7 +155,7 @@ public sealed class SceneObject
     /// scene or template being built is complete).</summary>
     public T Add<T>(T component) where T : Component
     {
-        if (component.Object != null) throw new InvalidOperationException("A component belongs to one object only.");
+        if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
         Runtime.OnComponentAdded(component);

@@ -79,7 +79,9 @@ public sealed class Scheduler
             if (!run.Owner.IsAlive) { run.Cancelled = true; continue; }
             if (run.Interval < 0) run.Cancelled = true;
             else { run.Due += run.Interval; run.Order = _order++; }
-            run.Call();
+            if (!run.Owner.Runtime.ContainErrors) { run.Call(); continue; }
+            try { run.Call(); }
+            catch (Exception e) { run.Owner.Runtime.Contain(run.Owner, e); }
         }
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
