@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
 
@@ -8,8 +9,9 @@ public static class GameCatalogue
     public static SceneCatalogue Create()
     {
         var c = new SceneCatalogue();
-        // Scenes register here as they land, in build order.
-        c.Add(Shell.Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        // Scenes register here as they land, in build order. Until the menu exists the controls check opens the game.
+        c.Add(Scenes.Controls, ControlsScene.Build);
+        c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
         return c;
     }
 }
