@@ -1,7 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
-using FourCorners.Game.Tournament;
 
 namespace FourCorners.Game;
 
@@ -13,7 +12,7 @@ public static class GameCatalogue
         var c = new SceneCatalogue();
         // Scenes register here as they land, in build order.
         c.Add(Scenes.Menu, MenuPlaceholder.Build);
-        c.Add(Scenes.TournamentScene, ScoreboardPlaceholder.Build);
+        c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
         c.Add(Scenes.Sumo, SumoScene.Build);
         return c;
     }
