@@ -11,11 +11,11 @@ namespace FourCorners.Game.Games.Sumo;
 public static class SumoScene
 {
     // Tuning: how a match feels. A walk reaches about Movespeed / (Mass · Drag) units per second.
-    public const float Movespeed = 9f;
-    public const float Drag = 1.4f;
+    public const float Movespeed = 6f;
+    public const float Drag = 1.6f;
     public const float AngularDrag = 3f;
     /// <summary>Spin in degrees per second: a full turn in two seconds, slow enough to aim.</summary>
-    public const float SpinSpeed = 180f;
+    public const float SpinSpeed = 150f;
     /// <summary>The shove the faster wrestler gives, as a force over one step.</summary>
     public const float PushForce = 220f;
     /// <summary>How hard the ice throws a wrestler back.</summary>
@@ -42,7 +42,8 @@ public static class SumoScene
         controller.BGMusic = music;
 
         BuildPond(rt);
-        BuildRing(rt);
+        BuildRing(rt, controller);
+        BuildBanks(rt);
         var splash = SplashTemplate();
         for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildWrestler(rt, seat, splash);
 
@@ -89,7 +90,7 @@ public static class SumoScene
         }
     }
 
-    private static void BuildRing(GameRuntime rt)
+    private static void BuildRing(GameRuntime rt, SumoGameController controller)
     {
         var ring = rt.CreateObject("Ring");
         ring.Tag = Tags.Ground;
@@ -107,12 +108,35 @@ public static class SumoScene
         Vector2[] ice = { new(0, IceDistance), new(0, -IceDistance), new(IceDistance * 1.25f, 0), new(-IceDistance * 1.25f, 0) };
         foreach (var p in ice)
         {
-            var o = rt.CreateObject("Ice", new Vector3(p, 0));
+            // On the ring, so the ice moves in with it when the tide comes.
+            var o = rt.CreateObject("Ice", new Vector3(p, 0), ring);
             o.Tag = Tags.Hazard;
             o.Angle = 15;
             o.Add(new BoxCollider2D { Size = new Vector2(0.6f, 0.6f) });
             o.Add(new SpriteDrawer { Sprite = SumoArt.IceBlock, SortingOrder = IceOrder });
         }
+        var warning = MatchUi.Label(rt, null, "TideWarning", new Vector2(MatchUi.ScreenCentre.X, 200), "THE RING IS SHRINKING!", 84,
+            Palette.Gold, MatchUi.CountOrder, 1400).Object;
+        warning.Add(new AnimationPlayer { PlayOnEnable = TideWarningClip.Name }).Add(TideWarningClip);
+        warning.SetActive(false);
+        ring.Add(new AudioSource { Volume = 0.9f });
+        ring.Add(new RingTide { Controller = controller, Warning = warning, WarningSound = SumoSounds.Gong });
+    }
+
+    private static readonly AnimationClip TideWarningClip = new("TideWarning", 3f, static (o, t) =>
+    {
+        float pulse = 1 + 0.08f * MathF.Sin(t * 9);
+        o.LocalScale = new Vector3(pulse, pulse, 1);
+        if (o.Get<TextLabel>() is { } label) label.Visible = t < 2.9f;
+    });
+
+    /// <summary>The pond's banks at the screen edge. A bot's forward look always ends somewhere: when its
+    /// target slips out of the way it sees the bank, and stops charging instead of walking into the water.</summary>
+    private static void BuildBanks(GameRuntime rt)
+    {
+        var banks = rt.CreateObject("PondBanks");
+        float x = 9.8f, y = 5.6f;
+        banks.Add(new EdgeCollider2D { IsTrigger = true, Loop = true, Points = new[] { new Vector2(-x, -y), new Vector2(x, -y), new Vector2(x, y), new Vector2(-x, y) } });
     }
 
     /// <summary>The angle that turns an object's up axis towards <paramref name="dir"/>.</summary>
@@ -151,7 +175,7 @@ public static class SumoScene
         mark.Add(new SpriteDrawer { Sprite = SeatStyle.Mark(seat), Color = Color.White.WithAlpha(0.9f), SortingOrder = WrestlerOrder + 1 });
 
         o.Add(new RigidBody2D { Mass = 1, Drag = Drag, AngularDrag = AngularDrag, GravityScale = 0 });
-        o.Add(new CircleCollider2D { Radius = SumoArt.WrestlerRadius, Bounciness = 0.2f, Friction = 0.2f });
+        o.Add(new CircleCollider2D { Radius = SumoArt.WrestlerRadius, Bounciness = 0.4f, Friction = 0.2f });
         o.Add(new AnimationPlayer()).Add(MoveClip).Add(StopClip);
         o.Add(new AudioSource { Volume = 0.8f });
         var iceSource = rt.CreateObject("IceSound", o).Add(new AudioSource { Volume = 0.9f });

@@ -33,6 +33,12 @@ public static class SumoSounds
         new Voice { Wave = Wave.Sine, From = 420, To = 120, Duration = 0.25f, Volume = 0.35f, Hold = 0.1f },
         new Voice { Wave = Wave.Noise, Duration = 0.4f, Volume = 0.25f, Smooth = 0.9f, Delay = 0.2f });
 
+    /// <summary>A low gong: the tide is coming in.</summary>
+    public static readonly AudioClip Gong = Synth.Effect("sumo-gong",
+        new Voice { Wave = Wave.Sine, From = 110, To = 104, Duration = 2.2f, Volume = 0.7f, Hold = 0.05f, VibratoDepth = 0.01f, VibratoRate = 4 },
+        new Voice { Wave = Wave.Sine, From = 277, To = 270, Duration = 1.6f, Volume = 0.3f, Hold = 0.02f },
+        new Voice { Wave = Wave.Triangle, From = 440, To = 430, Duration = 0.9f, Volume = 0.15f, Hold = 0.02f });
+
     /// <summary>A bright pentatonic loop over a taiko beat.</summary>
     public static readonly AudioClip Music = Synth.Tune("sumo-music", 132,
         (Wave.Square, 0.16f,
