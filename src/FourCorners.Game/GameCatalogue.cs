@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
@@ -9,9 +10,11 @@ public static class GameCatalogue
     public static SceneCatalogue Create()
     {
         var c = new SceneCatalogue();
-        // Scenes register here as they land, in build order. Until the menu exists the controls check opens the game.
+        // Scenes register here as they land, in build order.
+        c.Add(Scenes.Menu, MenuPlaceholder.Build);
         c.Add(Scenes.Controls, ControlsScene.Build);
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        c.Add(Scenes.Sumo, SumoScene.Build);
         return c;
     }
 }
