@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
 
@@ -8,6 +9,9 @@ public static class GameCatalogue
     public static SceneCatalogue Create()
     {
         var c = new SceneCatalogue();
+        c.Add(Scenes.Publisher, StartupScenes.BuildPublisher);
+        c.Add(Scenes.SplashLandScape, StartupScenes.BuildSplash);
+        c.Add(Scenes.Intro, StartupScenes.BuildIntro);
         // Scenes register here as they land, in build order.
         return c;
     }
