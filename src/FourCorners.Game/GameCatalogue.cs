@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
@@ -13,6 +14,9 @@ public static class GameCatalogue
         c.Add(Scenes.SplashLandScape, StartupScenes.BuildSplash);
         c.Add(Scenes.Intro, StartupScenes.BuildIntro);
         // Scenes register here as they land, in build order.
+        c.Add(Scenes.Menu, MenuScene.Build);
+        c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        c.Add(Scenes.Sumo, SumoScene.Build);
         return c;
     }
 }

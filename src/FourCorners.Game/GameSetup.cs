@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
 
@@ -7,6 +8,9 @@ public static class GameSetup
 {
     public static void Prepare(GameRuntime runtime)
     {
-        // Layers and statics are defined here as the games land.
+        // The statics the game keeps start afresh with every game instance.
+        OptionsIntro.Instance = null;
+        GameUtility.Init();
+        OptionsIntro.Create(runtime);
     }
 }

@@ -30,7 +30,7 @@ internal static class Harness
 }
 
 /// <summary>Writes every lifecycle callback it gets into a shared journal.</summary>
-internal class Recorder : Behaviour
+internal class LifecycleRecorder : Behaviour
 {
     public List<string> Journal = new();
     public string Label = "";

@@ -12,7 +12,7 @@ public class LifecycleTests
         var rt = Harness.Scene(r =>
         {
             obj = r.CreateObject("A");
-            obj.Add(new Recorder { Journal = journal, Label = "a" });
+            obj.Add(new LifecycleRecorder { Journal = journal, Label = "a" });
         });
         Assert.Equal(new[] { "a:created", "a:enabled", "a:start" }, journal);
 
@@ -68,7 +68,7 @@ public class LifecycleTests
         {
             if (_done) return;
             _done = true;
-            Runtime.CreateObject("Child").Add(new Recorder { Journal = Journal, Label = "child" });
+            Runtime.CreateObject("Child").Add(new LifecycleRecorder { Journal = Journal, Label = "child" });
         }
     }
 
@@ -81,7 +81,7 @@ public class LifecycleTests
         {
             parent = r.CreateObject("Parent");
             var child = r.CreateObject("Child", parent);
-            child.Add(new Recorder { Journal = journal, Label = "c" });
+            child.Add(new LifecycleRecorder { Journal = journal, Label = "c" });
         });
         journal.Clear();
         parent!.SetActive(false);
@@ -104,7 +104,7 @@ public class LifecycleTests
         var rt = Harness.Scene(r =>
         {
             o = r.CreateObject("Sleeper");
-            o.Add(new Recorder { Journal = journal, Label = "s" });
+            o.Add(new LifecycleRecorder { Journal = journal, Label = "s" });
             o.SetActive(false);
         });
         rt.Frames(3);
@@ -173,8 +173,8 @@ public class LifecycleTests
         var journal = new List<string>();
         var template = new Template("Shell", root =>
         {
-            root.Add(new Recorder { Journal = journal, Label = "root" });
-            root.Runtime.CreateObject("Trail", root).Add(new Recorder { Journal = journal, Label = "trail" });
+            root.Add(new LifecycleRecorder { Journal = journal, Label = "root" });
+            root.Runtime.CreateObject("Trail", root).Add(new LifecycleRecorder { Journal = journal, Label = "trail" });
         });
         var rt = Harness.Scene(_ => { });
         var copy = rt.Instantiate(template, new System.Numerics.Vector3(2, 3, 0), Angles.ToRotation(45));

@@ -95,3 +95,13 @@ public static class Seats
     /// <summary>Seat index of a player object name, or -1.</summary>
     public static int OfPlayerName(string name) => Array.IndexOf(PlayerNames, name);
 }
+
+/// <summary>Object tags the game's code compares.</summary>
+public static class Tags
+{
+    public const string Player = "Player";
+    public const string MainCamera = "MainCamera";
+    /// <summary>The sumo ring: leaving it is falling off.</summary>
+    public const string Ground = "Ground";
+    public const string Hazard = "Hazard";
+}

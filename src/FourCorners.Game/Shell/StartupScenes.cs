@@ -13,7 +13,7 @@ public static class StartupScenes
     private static void Camera(GameRuntime rt, Color background)
     {
         var cam = rt.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Add(new Camera { Background = background });
     }
 

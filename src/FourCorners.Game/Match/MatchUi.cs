@@ -1,0 +1,329 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Match;
+
+/// <summary>
+/// The furniture every match scene has, built the same way for every game: the count-in, the winner
+/// banners and the draw banner, the game-over panel with its buttons, the pause panel and its button, and
+/// the seats' corner buttons. Positions are canvas pixels (1920×1080, y down).
+/// </summary>
+public static class MatchUi
+{
+    public const int CornerOrder = 40;
+    public const int CountOrder = 60;
+    public const int PanelOrder = 100;
+    public const int BannerOrder = 120;
+    public const int PauseOrder = 200;
+
+    public static readonly Vector2 ScreenCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+    public static readonly Color Button = Color.FromHex("#FFB300");
+    public static readonly Color ButtonGo = Color.FromHex("#43A047");
+    public static readonly Color PanelColor = Color.FromHex("#2B2838");
+
+    // ---- small parts -----------------------------------------------------------------------
+
+    public static TextLabel Label(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, string text,
+        float fontSize, Color color, int order, float width = 900)
+    {
+        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
+        return o.Add(new TextLabel
+        {
+            Text = text, FontSize = fontSize, Color = color, SortOrder = order,
+            Size = new Vector2(width, fontSize * 1.3f), OutlineWidth = fontSize > 60 ? 6 : 3,
+        });
+    }
+
+    public static UiImage Panel(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size, Color color,
+        int order, float corner = 32, float border = 5)
+    {
+        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
+        return o.Add(new UiImage { Size = size, Color = color, SortOrder = order, Corner = corner, BorderWidth = border, BorderColor = Palette.Ink });
+    }
+
+    public static UiButton TextButton(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size,
+        string text, Color color, int order, Action onClick)
+    {
+        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
+        var b = o.Add(new UiButton
+        {
+            Size = size, Color = color, SortOrder = order, Corner = size.Y / 2.4f, BorderWidth = 5, BorderColor = Palette.Ink,
+            OnClick = onClick,
+        });
+        Label(rt, o, "Label", Vector2.Zero, text, size.Y * 0.45f, Color.White, order + 1, size.X);
+        return b;
+    }
+
+    /// <summary>An image of a sprite, such as a seat mark, sized in pixels.</summary>
+    public static UiImage Picture(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size, Sprite sprite,
+        Color tint, int order)
+    {
+        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
+        return o.Add(new UiImage { Size = size, Sprite = sprite, Color = tint, SortOrder = order, Shadow = false });
+    }
+
+    /// <summary>Pops in from small with a little overshoot, like a stamp.</summary>
+    public static readonly AnimationClip PopIn = new("PopIn", 0.4f, static (o, t) =>
+    {
+        float u = Math.Clamp(t / 0.4f, 0, 1);
+        float s = u < 0.7f ? 0.2f + 0.95f * (u / 0.7f) : 1.15f - 0.15f * ((u - 0.7f) / 0.3f);
+        o.LocalScale = new Vector3(s, s, 1);
+    });
+
+    // ---- the match furniture ---------------------------------------------------------------
+
+    /// <summary>Texts a game puts on its banners.</summary>
+    public sealed record Texts(string WinnerLine, string TieTitle, string TieLine);
+
+    /// <summary>Builds the count-in, banners and panels, and fills the controller's fields with them.</summary>
+    public static void Build(GameRuntime rt, MatchController controller, Texts texts)
+    {
+        controller.SoundGo = MatchSounds.CountIn;
+        controller.ButtonSound = MatchSounds.Click;
+        controller.TimerAnimation = CountIn(rt);
+        for (int seat = 0; seat < Seats.Count; seat++) controller.WinObject[seat] = WinnerBanner(rt, seat, texts.WinnerLine);
+        controller.GameOverTie = TieBanner(rt, texts);
+        var (panel, buttons) = GameOver(rt, controller);
+        controller.GameOverPanel = panel;
+        controller.GameOverButtons = buttons;
+        Pause(rt, controller);
+    }
+
+    /// <summary>"3, 2, 1" over the half second before the start, then "GO!" as everybody may move.</summary>
+    public static SceneObject CountIn(GameRuntime rt)
+    {
+        var root = rt.CreateObject("TimerAnimation", new Vector3(ScreenCentre.X, ScreenCentre.Y - 60, 0));
+        var label = root.Add(new TextLabel
+        {
+            Text = "3", FontSize = 260, Color = Palette.Gold, SortOrder = CountOrder, Size = new Vector2(900, 340),
+            OutlineWidth = 10,
+        });
+        float go = MatchController.StartGameDelay - MatchController.StartAnimationDelay;
+        var clip = new AnimationClip("CountIn", go + 0.8f, (o, t) =>
+        {
+            int step = t < go ? Math.Min(2, (int)(t / (go / 3))) : 3;
+            label.Text = step switch { 0 => "3", 1 => "2", 2 => "1", _ => "GO!" };
+            label.Color = step == 3 ? Color.FromHex("#7CFC8A") : Palette.Gold;
+            float local = step == 3 ? t - go : t - step * go / 3;
+            float pop = 1f + 0.6f * MathF.Max(0, 1 - local / 0.15f);
+            o.LocalScale = new Vector3(pop, pop, 1);
+            float fade = step == 3 ? Math.Clamp(1 - (t - go - 0.45f) / 0.35f, 0, 1) : 1;
+            label.Color = label.Color.WithAlpha(fade);
+            label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * fade);
+            label.Visible = fade > 0;
+        });
+        root.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject WinnerBanner(GameRuntime rt, int seat, string line)
+    {
+        // The root stays at the world origin, so the banner can hold screen parts and world confetti alike.
+        var root = rt.CreateObject("Win" + SeatStyle.Name(seat));
+        var color = SeatStyle.ColorOf(seat);
+        var banner = Panel(rt, root, "Banner", new Vector2(ScreenCentre.X, 380), new Vector2(1040, 250), color, BannerOrder, 48, 7);
+        banner.Object.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
+        var b = banner.Object;
+        var badge = Panel(rt, b, "Badge", new Vector2(-400, 0), new Vector2(170, 170), Color.White, BannerOrder + 1, 85, 6);
+        Picture(rt, badge.Object, "Mark", new Vector2(0, 0), new Vector2(120, 120), SeatStyle.Mark(seat), color.Darker(0.85f), BannerOrder + 2);
+        Label(rt, badge.Object, "Letter", new Vector2(0, 4), SeatStyle.Letter(seat), 84, Color.White, BannerOrder + 3, 160);
+        Label(rt, b, "Title", new Vector2(90, -32), $"{SeatStyle.Name(seat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760);
+        Label(rt, b, "Line", new Vector2(90, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
+        Picture(rt, b, "StarLeft", new Vector2(-520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        Picture(rt, b, "StarRight", new Vector2(520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        Confetti(rt, root, "ConfettiSeat", color);
+        Confetti(rt, root, "ConfettiGold", Palette.Gold);
+        root.Add(new AudioSource { Clip = MatchSounds.Fanfare, PlayOnEnable = true, Volume = 0.8f });
+        root.SetActive(false);
+        return root;
+    }
+
+    private static readonly Sprite Stars = new("banner-star", new Vector2(1, 1),
+        new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(0.95f, 0.95f), Color.White) { Thickness = 0.45f });
+
+    private static void Confetti(GameRuntime rt, SceneObject parent, string name, Color color)
+    {
+        var o = rt.CreateObject(name, new Vector3(0, 6.2f, 0), parent);
+        o.Add(new ParticleEmitter
+        {
+            StartColor = color, EndColor = color.WithAlpha(0), StartSize = 0.22f, EndSize = 0.16f,
+            MinSpeed = 2, MaxSpeed = 7, MinLife = 2.2f, MaxLife = 3.6f, Direction = -90, Spread = 70,
+            Gravity = new Vector2(0, -2.5f), Drag = 0.6f, Shape = ShapeKind.Rectangle, SortingOrder = 900, BurstOnEnable = 70,
+        });
+    }
+
+    private static SceneObject TieBanner(GameRuntime rt, Texts texts)
+    {
+        var root = Panel(rt, null, "GameOverTie", new Vector2(ScreenCentre.X, 380), new Vector2(980, 250), PanelColor, BannerOrder, 48, 7).Object;
+        root.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
+        Label(rt, root, "Title", new Vector2(0, -32), texts.TieTitle, 120, Palette.Paper, BannerOrder + 1);
+        Label(rt, root, "Line", new Vector2(0, 68), texts.TieLine, 40, Palette.Paper.Darker(0.85f), BannerOrder + 1);
+        for (int seat = 0; seat < Seats.Count; seat++)
+            Picture(rt, root, "Mark" + seat, new Vector2(-330 + seat * 220, -125), new Vector2(70, 70), SeatStyle.Mark(seat),
+                SeatStyle.ColorOf(seat), BannerOrder + 2);
+        root.Add(new AudioSource { Clip = MatchSounds.Draw, PlayOnEnable = true, Volume = 0.8f });
+        root.SetActive(false);
+        return root;
+    }
+
+    private static (SceneObject Panel, SceneObject Buttons) GameOver(GameRuntime rt, MatchController controller)
+    {
+        var shade = rt.CreateObject("GameOverPanel", new Vector3(ScreenCentre, 0));
+        shade.Add(new UiImage
+        {
+            Size = new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = new Color(0.05f, 0.04f, 0.1f, 0.4f),
+            Corner = 0, Shadow = false, SortOrder = PanelOrder, RaycastTarget = true,
+        });
+        shade.Add(new GameOverPanel());
+        var bg = rt.CreateObject("Bg", new Vector3(0, 300, 0), shade);
+        TextButton(rt, bg, "TryAgainBtn", new Vector2(-200, 0), new Vector2(340, 120), "AGAIN", ButtonGo, PanelOrder + 10,
+            controller.RestartButton);
+        TextButton(rt, bg, "MenuBtn", new Vector2(200, 0), new Vector2(340, 120), "MENU", Button, PanelOrder + 10,
+            controller.MainMenuButton);
+        bg.SetActive(false);
+        if (rt.Store.GetInt(Keys.IsCups) == 1)
+            Label(rt, shade, "TournamentNote", new Vector2(0, 300), "Points go to the scoreboard…", 52, Palette.Paper, PanelOrder + 5, 1200);
+        shade.SetActive(false);
+        return (shade, bg);
+    }
+
+    private static void Pause(GameRuntime rt, MatchController controller)
+    {
+        var root = rt.CreateObject("PausePanel", new Vector3(ScreenCentre, 0));
+        root.Add(new UiImage
+        {
+            Size = new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = new Color(0.05f, 0.04f, 0.1f, 0.6f),
+            Corner = 0, Shadow = false, SortOrder = PauseOrder, RaycastTarget = true,
+        });
+        var pause = root.Add(new PausePanel());
+        var panel = rt.CreateObject("Panel", root);
+        var bg = Panel(rt, panel, "Bg", Vector2.Zero, new Vector2(640, 600), PanelColor, PauseOrder + 1, 44, 7).Object;
+        Label(rt, bg, "Title", new Vector2(0, -205), "PAUSED", 96, Palette.Paper, PauseOrder + 2, 600);
+        TextButton(rt, bg, "ContinueBtn", new Vector2(0, -70), new Vector2(440, 110), "CONTINUE", ButtonGo, PauseOrder + 3,
+            pause.OnClickContinue);
+        TextButton(rt, bg, "TryAgainBtn", new Vector2(0, 60), new Vector2(440, 110), "TRY AGAIN", Button, PauseOrder + 3,
+            pause.OnClickTryAgain);
+        TextButton(rt, bg, "MenuBtn", new Vector2(0, 190), new Vector2(440, 110), "MENU", Palette.Red, PauseOrder + 3,
+            pause.OnClickMenu);
+        root.SetActive(false);
+
+        var button = rt.CreateObject("PauseButton", new Vector3(ScreenCentre.X, 70, 0));
+        var b = button.Add(new UiButton
+        {
+            Size = new Vector2(100, 100), Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
+            SortOrder = CornerOrder,
+        });
+        Label(rt, button, "Label", new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
+        var opener = button.Add(new PauseOpener { Panel = root, Controller = controller });
+        b.OnClick = opener.Toggle;
+    }
+
+    // ---- seat corners ----------------------------------------------------------------------
+
+    public static readonly Vector2 CornerSize = new(250, 250);
+
+    /// <summary>Each seat's hold button in its corner, driving that seat's player through the helper made for it.</summary>
+    public static void SeatButtons(GameRuntime rt, SceneObject?[] players, Func<int, HoldButton> helper, Func<int, bool> isBot,
+        string action)
+    {
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var pos = SeatStyle.Corner(seat, CornerSize);
+            var o = rt.CreateObject("Button" + SeatStyle.Name(seat), new Vector3(pos, 0));
+            var color = SeatStyle.ColorOf(seat);
+            var button = o.Add(new SeatButton
+            {
+                Seat = seat, Size = CornerSize, Color = color, Corner = 125, BorderWidth = 7, BorderColor = Palette.Ink,
+                SortOrder = CornerOrder, Visible = false,
+            });
+            Picture(rt, o, "Mark", new Vector2(0, -18), new Vector2(150, 150), SeatStyle.Mark(seat), Color.White.WithAlpha(0.3f), CornerOrder + 1);
+            var letter = Label(rt, o, "Letter", new Vector2(0, -22), SeatStyle.Letter(seat), 110, Color.White, CornerOrder + 2, 240);
+            var status = Label(rt, o, "Status", new Vector2(0, 68), action, 38, Color.White, CornerOrder + 2, 240);
+            o.Add(helper(seat));
+            int s = seat;
+            o.Add(new SeatCorner { Player = players[seat], IsBot = () => isBot(s), Button = button, Status = status, Letter = letter, Action = action });
+        }
+    }
+}
+
+/// <summary>Opens and closes the pause panel from its button and from Esc; not once the match is over.</summary>
+public class PauseOpener : Behaviour
+{
+    public SceneObject? Panel;
+    public MatchController? Controller;
+
+    public void Toggle()
+    {
+        if (Panel == null) return;
+        if (Panel.ActiveSelf) { Panel.Get<PausePanel>()?.OnClickContinue(); return; }
+        if (Controller is { IsGameOver: true } || Runtime.SceneLoadPending) return;
+        Panel.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
+        if (Object.Get<UiButton>() is { } b) b.Visible = Controller is not { IsGameOver: true };
+    }
+}
+
+/// <summary>Shows what a seat's corner button stands for: hidden for an empty seat, "BOT" for a bot,
+/// "OUT" once the seat's player is gone, else the seat's action.</summary>
+public class SeatCorner : Behaviour
+{
+    private enum State { Unknown, Empty, Person, Bot, Out }
+
+    public SceneObject? Player;
+    public Func<bool> IsBot = static () => false;
+    public SeatButton? Button;
+    public TextLabel? Status;
+    public TextLabel? Letter;
+    public string Action = "HOLD";
+
+    private State _state;
+    private bool _wasOn;
+
+    protected override void OnFrame()
+    {
+        var now = Current();
+        if (now == _state || Button == null) return;
+        _state = now;
+        var color = SeatStyle.ColorOf(Button.Seat);
+        Button.Visible = now != State.Empty;
+        Button.Interactable = now == State.Person;
+        Button.Color = now switch { State.Bot => Color.Lerp(color, MatchUi.PanelColor, 0.45f), State.Out => MatchUi.PanelColor, _ => color };
+        if (Status != null) Status.Text = now switch { State.Bot => "BOT", State.Out => "OUT", _ => Action };
+        if (Letter != null) Letter.Color = now == State.Out ? color : Color.White;
+        foreach (var c in Object.Children) c.SetActive(now != State.Empty);
+    }
+
+    private State Current()
+    {
+        if (Player != null && Player.IsAlive && Player.ActiveInHierarchy) _wasOn = true;
+        if (_wasOn && (Player == null || !Player.IsAlive)) return State.Out;
+        if (!_wasOn) return State.Empty;
+        return IsBot() ? State.Bot : State.Person;
+    }
+}
+
+/// <summary>A screen label that follows a world object (a seat letter over its player).</summary>
+public class FollowLabel : Behaviour
+{
+    public SceneObject? Target;
+    public Vector2 Offset = new(0, 0.9f);
+
+    protected override void OnAfterFrame()
+    {
+        var label = Object.Get<TextLabel>();
+        var cam = Runtime.MainCamera;
+        if (label == null) return;
+        bool show = Target != null && Target.IsAlive && Target.ActiveInHierarchy && cam != null;
+        label.Visible = show;
+        if (!show) return;
+        var p = Target!.Position;
+        Object.Position2D = cam!.WorldToScreen(new Vector3(p.X + Offset.X, p.Y + Offset.Y, 0));
+    }
+}

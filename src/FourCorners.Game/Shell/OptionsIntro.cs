@@ -1,0 +1,86 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Shell;
+
+/// <summary>
+/// The one settings holder: sound and vibration switches, in memory and in the store. It survives every
+/// scene load; everything that wants haptic feedback asks it through <see cref="Vibrate"/> or
+/// <see cref="Select"/>, which honour the vibration switch.
+/// </summary>
+public class OptionsIntro : Behaviour
+{
+    public const string ObjectName = "OptionsIntro";
+
+    /// <summary>1 = all sound off, 0 = sound on.</summary>
+    public int AudioCheck;
+    /// <summary>1 = vibration off, 0 = vibration on.</summary>
+    public int VibrationCheck;
+
+    /// <summary>The holder in use. Reset when a game instance starts, so runs never share it.</summary>
+    public static OptionsIntro? Instance;
+
+    /// <summary>Creates the holder on its own object that outlives scene loads.</summary>
+    public static OptionsIntro Create(GameRuntime runtime)
+    {
+        var o = runtime.CreateObject(ObjectName);
+        runtime.KeepAcrossLoads(o);
+        return o.Add(new OptionsIntro());
+    }
+
+    protected override void OnCreated()
+    {
+        // A newer holder replaces the older one without asking.
+        Instance = this;
+        AudioCheck = Store.GetInt(Keys.AudioCheck);
+        VibrationCheck = Store.GetInt(Keys.VibrationCheck);
+        if (AudioCheck == 1) Runtime.Audio.MasterVolume = 0;
+        else if (AudioCheck == 0) Runtime.Audio.MasterVolume = 1;
+    }
+
+    public void OffAllSound()
+    {
+        AudioCheck = 1;
+        Runtime.Audio.MasterVolume = 0;
+        Store.SetInt(Keys.AudioCheck, 1);
+    }
+
+    public void OnAllSound()
+    {
+        AudioCheck = 0;
+        Runtime.Audio.MasterVolume = 1;
+        Store.SetInt(Keys.AudioCheck, 0);
+    }
+
+    public void OffVibration()
+    {
+        VibrationCheck = 1;
+        Store.SetInt(Keys.VibrationCheck, 1);
+    }
+
+    public void OnVibration()
+    {
+        VibrationCheck = 0;
+        TriggerSelection();
+        Store.SetInt(Keys.VibrationCheck, 0);
+    }
+
+    /// <summary>A strong haptic pulse. The desktop has no vibration motor, so nothing happens.</summary>
+    public virtual void TriggerVibrate() { }
+
+    /// <summary>A light selection tick. No effect on the desktop.</summary>
+    public virtual void TriggerSelection() { }
+
+    /// <summary>A vibration pulse, if there is a holder and vibration is on.</summary>
+    public static void Vibrate()
+    {
+        var o = Instance;
+        if (o != null && o.VibrationCheck == 0) o.TriggerVibrate();
+    }
+
+    /// <summary>A selection tick, if there is a holder and vibration is on.</summary>
+    public static void Select()
+    {
+        var o = Instance;
+        if (o != null && o.VibrationCheck == 0) o.TriggerSelection();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Tournament;
+
+/// <summary>Names of levels as players read them.</summary>
+public static class GameTitles
+{
+    public static string Of(string scene)
+    {
+        int i;
+        if ((i = Array.IndexOf(Scenes.RunMaps, scene)) >= 0) return "Run " + (i + 1);
+        if ((i = Array.IndexOf(Scenes.RaceMaps, scene)) >= 0) return "Race " + (i + 1);
+        if ((i = Array.IndexOf(Scenes.TankMaps, scene)) >= 0) return "Tanks " + (i + 1);
+        return scene switch
+        {
+            Scenes.Sumo => "Sumo",
+            Scenes.Bumpercar => "Bumper cars",
+            Scenes.BoxGame => "Mystery box",
+            Scenes.ColorDash => "Colour dash",
+            Scenes.SeaBattle => "Sea battle",
+            Scenes.Ghost => "Ghost hunt",
+            Scenes.Soccer => "Soccer",
+            _ => scene,
+        };
+    }
+}
+
+/// <summary>
+/// Builds the five-level sub-panel of the tournament menu: one button per four-seat game, the five
+/// chosen places, and the clear button. Positions are canvas pixels relative to the parent's centre.
+/// </summary>
+public static class FiveLevelPanel
+{
+    private enum Pick { Scene, Race, Tanks, Run }
+
+    private static readonly (string Title, Pick Pick, string Scene, string Colour)[] Games =
+    {
+        ("Sumo", Pick.Scene, Scenes.Sumo, "#EF6C00"),
+        ("Tanks", Pick.Tanks, "", "#6D8B3A"),
+        ("Race", Pick.Race, "", "#C62828"),
+        ("Run", Pick.Run, "", "#00897B"),
+        ("Bumper cars", Pick.Scene, Scenes.Bumpercar, "#8E24AA"),
+        ("Colour dash", Pick.Scene, Scenes.ColorDash, "#D81B60"),
+        ("Sea battle", Pick.Scene, Scenes.SeaBattle, "#1565C0"),
+        ("Ghost hunt", Pick.Scene, Scenes.Ghost, "#5E35B1"),
+        ("Mystery box", Pick.Scene, Scenes.BoxGame, "#F9A825"),
+    };
+
+    public static BigTournament Build(GameRuntime rt, SceneObject parent, int order = 40)
+    {
+        var root = rt.CreateObject("BigTournament", parent);
+        root.Add(new AudioSource());
+        var bt = new BigTournament { ButtonSound = TournamentSounds.Button, ButtonSoundBack = TournamentSounds.ButtonBack };
+
+        Text(rt, root, "Heading", new Vector2(0, -335), "Five-game tournament", 64, Palette.Gold, order);
+        Text(rt, root, "Hint", new Vector2(0, -268), "Tap five games in the order you want to play them", 34, Palette.Paper, order);
+
+        for (int i = 0; i < Games.Length; i++)
+        {
+            var (title, pick, scene, colour) = Games[i];
+            var at = new Vector2(-340 + 340 * (i % 3), -160 + 135 * (i / 3));
+            var button = TournamentScene.Button(rt, "Choose" + title.Replace(" ", ""), at, new Vector2(310, 112), title, Color.FromHex(colour), root, order);
+            button.FindChild("Text")!.Get<TextLabel>()!.Color = Color.White;
+            button.FindChild("Text")!.Get<TextLabel>()!.OutlineWidth = 3;
+
+            var badge = rt.CreateObject("Place", new Vector3(135, -42, 0), button);
+            var badgeImage = badge.Add(new UiImage { Size = new Vector2(62, 62), Corner = 31, Color = Palette.Gold, BorderWidth = 4, SortOrder = order + 2 });
+            var place = rt.CreateObject("Text", badge).Add(new TextLabel { FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
+
+            var chose = new ChoseButtonScript
+            {
+                MyLevelName = scene, Mytext = place, Badge = badgeImage, BT = bt,
+                IsRace = pick == Pick.Race, IsTanks = pick == Pick.Tanks, IsRun = pick == Pick.Run,
+            };
+            button.Add(chose);
+            button.Get<UiButton>()!.OnClick = chose.MyButton;
+        }
+
+        var slots = new TextLabel[BigTournament.Levels];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = rt.CreateObject("Slot" + (i + 1), new Vector3(-460 + 230 * i, 265, 0), root);
+            slot.Add(new UiImage { Size = new Vector2(214, 76), Corner = 20, Color = Palette.Ink.WithAlpha(0.6f), BorderWidth = 3, BorderColor = Palette.Gold.WithAlpha(0.7f), Shadow = false, SortOrder = order });
+            slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
+        }
+
+        var clear = TournamentScene.Button(rt, "Clear", new Vector2(0, 375), new Vector2(260, 92), "Clear", Palette.Paper, root, order);
+        clear.Get<UiButton>()!.OnClick = bt.ClearLevels;
+
+        root.Add(bt);
+        root.Add(new FiveLevelSlots { BT = bt, Slots = slots });
+        return bt;
+    }
+
+    private static void Text(GameRuntime rt, SceneObject parent, string name, Vector2 at, string text, float size, Color colour, int order) =>
+        rt.CreateObject(name, new Vector3(at, 0), parent).Add(new TextLabel { Text = text, FontSize = size, Color = colour, Size = new Vector2(text.Length * size * 0.6f, size * 1.3f), SortOrder = order });
+}
+
+/// <summary>Shows the games chosen so far in their places: "1 Sumo", "2 Race 4"…</summary>
+public sealed class FiveLevelSlots : Behaviour
+{
+    public BigTournament? BT;
+    public TextLabel[] Slots = Array.Empty<TextLabel>();
+    private readonly string?[] _shown = new string?[BigTournament.Levels];
+    private int _shownCount = -1;
+
+    protected override void OnFrame()
+    {
+        if (BT == null) return;
+        int count = Math.Min(BT.GameCount, BigTournament.Levels);
+        for (int i = 0; i < Slots.Length && i < _shown.Length; i++)
+        {
+            string? name = i < count ? BT.Levelname[i] : null;
+            if (count == _shownCount && ReferenceEquals(name, _shown[i])) continue;
+            _shown[i] = name;
+            Slots[i].Text = name == null ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : $"{i + 1}  {GameTitles.Of(name)}";
+            Slots[i].Color = name == null ? Palette.Paper.WithAlpha(0.45f) : Palette.Paper;
+        }
+        _shownCount = count;
+    }
+}

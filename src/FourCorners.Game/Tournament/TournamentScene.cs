@@ -1,0 +1,258 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Tournament;
+
+/// <summary>
+/// The four-seat scoreboard: a theatre stage with a pedestal, a figure and a total per seat, under a
+/// dark cover that lifts on the seat's turn. World units are 100 canvas pixels, centred on the screen.
+/// </summary>
+public static class TournamentScene
+{
+    public static readonly float[] ColumnX = { -6.3f, -2.1f, 2.1f, 6.3f };
+    private const float FeetY = -2.0f;
+    private const float PedestalY = -2.62f;
+    private const float BadgeCanvasY = 340;
+
+    private static readonly Color Backdrop = Color.FromHex("#2A1B3D");
+    private static readonly Color BackdropLow = Color.FromHex("#3B2656");
+    private static readonly Color Curtain = Color.FromHex("#8E1B2E");
+    private static readonly Color CurtainFold = Color.FromHex("#6D1322");
+    private static readonly Color Floor = Color.FromHex("#8D5A34");
+    private static readonly Color FloorEdge = Color.FromHex("#B07843");
+
+    public static void Build(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { OrthographicSize = 5.4f, Background = Backdrop });
+
+        BuildStage(rt);
+
+        var board = rt.CreateObject("Scoreboard");
+        var script = new TournamentScript
+        {
+            TextPrefab = PointsPopup.Template,
+            CountPlusSound = TournamentSounds.CountPlus,
+            LuserSound = TournamentSounds.Luser,
+            WinnerSound = TournamentSounds.Winner,
+            ButtonSound = TournamentSounds.Button,
+        };
+        board.Add(new AudioSource());
+
+        var music = rt.CreateObject("Music");
+        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f });
+
+        Label(rt, "Title", new Vector2(960, 72), "Tournament", 100, Palette.Gold);
+        script.LevelText = Label(rt, "LevelText", new Vector2(960, 152), "", 46, Palette.Paper);
+        script.ResultText = Label(rt, "ResultText", new Vector2(960, 218), "", 62, Palette.Gold, order: 40);
+
+        for (int s = 0; s < Seats.Count; s++) BuildSeat(rt, script, s);
+
+        var menu = Button(rt, "ButtonMenu", new Vector2(960, 985), new Vector2(380, 112), "Menu", Palette.Gold);
+        menu.Get<UiButton>()!.OnClick = script.MainMenuButton;
+        menu.SetActive(false);
+        script.ButtonMenu = menu;
+
+        board.Add(script);
+    }
+
+    private static void BuildSeat(GameRuntime rt, TournamentScript script, int s)
+    {
+        float x = ColumnX[s];
+        var colour = Palette.Seats[s];
+        float canvasX = 960 + x * 100;
+
+        // Spotlight from the rig down onto the pedestal.
+        var beam = rt.CreateObject("Spot" + Seats.Names[s], new Vector3(x, 1.6f, 0));
+        beam.Add(new SpriteDrawer
+        {
+            Sprite = new Sprite("tour-beam", new Vector2(3.2f, 7.6f),
+                new SpriteShape(ShapeKind.Polygon, Vector2.Zero, new Vector2(3.2f, 7.6f), Color.White)
+                {
+                    Points = new[] { new Vector2(-0.35f, 3.8f), new Vector2(0.35f, 3.8f), new Vector2(1.6f, -3.8f), new Vector2(-1.6f, -3.8f) },
+                }) { Outline = false, Shadow = false },
+            Color = colour.Lighter(0.6f).WithAlpha(0.1f),
+            SortingOrder = 5,
+        });
+        var lamp = rt.CreateObject("Lamp" + Seats.Names[s], new Vector3(x, 5.25f, 0));
+        lamp.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-lamp", ShapeKind.RoundedRectangle, new Vector2(0.9f, 0.5f)), Color = Palette.Ink.Lighter(0.2f), SortingOrder = 12 });
+
+        // The pedestal carries the seat's letter, so seats read without colour.
+        var pedestal = rt.CreateObject("Pedestal" + Seats.Names[s], new Vector3(x, PedestalY, 0));
+        pedestal.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-pedestal", ShapeKind.RoundedRectangle, new Vector2(3.0f, 1.25f)), Color = colour.Darker(0.75f), SortingOrder = 20 });
+        var cap = rt.CreateObject("Cap", new Vector3(0, 0.55f, 0), pedestal);
+        cap.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-cap", ShapeKind.RoundedRectangle, new Vector2(3.2f, 0.28f)), Color = colour.Lighter(0.35f), SortingOrder = 21 });
+        var shadow = rt.CreateObject("Shadow", new Vector3(x, FeetY + 0.05f, 0));
+        shadow.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-shadow", ShapeKind.Ellipse, new Vector2(1.5f, 0.3f), outline: false, shadow: false), Color = new Color(0, 0, 0, 0.35f), SortingOrder = 22 });
+        float pedestalCanvasY = 540 - PedestalY * 100;
+        Label(rt, "Letter" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY - 14), Seats.Letters[s], 66, Palette.Paper);
+        Label(rt, "Name" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY + 38), Seats.Names[s].ToUpperInvariant(), 30, Palette.Paper.WithAlpha(0.85f));
+
+        var figure = SeatFigure.Build(rt, s, new Vector3(x, FeetY, 0));
+        script.Anim[s] = figure.Player;
+
+        // The total sits in a round badge above the figure.
+        var badge = rt.CreateObject("Badge" + Seats.Names[s], new Vector3(canvasX, BadgeCanvasY, 0));
+        badge.Add(new UiImage { Size = new Vector2(150, 150), Corner = 75, Color = colour, BorderWidth = 6, SortOrder = 10 });
+        script.CountText[s] = Label(rt, "Count" + Seats.Names[s], new Vector2(canvasX, BadgeCanvasY), "0", 84, Color.White, order: 11);
+
+        var plus = rt.CreateObject("Plus" + Seats.Names[s], new Vector3(canvasX + 78, BadgeCanvasY - 52, 0));
+        plus.Add(new UiImage { Size = new Vector2(64, 64), Corner = 32, Color = Palette.Green.Lighter(0.15f), BorderWidth = 4, SortOrder = 12 });
+        var plusText = rt.CreateObject("Text", plus);
+        plusText.Add(new TextLabel { Text = "+", FontSize = 52, Size = new Vector2(64, 64), SortOrder = 13 });
+        plus.SetActive(false);
+        script.PlusObj[s] = plus;
+
+        script.Stars[s] = BuildStars(rt, s, new Vector3(x, FeetY + 2.3f, 0));
+        script.Confetti[s] = BuildConfetti(rt, s, new Vector3(x, 5.7f, 0));
+
+        // The cover hides the whole column until the seat's turn.
+        var cover = rt.CreateObject("BlackLight" + Seats.Names[s], new Vector3(canvasX, 652, 0));
+        cover.Add(new UiImage { Size = new Vector2(400, 780), Corner = 36, Color = new Color(0.05f, 0.03f, 0.08f, 0.86f), Shadow = false, SortOrder = 20 });
+        var mystery = rt.CreateObject("Mystery", cover);
+        mystery.Add(new TextLabel { Text = "?", FontSize = 180, Color = colour.WithAlpha(0.5f), Size = new Vector2(300, 300), SortOrder = 21 });
+        script.BlackLight[s] = cover;
+    }
+
+    private static SceneObject BuildStars(GameRuntime rt, int s, Vector3 at)
+    {
+        var stars = rt.CreateObject("Stars" + Seats.Names[s], at);
+        var sprite = new Sprite("tour-star", new Vector2(0.6f, 0.6f), new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(0.6f, 0.6f), Color.White) { Thickness = 0.45f });
+        for (int i = 0; i < 3; i++)
+        {
+            var orbit = rt.CreateObject("Star" + i, stars);
+            var star = rt.CreateObject("Sprite", new Vector3(1.25f, 0, 0), orbit);
+            star.Add(new SpriteDrawer { Sprite = sprite, Color = Palette.Gold, SortingOrder = 40 });
+            star.LocalScale = new Vector3(0.8f + 0.2f * i, 0.8f + 0.2f * i, 1);
+            orbit.Add(new Spinner { DegreesPerSecond = 120, StartAngle = i * 120, Wobble = 0.25f });
+        }
+        stars.Add(new ParticleEmitter
+        {
+            Shape = ShapeKind.Star, StartColor = Palette.Gold, EndColor = Color.White.WithAlpha(0), StartSize = 0.28f, EndSize = 0.05f,
+            MinSpeed = 0.8f, MaxSpeed = 2.2f, MinLife = 0.5f, MaxLife = 1.0f, Spread = 180, Rate = 14, Emitting = true, BurstOnEnable = 18,
+            SortingOrder = 41,
+        });
+        stars.SetActive(false);
+        return stars;
+    }
+
+    private static SceneObject BuildConfetti(GameRuntime rt, int s, Vector3 at)
+    {
+        var confetti = rt.CreateObject("Confetti" + Seats.Names[s], at);
+        Color[] colours = { Palette.Seats[s], Palette.Gold, Palette.Paper, Palette.Seats[(s + 1) % 4], Palette.Seats[(s + 2) % 4] };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var o = rt.CreateObject("Burst" + i, new Vector3((i - 2) * 0.3f, 0, 0), confetti);
+            o.Add(new ParticleEmitter
+            {
+                Shape = i % 2 == 0 ? ShapeKind.Rectangle : ShapeKind.Circle, StartColor = colours[i], EndColor = colours[i].WithAlpha(0.6f),
+                StartSize = 0.2f, EndSize = 0.16f, MinSpeed = 1.5f, MaxSpeed = 4.5f, MinLife = 2.6f, MaxLife = 3.6f,
+                Direction = -90, Spread = 55, Gravity = new Vector2(0, -2.2f), Drag = 0.6f, Rate = 9, Emitting = true, BurstOnEnable = 14,
+                SortingOrder = 60,
+            });
+        }
+        confetti.SetActive(false);
+        return confetti;
+    }
+
+    private static void BuildStage(GameRuntime rt)
+    {
+        SceneObject Box(string name, Vector3 at, Vector2 size, Color c, int order, ShapeKind kind = ShapeKind.Rectangle, bool outline = false)
+        {
+            var o = rt.CreateObject(name, at);
+            o.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-" + name.ToLowerInvariant(), kind, size, outline, shadow: false), Color = c, SortingOrder = order });
+            return o;
+        }
+
+        Box("BackLow", new Vector3(0, -1.2f, 0), new Vector2(19.2f, 4.2f), BackdropLow, 0);
+        Box("Floor", new Vector3(0, -4.3f, 0), new Vector2(19.2f, 2.4f), Floor, 1);
+        Box("FloorEdge", new Vector3(0, -3.12f, 0), new Vector2(19.2f, 0.18f), FloorEdge, 2);
+        for (int i = 0; i < 12; i++)
+            Box("Plank" + i, new Vector3(-9.6f + 1.6f * (i + 0.5f), -4.4f, 0), new Vector2(0.04f, 2.2f), Floor.Darker(0.8f), 2);
+
+        // Curtains frame the stage; their folds are darker stripes.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string n = side < 0 ? "L" : "R";
+            Box("Curtain" + n, new Vector3(side * 9.0f, 0.4f, 0), new Vector2(1.6f, 10.4f), Curtain, 14, ShapeKind.RoundedRectangle, outline: true);
+            for (int k = 0; k < 3; k++)
+                Box("Fold" + n + k, new Vector3(side * (8.55f + 0.4f * k), 0.4f, 0), new Vector2(0.1f, 10f), CurtainFold, 15);
+        }
+        Box("Valance", new Vector3(0, 5.15f, 0), new Vector2(19.2f, 0.7f), Curtain, 16, ShapeKind.Rectangle, outline: true);
+        for (int i = 0; i < 16; i++)
+            Box("Scallop" + i, new Vector3(-9.0f + 1.2f * i, 4.78f, 0), new Vector2(1.2f, 0.6f), Curtain, 16, ShapeKind.Ellipse, outline: true);
+        for (int i = 0; i < 9; i++)
+            Box("Bulb" + i, new Vector3(-8f + 2f * i, 5.2f, 0), new Vector2(0.22f, 0.22f), Palette.Gold.Lighter(0.4f), 17, ShapeKind.Circle, outline: true);
+    }
+
+    private static TextLabel Label(GameRuntime rt, string name, Vector2 at, string text, float size, Color colour, TextAlign align = TextAlign.Center, int order = 5)
+    {
+        var o = rt.CreateObject(name, new Vector3(at, 0));
+        return o.Add(new TextLabel { Text = text, FontSize = size, Color = colour, Align = align, Size = new Vector2(Math.Max(200, text.Length * size * 0.7f), size * 1.3f), SortOrder = order });
+    }
+
+    internal static SceneObject Button(GameRuntime rt, string name, Vector2 at, Vector2 size, string text, Color colour, SceneObject? parent = null, int order = 30)
+    {
+        var o = rt.CreateObject(name, new Vector3(at, 0), parent);
+        o.Add(new UiButton { Size = size, Color = colour, Corner = size.Y / 2.4f, BorderWidth = 5, SortOrder = order });
+        var label = rt.CreateObject("Text", o);
+        label.Add(new TextLabel { Text = text, FontSize = size.Y * 0.5f, Size = size, Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 1 });
+        return o;
+    }
+}
+
+/// <summary>The "+N" that pops out of a seat's total, floats up and fades.</summary>
+public sealed class PointsPopup : Behaviour
+{
+    public const float Life = 1.4f;
+    public static readonly Template Template = new("PointsPopup", root =>
+    {
+        root.Add(new PointsPopup());
+        var text = root.Runtime.CreateObject("Text", root);
+        text.Add(new TextLabel { Text = "+", FontSize = 110, Color = Palette.Gold, Size = new Vector2(260, 140), SortOrder = 35, OutlineWidth = 6 });
+    });
+
+    private TextLabel? _label;
+    private Vector3 _start;
+    private float _age;
+
+    protected override void OnStart()
+    {
+        _label = Object.GetInChildren<TextLabel>(includeInactive: true);
+        _start = Object.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        _age += Time.DeltaTime;
+        float u = Math.Clamp(_age / Life, 0, 1);
+        // Pops up big, settles, then drifts upwards and fades out.
+        float pop = u < 0.15f ? 0.4f + 6f * u : 1.3f - 0.3f * Math.Clamp((u - 0.15f) / 0.15f, 0, 1);
+        Object.LocalScale = new Vector3(pop, pop, 1);
+        Object.Position = _start - new Vector3(0, 190 * (1 - (1 - u) * (1 - u)), 0);
+        if (_label != null) _label.Color = _label.Color.WithAlpha(1 - Math.Clamp((u - 0.6f) / 0.4f, 0, 1));
+        if (_age >= Life) Destroy(Object);
+    }
+}
+
+/// <summary>Turns its object at a steady rate, with a slight breathing scale.</summary>
+public sealed class Spinner : Behaviour
+{
+    public float DegreesPerSecond = 90;
+    public float StartAngle;
+    public float Wobble;
+    private float _angle;
+
+    protected override void OnEnabled() => _angle = StartAngle;
+
+    protected override void OnFrame()
+    {
+        _angle += DegreesPerSecond * Time.DeltaTime;
+        Object.LocalRotation = Angles.ToRotation(_angle);
+        float k = 1 + Wobble * MathF.Sin(_angle * Angles.Deg2Rad * 3);
+        Object.LocalScale = new Vector3(k, k, 1);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
+
+namespace FourCorners.Game.Tests;
+
+/// <summary>The real scoreboard next to tiny stand-in levels and menu.</summary>
+internal static class TournamentFixture
+{
+    public const float Frame = 1f / 60f;
+    public static readonly string[] Levels = { "L1", "L2", "L3", "L4", "L5" };
+
+    /// <summary>Points each stand-in level gives Red, Blue, Green, Yellow.</summary>
+    public static readonly int[][] LevelPoints =
+    {
+        new[] { 3, 2, 1, 0 },
+        new[] { 0, 3, 2, 1 },
+        new[] { 1, 0, 3, 2 },
+        new[] { 3, 0, 2, 1 },
+        new[] { 2, 1, 0, 3 },
+    };
+
+    public static SceneCatalogue Catalogue()
+    {
+        var c = new SceneCatalogue();
+        c.Add("Start", _ => { });
+        c.Add(Scenes.Menu, rt => rt.CreateObject("Menu"));
+        c.Add(Scenes.TournamentScene, TournamentScene.Build);
+        for (int i = 0; i < Levels.Length; i++)
+        {
+            int level = i;
+            c.Add(Levels[i], rt => rt.CreateObject("Referee").Add(new FakeMatch { Points = LevelPoints[level] }));
+        }
+        return c;
+    }
+
+    public static GameRuntime Scoreboard(MemoryStore store, int seed = 1)
+    {
+        var rt = new GameRuntime(Catalogue(), store, seed) { Log = _ => { } };
+        rt.LoadSceneNow(Scenes.TournamentScene);
+        return rt;
+    }
+
+    public static TournamentScript Script(this GameRuntime rt) => rt.FindComponent<TournamentScript>()!;
+
+    public static void Seconds(this GameRuntime rt, float seconds)
+    {
+        double end = rt.Time.Time + seconds - 1e-6;
+        while (rt.Time.Time < end) rt.RunFrame(Frame);
+    }
+
+    public static void Click(this GameRuntime rt, Vector2 at)
+    {
+        rt.Ui.PointerDown(7, at);
+        rt.RunFrame(Frame);
+        rt.Ui.PointerUp(7, at);
+        rt.RunFrame(Frame);
+    }
+
+    public static void Click(this GameRuntime rt, SceneObject button) => rt.Click(button.Position2D);
+
+    /// <summary>A stand-in match: in a tournament it writes its points and moves on to the scoreboard after a second.</summary>
+    internal sealed class FakeMatch : Behaviour
+    {
+        public int[] Points = new int[4];
+
+        protected override void OnStart()
+        {
+            if (Store.GetInt(Keys.IsCups) != 1) return;
+            for (int s = 0; s < 4; s++) Store.SetInt(Keys.NewCount[s], Points[s]);
+            Invoke(nameof(GetCount), 1f);
+        }
+
+        public void GetCount() => Runtime.LoadScene(Scenes.TournamentScene);
+    }
+}
