@@ -50,6 +50,8 @@ public sealed class MenuNavigator : Behaviour
     private void Collect()
     {
         _candidates.Clear();
+        // Clicks earlier in this frame may have switched panels since the list was built.
+        Runtime.Ui.Invalidate();
         var list = Runtime.Ui.DrawList();
         int top = int.MinValue;
         for (int i = 0; i < list.Count; i++)
@@ -81,12 +83,21 @@ public sealed class MenuNavigator : Behaviour
         return a.Center.X < b.Center.X;
     }
 
+    /// <summary>The first of the panel's main buttons in reading order; small ones (options, links, back) come later.</summary>
     private UiButton? First()
     {
+        float largest = 0;
+        foreach (var b in _candidates) largest = MathF.Max(largest, Area(b));
         UiButton? best = null;
         foreach (var b in _candidates)
-            if (b.Object.Get<MenuBackButton>() == null && (best == null || ReadsBefore(b, best))) best = b;
+            if (Area(b) >= largest / 2 && b.Object.Get<MenuBackButton>() == null && (best == null || ReadsBefore(b, best))) best = b;
         return best ?? Nearest(_lastSpot);
+    }
+
+    private static float Area(UiButton b)
+    {
+        var s = b.ScaledSize;
+        return MathF.Abs(s.X * s.Y);
     }
 
     private UiButton? Nearest(Vector2 p)
@@ -114,6 +125,7 @@ public sealed class MenuNavigator : Behaviour
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= 1) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (side > ahead * 2) continue; // far off to the side is not "that way"
             float score = ahead + side * 2.5f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
