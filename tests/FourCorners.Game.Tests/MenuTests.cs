@@ -3,6 +3,7 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
 
+[Collection(MenuCollection.Name)]
 public sealed class MenuTests
 {
     /// <summary>The menu with every level it can load standing by as an empty scene.</summary>

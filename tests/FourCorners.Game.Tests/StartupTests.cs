@@ -3,6 +3,7 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
 
+[Collection(MenuCollection.Name)]
 public sealed class StartupTests
 {
     /// <summary>The shell's start-up scenes with an empty stand-in for the menu.</summary>
