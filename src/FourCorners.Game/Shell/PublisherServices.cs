@@ -150,7 +150,7 @@ public sealed class PublisherServices
         });
         MenuArt.Image(rt, "Page", root, 0, 0, 1360, 900, MenuArt.Card, sort, 36).BorderWidth = 5;
         MenuArt.Text(rt, "Heading", root, 0, -380, heading, 64, Palette.Ink, sort).OutlineWidth = 0;
-        var text = MenuArt.Text(rt, "Body", root, -620, -40, body, 30, Palette.Ink, sort, 1240, TextAlign.Left);
+        var text = MenuArt.Text(rt, "Body", root, 0, -40, body, 30, Palette.Ink, sort, 1240, TextAlign.Left);
         text.OutlineWidth = 0;
         text.Bold = false;
         text.Size = new(1240, 620);

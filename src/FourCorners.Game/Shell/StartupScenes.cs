@@ -29,7 +29,7 @@ public static class StartupScenes
         MenuArt.Image(rt, "Page", form, 0, 0, 1300, 880, MenuArt.Card, sort, 36).BorderWidth = 5;
         var title = MenuArt.Text(rt, "Title", form, 0, -360, "", 70, Palette.Ink, sort);
         title.OutlineWidth = 0;
-        var content = MenuArt.Text(rt, "Content", form, -580, -20, "", 32, Palette.Ink, sort, 1160, TextAlign.Left);
+        var content = MenuArt.Text(rt, "Content", form, 0, -20, "", 32, Palette.Ink, sort, 1160, TextAlign.Left);
         content.OutlineWidth = 0;
         content.Bold = false;
         content.Size = new(1160, 520);
