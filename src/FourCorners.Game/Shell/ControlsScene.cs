@@ -40,7 +40,7 @@ public static class ControlsScene
         UiKit.Label(rt, "Press your button · move your stick", new Vector2(960, 212), FontSizes.Body, UiKit.TextDim, width: 700);
 
         var pad = rt.CreateObject("GamepadIcon");
-        pad.Position = new Vector3(745, 892, 0);
+        pad.Position = new Vector3(725, 892, 0);
         pad.Add(new UiImage { Sprite = CommonSprites.Gamepad, Size = new Vector2(88, 55), SortOrder = 10 });
         UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim,
             TextAlign.Left, width: 500);
