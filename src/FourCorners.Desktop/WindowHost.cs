@@ -51,6 +51,7 @@ public static class WindowHost
             if (bench) return Benchmark.Run(renderer, sound);
             var store = Launcher.OpenStore(options.Launch, static line => Console.Error.WriteLine(line));
             var runtime = Launcher.Start(options.Launch, catalogue, store, static line => Console.Error.WriteLine(line));
+            runtime.ContainErrors = true;
             int code = Loop(runtime, renderer, sound, options);
             store.Save();
             return code;

@@ -46,7 +46,10 @@ public sealed class Renderer : IDisposable
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         Atlas = new SpriteAtlas();
         Fonts = new FontBook(fonts);
+        Text = new TextCache(Fonts);
     }
+
+    public TextCache Text { get; }
 
     public SpriteAtlas Atlas { get; }
     public FontBook Fonts { get; }
@@ -102,6 +105,21 @@ public sealed class Renderer : IDisposable
                 case OnScreenJoystick j when j.Hint.Length > 0: Fonts.Prepare(j.Hint, true); break;
             }
         }
+        // Glyphs are settled now; draw new labels into the text page before the canvas pass begins.
+        Text.BeginFrame();
+        for (int i = 0; i < ui.Count; i++)
+            if (ui[i] is TextLabel l && l.Text.Length > 0 && l.Color.A > 0 && KeyOf(l, out var key)) Text.Ensure(key, l.ScaledSize.X);
+    }
+
+    private static bool KeyOf(TextLabel l, out TextCache.Key key)
+    {
+        float scale = MathF.Abs(l.Object.LossyScale.Y);
+        float px = l.FontSize * scale;
+        // Sizes step by two pixels, so a label that pulses reuses a few pictures.
+        int qpx = Math.Max(4, (int)MathF.Round(px / 2) * 2);
+        key = new TextCache.Key(l.Text, qpx, l.Bold, TextCache.Pack(ToRl(l.Color.WithAlpha(1))), TextCache.Pack(ToRl(l.OutlineColor)),
+            (int)MathF.Round(l.OutlineWidth * scale * 10), (byte)l.Align);
+        return px >= 2 && qpx <= 400;
     }
 
     // ---- world ---------------------------------------------------------------------------------
@@ -203,10 +221,13 @@ public sealed class Renderer : IDisposable
             Segment(ToCanvas(prev), ToCanvas(next), width, ToRl(c));
             prev = next;
         }
-        // Round caps and joints.
+        // Round caps, and round joints where they do not show as beads on see-through lines.
         var disc = Atlas.Disc(width);
+        bool opaque = l.Color.A >= 0.99f && l.EndColor.A >= 0.99f;
         for (int i = 0; i < n; i++)
         {
+            bool cap = !l.Loop && (i == 0 || i == n - 1);
+            if (!cap && !opaque) continue;
             float t = n <= 1 ? 0 : i / (float)(n - 1);
             var c = ToCanvas(Point(l, i) + shift);
             Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(c.X - width / 2, c.Y - width / 2, width, width), Vector2.Zero, 0,
@@ -403,6 +424,23 @@ public sealed class Renderer : IDisposable
         float lh = px * 1.2f;
         var c = l.Center;
         var size = l.ScaledSize;
+        if (KeyOf(l, out var key) && Text.TryGet(key, out var cached))
+        {
+            float k = px / key.Px;
+            float top = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
+            float left = l.Align switch
+            {
+                TextAlign.Left => c.X - MathF.Abs(size.X) / 2,
+                TextAlign.Right => c.X + MathF.Abs(size.X) / 2 - cached.BoxWidth * k,
+                _ => c.X - cached.BoxWidth * k / 2,
+            };
+            var dest = new Rectangle(left - cached.BoxOffset.X * k, top - cached.BoxOffset.Y * k, cached.Rect.Width * k, cached.Rect.Height * k);
+            byte a = l.Color.A8;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(Text.Texture, TextCache.Source(cached), dest, Vector2.Zero, 0, new RColor(a, a, a, a));
+            Raylib.EndBlendMode();
+            return;
+        }
         float y = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
         var fill = ToRl(l.Color);
         var outline = ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
@@ -491,6 +529,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
         Raylib.UnloadRenderTexture(_canvas);

@@ -20,11 +20,12 @@ public static class SpriteBaker
 
     public static float OutlineWidth(Sprite s) => !s.Outline ? 0 : MathF.Min(0.045f, 0.09f * MathF.Min(s.Size.X, s.Size.Y));
 
-    private static float Padding(Sprite s) => OutlineWidth(s) + (s.Shadow ? ShadowSoftness * 1.5f : 0) + 0.02f;
+    // Bodies are padded only for their outline, so that their quads stay small; shadows for their blur.
+    private static float Padding(Sprite s, bool shadow) => OutlineWidth(s) + (shadow ? ShadowSoftness * 1.5f : 0) + 0.02f;
 
     public static float PixelsPerUnit(Sprite s)
     {
-        float pad = Padding(s);
+        float pad = Padding(s, s.Shadow);
         float ppu = Math.Clamp(s.PixelsPerUnit, 4, 512);
         float longest = MathF.Max(s.Size.X, s.Size.Y) + 2 * pad;
         if (longest * ppu > MaxSide) ppu = MaxSide / longest;
@@ -37,7 +38,7 @@ public static class SpriteBaker
 
     private static BakedImage Bake(Sprite s, float ppu, bool shadow)
     {
-        float pad = Padding(s);
+        float pad = Padding(s, shadow);
         var total = s.Size + new Vector2(2 * pad);
         int w = Math.Max(1, (int)MathF.Ceiling(total.X * ppu));
         int h = Math.Max(1, (int)MathF.Ceiling(total.Y * ppu));

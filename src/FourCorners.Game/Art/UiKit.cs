@@ -25,7 +25,7 @@ public static class UiKit
     public static readonly Color BannerColor = Color.FromHex("#6A4FCF");
     public static readonly Color ButtonColor = Color.FromHex("#FB8C00");
     public static readonly Color TextLight = Color.FromHex("#FFF8E7");
-    public static readonly Color TextDim = new(1f, 0.97f, 0.9f, 0.7f);
+    public static readonly Color TextDim = Color.FromHex("#C8C2DC");
 
     public const float PanelCorner = 28;
     public const float ButtonCorner = 26;

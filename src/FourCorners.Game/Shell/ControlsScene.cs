@@ -40,10 +40,10 @@ public static class ControlsScene
         UiKit.Label(rt, "Press your button · move your stick", new Vector2(960, 212), FontSizes.Body, UiKit.TextDim, width: 700);
 
         var pad = rt.CreateObject("GamepadIcon");
-        pad.Position = new Vector3(640, 900, 0);
-        pad.Add(new UiImage { Sprite = CommonSprites.Gamepad, Size = new Vector2(96, 60), SortOrder = 10 });
-        UiKit.Label(rt, "Gamepad 1–4: A is the button, the left stick steers", new Vector2(1000, 900), FontSizes.Small, UiKit.TextDim,
-            TextAlign.Center, width: 620);
+        pad.Position = new Vector3(725, 892, 0);
+        pad.Add(new UiImage { Sprite = CommonSprites.Gamepad, Size = new Vector2(88, 55), SortOrder = 10 });
+        UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim,
+            TextAlign.Left, width: 500);
         check.Done = UiKit.Button(rt, "DONE", new Vector2(960, 985), new Vector2(300, 96), onClick: check.Leave);
     }
 
@@ -119,9 +119,8 @@ public static class ControlsScene
 
         // The seat's plate in its corner, bordered in its colour.
         UiKit.Panel(rt, new Vector2(Mx(320), My(852)), new Vector2(580, 410), UiKit.PanelColor, colour.Darker(0.85f), 6);
-        var name = UiKit.Label(rt, Seats.Names[seat].ToUpperInvariant(), new Vector2(Mx(320), My(top ? 690 : 690)), FontSizes.Heading,
+        UiKit.Label(rt, Seats.Names[seat].ToUpperInvariant(), new Vector2(Mx(320), My(690)), FontSizes.Heading,
             colour.Lighter(0.25f), right ? TextAlign.Right : TextAlign.Left, width: 500);
-        name.Object.Position = new Vector3(Mx(320), top ? 1080 - 690 + 0 : 690, 0);
 
         var button = UiKit.SeatButton(rt, seat, new Vector2(Mx(150), My(930)), 190);
         var stick = UiKit.Joystick(rt, seat, new Vector2(Mx(432), My(912)), 250);
