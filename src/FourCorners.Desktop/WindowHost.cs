@@ -52,6 +52,8 @@ public static class WindowHost
             var store = Launcher.OpenStore(options.Launch, static line => Console.Error.WriteLine(line));
             var runtime = Launcher.Start(options.Launch, catalogue, store, static line => Console.Error.WriteLine(line));
             runtime.ContainErrors = true;
+            // Only the real window opens links in the system browser; tests and headless runs never do.
+            PublisherServices.Of(runtime).Links = new SystemLinkOpener();
             int code = Loop(runtime, renderer, sound, options);
             store.Save();
             return code;
@@ -74,8 +76,6 @@ public static class WindowHost
         {
             devices.Poll(runtime);
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
-            // Until matches have a pause panel, Esc leaves the game.
-            if (devices.Pressed(KeyMap.Escape)) runtime.Quit();
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);
