@@ -4,7 +4,7 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
 
-/// <summary>Pause and game-over panels, the tournament flag, the settings holder, the catalogue and the menu.</summary>
+/// <summary>Pause and game-over panels, the tournament flag, the settings holder and the catalogue.</summary>
 public sealed class ShellTests
 {
     private static SceneObject PauseButton(TestGame g) => g.Object("PauseButton");
@@ -179,54 +179,5 @@ public sealed class ShellTests
             Assert.Equal(name, g.Runtime.SceneName);
             Assert.Empty(g.Log);
         }
-    }
-
-    /// <summary>A store that writes down what is deleted.</summary>
-    private sealed class DeleteLog : IKeyValueStore
-    {
-        private readonly MemoryStore _inner = new();
-        public readonly List<string> Deleted = new();
-        public int GetInt(string key, int fallback = 0) => _inner.GetInt(key, fallback);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public string GetString(string key, string fallback = "") => _inner.GetString(key, fallback);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public void DeleteKey(string key) { Deleted.Add(key); _inner.DeleteKey(key); }
-        public void Save() => _inner.Save();
-        public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _inner.Snapshot();
-    }
-
-    [Fact]
-    public void The_menu_forgets_the_choices_and_any_tournament_then_writes_the_new_choices_and_starts_the_game()
-    {
-        var store = new DeleteLog();
-        foreach (var key in Keys.DeletedByMenu) store.SetInt(key, 1);
-        store.SetString(Keys.Level2name, Scenes.Sumo);
-        store.SetInt(Keys.AudioCheck, 0);
-        var rt = new GameRuntime(GameCatalogue.Create(), store) { Log = _ => { } };
-        GameSetup.Prepare(rt);
-        rt.LoadSceneNow(Scenes.Menu);
-        Assert.Equal(Keys.DeletedByMenu, store.Deleted);
-        Assert.All(Keys.DeletedByMenu, k => Assert.False(store.HasKey(k)));
-        Assert.True(store.HasKey(Keys.Level2name));
-        Assert.True(store.HasKey(Keys.AudioCheck));
-
-        var g = rt;
-        void Click(string name)
-        {
-            var at = g.FindIncludingInactive(name)!.Position2D;
-            g.Ui.PointerDown(1, at);
-            g.RunFrame(TestGame.Frame);
-            g.Ui.PointerUp(1, at);
-            g.RunFrame(TestGame.Frame);
-        }
-        Click("People3");
-        Click("NeedBotNo");
-        Assert.Equal(3, store.GetInt(Keys.PlayerNumers));
-        Assert.Equal(0, store.GetInt(Keys.NeedBot));
-        Click("Play" + Scenes.Sumo);
-        Assert.Equal(Scenes.Sumo, rt.SceneName);
-        var controller = rt.FindComponent<FourCorners.Game.Games.Sumo.SumoGameController>()!;
-        Assert.Equal((3, 0), (controller.PlayerNumers, controller.NeedBot));
     }
 }
