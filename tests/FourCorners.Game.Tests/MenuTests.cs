@@ -245,6 +245,21 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void Esc_goes_back_at_once_for_a_mouse_player_who_never_used_the_keys()
+    {
+        var rt = OpenMenu();
+        var nav = rt.FindComponent<MenuNavigator>()!;
+        Menu(rt).SumoGameButton();
+        rt.RunFrame(1f / 60);
+        Assert.Equal("PeoplePanel", OpenPanel(Menu(rt)));
+        Assert.Null(nav.Current);
+        rt.Input.AddNavigation(NavPress.Back | NavPress.Pause);
+        rt.RunFrame(1f / 60);
+        rt.RunFrame(1f / 60);
+        Assert.Equal("GameList", OpenPanel(Menu(rt)));
+    }
+
+    [Fact]
     public void With_a_panel_over_the_menu_the_highlight_stays_inside_it()
     {
         var rt = OpenMenu();

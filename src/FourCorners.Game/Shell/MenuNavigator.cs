@@ -28,13 +28,14 @@ public sealed class MenuNavigator : Behaviour
         Collect();
         if (_current != null && !_candidates.Contains(_current)) Move(Nearest(_lastSpot));
         if (nav == NavPress.None) return;
+        // Going back needs no highlight: Esc works for mouse players too.
+        if ((nav & NavPress.Back) != 0) { PressBack(); return; }
         if (_current == null)
         {
             // The first press only shows where the highlight is.
             Move(First());
             return;
         }
-        if ((nav & NavPress.Back) != 0) { PressBack(); return; }
         if ((nav & NavPress.Confirm) != 0) { Press(_current); return; }
         if ((nav & NavPress.Up) != 0) Move(Toward(new Vector2(0, -1)) ?? _current);
         else if ((nav & NavPress.Down) != 0) Move(Toward(new Vector2(0, 1)) ?? _current);
