@@ -76,7 +76,14 @@ public static class MenuArt
         if (note != null)
         {
             var s = button.ScaledSize;
-            Text(button.Runtime, "Note", button.Object, 0, 0, note, 34, Color.White, button.SortOrder, s.X);
+            float y = 0;
+            // A plain captioned button keeps its caption readable: caption up, note under it.
+            if (button.Object.FindChild("Label") is { } caption && MathF.Abs(caption.LocalPosition.Y) < 1)
+            {
+                caption.LocalPosition = caption.LocalPosition with { Y = -s.Y * 0.12f };
+                y = s.Y * 0.22f;
+            }
+            Text(button.Runtime, "Note", button.Object, 0, y, note, 34, Color.White, button.SortOrder, s.X);
         }
     }
 
