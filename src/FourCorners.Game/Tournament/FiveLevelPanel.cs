@@ -61,12 +61,12 @@ public static class FiveLevelPanel
         for (int i = 0; i < Games.Length; i++)
         {
             var (title, pick, scene, colour) = Games[i];
-            var at = new Vector2(-340 + 340 * (i % 3), -160 + 135 * (i / 3));
-            var button = TournamentScene.Button(rt, "Choose" + title.Replace(" ", ""), at, new Vector2(310, 112), title, Color.FromHex(colour), root, order);
+            var at = new Vector2(-400 + 400 * (i % 3), -160 + 135 * (i / 3));
+            var button = TournamentScene.Button(rt, "Choose" + title.Replace(" ", ""), at, new Vector2(380, 112), title, Color.FromHex(colour), root, order);
             button.FindChild("Text")!.Get<TextLabel>()!.Color = Color.White;
             button.FindChild("Text")!.Get<TextLabel>()!.OutlineWidth = 3;
 
-            var badge = rt.CreateObject("Place", new Vector3(135, -42, 0), button);
+            var badge = rt.CreateObject("Place", new Vector3(170, -42, 0), button);
             var badgeImage = badge.Add(new UiImage { Size = new Vector2(62, 62), Corner = 31, Color = Palette.Gold, BorderWidth = 4, SortOrder = order + 2 });
             var place = rt.CreateObject("Text", badge).Add(new TextLabel { FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
 
