@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -14,6 +15,7 @@ public static class GameCatalogue
         c.Add(Scenes.Menu, MenuPlaceholder.Build);
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
         c.Add(Scenes.Sumo, SumoScene.Build);
+        foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         return c;
     }
 }
