@@ -27,7 +27,11 @@ public static class Program
 }
 
 /// <summary>Everything the command line chose.</summary>
-public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seconds, string? Screenshot, int Frames, bool NoVsync);
+public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seconds, string? Screenshot, int Frames, bool NoVsync)
+{
+    /// <summary>Measure the renderer on a stress scene and print one JSON line (not for players).</summary>
+    public bool Bench { get; init; }
+}
 
 /// <summary>The parsed command line, or the exit code to leave with.</summary>
 public sealed record CliResult(CliOptions? Options, int? ExitCode)
@@ -51,9 +55,10 @@ public static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "render --frames frames, save this PNG and exit" };
         var frames = new Option<int>("--frames") { Description = "frames to render before the screenshot", DefaultValueFactory = _ => 30 };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
+        var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
 
         var root = new RootCommand("FourCorners: ten party mini-games for one to four people on one screen");
-        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync })
+        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench })
             root.Options.Add(opt);
 
         var parsed = root.Parse(args);
@@ -93,7 +98,8 @@ public static class CommandLine
         if (problem == null && (double.IsNaN(secs) || secs < 0 || secs > 86400)) problem = $"--seconds must be between 0 and 86400, not {secs}";
         if (problem == null && (frameCount < 1 || frameCount > 100000)) problem = $"--frames must be between 1 and 100000, not {frameCount}";
         if (problem == null && parsed.GetValue(headless) && parsed.GetValue(screenshot) != null) problem = "--headless and --screenshot cannot be used together";
+        if (problem == null && parsed.GetValue(bench) && (parsed.GetValue(headless) || parsed.GetValue(screenshot) != null)) problem = "--bench runs alone";
         if (problem != null) { error.WriteLine($"fourcorners: {problem}"); return new CliResult(null, 2); }
-        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)), null);
+        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)) { Bench = parsed.GetValue(bench) }, null);
     }
 }

@@ -1,13 +1,116 @@
+using System.Diagnostics;
+using FourCorners.Desktop.Audio;
+using FourCorners.Desktop.Bench;
+using FourCorners.Desktop.Input;
+using FourCorners.Desktop.Platform;
+using FourCorners.Desktop.Rendering;
 using FourCorners.Engine;
+using FourCorners.Game;
+using FourCorners.Game.Shell;
+using FourCorners.Game.Sound;
+using Raylib_cs;
 
 namespace FourCorners.Desktop;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>Runs the game in a window: devices in, frame, sound and picture out.</summary>
 public static class WindowHost
 {
+    public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
+
     public static int Run(CliOptions options, SceneCatalogue catalogue)
     {
-        Console.Error.WriteLine("fourcorners: the window is not built yet; use --headless");
-        return 1;
+        if (!X11Display.CanOpen())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+        // fontconfig runs while the window opens.
+        var fonts = Task.Run(FontFiles.Find);
+        bool shot = options.Screenshot != null;
+        bool bench = options.Bench;
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NoVsync && !shot && !bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(bench ? Renderer.Width : 1280, bench ? Renderer.Height : 720, "FourCorners");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("fourcorners: could not open a window");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+
+        var sound = SoundPlayer.Open();
+        if (!sound.Ready) Console.Error.WriteLine("fourcorners: no audio device; playing silently");
+        sound.Prerender(Sfx.All);
+        var renderer = new Renderer(fonts.Result);
+        try
+        {
+            if (bench) return Benchmark.Run(renderer, sound);
+            var store = Launcher.OpenStore(options.Launch, static line => Console.Error.WriteLine(line));
+            var runtime = Launcher.Start(options.Launch, catalogue, store, static line => Console.Error.WriteLine(line));
+            runtime.ContainErrors = true;
+            int code = Loop(runtime, renderer, sound, options);
+            store.Save();
+            return code;
+        }
+        finally
+        {
+            renderer.Dispose();
+            sound.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameRuntime runtime, Renderer renderer, SoundPlayer sound, CliOptions options)
+    {
+        var devices = new DeviceReader();
+        bool shot = options.Screenshot != null;
+        long frames = 0;
+        bool timing = Environment.GetEnvironmentVariable("FOURCORNERS_TIMING") == "1";
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            devices.Poll(runtime);
+            if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+            // Until matches have a pause panel, Esc leaves the game.
+            if (devices.Pressed(KeyMap.Escape)) runtime.Quit();
+
+            runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
+            sound.Update(runtime);
+            DeviceReader.FillHints(runtime);
+            renderer.DrawFrame(runtime);
+            frames++;
+            if (frames == 1 && timing)
+                Console.Error.WriteLine($"fourcorners: first frame after {StartupMilliseconds():F0} ms");
+            if (shot && frames >= options.Frames) return Screenshot(renderer, options.Screenshot!);
+        }
+        return 0;
+    }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double StartupMilliseconds() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static int Screenshot(Renderer renderer, string path)
+    {
+        var img = renderer.CaptureCanvas();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (!Raylib.ExportImage(img, full))
+            {
+                Console.Error.WriteLine($"fourcorners: cannot write the screenshot '{path}'");
+                return 1;
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"fourcorners: cannot write the screenshot '{path}': {e.Message}");
+            return 1;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 }

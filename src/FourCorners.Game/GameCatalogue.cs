@@ -11,9 +11,13 @@ public static class GameCatalogue
     public static SceneCatalogue Create()
     {
         var c = new SceneCatalogue();
-        // Scenes register here as they land, in build order.
-        c.Add(Scenes.Menu, MenuPlaceholder.Build);
+        c.Add(Scenes.Publisher, StartupScenes.BuildPublisher);
+        c.Add(Scenes.SplashLandScape, StartupScenes.BuildSplash);
+        c.Add(Scenes.Intro, StartupScenes.BuildIntro);
+        c.Add(Scenes.Menu, MenuScene.Build);
+        c.Add(Scenes.Controls, ControlsScene.Build);
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         return c;

@@ -266,7 +266,10 @@ public class PauseOpener : Behaviour
     protected override void OnFrame()
     {
         if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
-        if (Object.Get<UiButton>() is { } b) b.Visible = Controller is not { IsGameOver: true };
+        bool shown = Controller is not { IsGameOver: true };
+        if (Object.Get<UiButton>() is not { } b || b.Visible == shown) return;
+        b.Visible = shown;
+        foreach (var child in Object.Children) child.SetActive(shown);
     }
 }
 

@@ -4,7 +4,8 @@ namespace FourCorners.Game.Shell;
 /// hide their try-again buttons so a tournament level cannot be replayed.</summary>
 public static class GameUtility
 {
-    private static bool isTournament;
+    // One game runs on one thread; thread-local keeps games that tests run side by side apart.
+    [ThreadStatic] private static bool isTournament;
 
     public static bool IsTournament => isTournament;
     public static void SetTournament(bool b) => isTournament = b;

@@ -32,6 +32,8 @@ public static class Keys
     public const string VibrationCheck = "VibrationCheck";
     public const string RateCount = "RateCount";
     public const string RandomCount = "RandomCount";
+    /// <summary>1 once the person has accepted the privacy agreement; later starts skip the form.</summary>
+    public const string PrivacyAgreed = "PrivacyAgreed";
 
     /// <summary>Level-name keys of tournament levels 2 to 5, in order.</summary>
     public static readonly string[] LevelNames = { Level2name, Level3name, Level4name, Level5name };
@@ -53,6 +55,8 @@ public static class Keys
 /// <summary>Every scene name the game loads.</summary>
 public static class Scenes
 {
+    /// <summary>Build position 0: the publisher's agreement form.</summary>
+    public const string Publisher = "Publisher";
     public const string SplashLandScape = "SplashLandScape";
     public const string Intro = "Intro";
     public const string Menu = "menu";

@@ -16,8 +16,9 @@ public class OptionsIntro : Behaviour
     /// <summary>1 = vibration off, 0 = vibration on.</summary>
     public int VibrationCheck;
 
-    /// <summary>The holder in use. Reset when a game instance starts, so runs never share it.</summary>
-    public static OptionsIntro? Instance;
+    /// <summary>The holder in use. Reset when a game instance starts, and thread-local, so games that
+    /// tests run side by side never share it.</summary>
+    [ThreadStatic] public static OptionsIntro? Instance;
 
     /// <summary>Creates the holder on its own object that outlives scene loads.</summary>
     public static OptionsIntro Create(GameRuntime runtime)

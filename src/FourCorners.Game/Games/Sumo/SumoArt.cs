@@ -88,7 +88,6 @@ public static class SumoArt
 
     public static Sprite LilyPad { get; } = new("sumo-lily", new Vector2(1.0f, 1.0f),
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(0.9f, 0.9f), Color.FromHex("#58A845")),
-        new SpriteShape(ShapeKind.Triangle, S(0.28f, 0), new Vector2(0.5f, 0.26f), Water) { Rotation = -90, Outline = false },
         new SpriteShape(ShapeKind.Rectangle, S(-0.12f, 0.05f), new Vector2(0.5f, 0.03f), Color.FromHex("#3F8A33")) { Rotation = 20, Outline = false },
         new SpriteShape(ShapeKind.Rectangle, S(-0.12f, -0.08f), new Vector2(0.45f, 0.03f), Color.FromHex("#3F8A33")) { Rotation = -25, Outline = false });
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+using FourCorners.Desktop.Rendering;
+using FourCorners.Engine;
+using Raylib_cs;
+
+namespace FourCorners.Desktop.Input;
+
+/// <summary>
+/// Reads keyboard, mouse and gamepads from raylib once a frame and feeds the game: seat buttons and axes,
+/// menu navigation, and the mouse as pointer 0 in canvas pixels.
+/// </summary>
+public sealed class DeviceReader
+{
+    public const int MousePointer = 0;
+
+    private DeviceState _before;
+    private DeviceState _previous;
+    private bool _mouseDown;
+    private Vector2 _lastMouse;
+    private readonly bool[] _padWasConnected = new bool[4];
+
+    /// <summary>This frame's device state (after <see cref="Poll"/>).</summary>
+    public DeviceState Current;
+
+    /// <summary>Raised when a gamepad appears (true) or goes away (false), with its seat.</summary>
+    public event Action<int, bool>? PadChanged;
+
+    public static DeviceState Read()
+    {
+        var d = new DeviceState();
+        foreach (var k in KeyMap.AllKeys) d.Keys[k] = Raylib.IsKeyDown(k);
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i)) continue;
+            d.Pads[i] = new PadState
+            {
+                Connected = true,
+                LeftX = Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX),
+                LeftY = Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY),
+                A = Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceDown),
+                B = Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceRight),
+                Start = Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight),
+                DpadUp = Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceUp),
+                DpadDown = Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceDown),
+                DpadLeft = Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceLeft),
+                DpadRight = Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceRight),
+            };
+        }
+        return d;
+    }
+
+    public void Poll(GameRuntime runtime)
+    {
+        _previous = _before;
+        Current = Read();
+        for (int seat = 0; seat < InputState.SeatCount; seat++)
+        {
+            var m = InputMapper.MapSeat(Current, seat);
+            runtime.Input.SetSeatButton(seat, m.Held);
+            runtime.Input.SetSeatAxes(seat, m.Horizontal, m.Vertical);
+            bool connected = Current.Pads[seat].Connected;
+            if (connected != _padWasConnected[seat])
+            {
+                _padWasConnected[seat] = connected;
+                PadChanged?.Invoke(seat, connected);
+            }
+        }
+        var nav = InputMapper.Navigation(_before, Current);
+        if (nav != NavPress.None) runtime.Input.AddNavigation(nav);
+
+        var mouse = Renderer.WindowToCanvas(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_mouseDown) runtime.Ui.PointerDown(MousePointer, mouse);
+        else if (down && mouse != _lastMouse) runtime.Ui.PointerMove(MousePointer, mouse);
+        else if (!down && _mouseDown) runtime.Ui.PointerUp(MousePointer, mouse);
+        _mouseDown = down;
+        _lastMouse = mouse;
+        _before = Current;
+    }
+
+    /// <summary>Went down this frame (valid after <see cref="Poll"/>).</summary>
+    public bool Pressed(KeyboardKey k) => Current.Down(k) && !_previous.Down(k);
+
+    /// <summary>Fills the key hints of every seat control that does not have one yet.</summary>
+    public static void FillHints(GameRuntime runtime)
+    {
+        var list = runtime.Ui.DrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case SeatButton b when b.Hint.Length == 0 && b.Seat is >= 0 and < 4: b.Hint = KeyMap.Seats[b.Seat].HoldName; break;
+                case OnScreenJoystick j when j.Hint.Length == 0 && j.Seat is >= 0 and < 4: j.Hint = KeyMap.Seats[j.Seat].StickName; break;
+            }
+        }
+    }
+}

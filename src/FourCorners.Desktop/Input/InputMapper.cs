@@ -1,0 +1,74 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Desktop.Input;
+
+/// <summary>What one seat's devices say: its hold button and its stick.</summary>
+public readonly record struct SeatDevices(bool Held, float Horizontal, float Vertical);
+
+/// <summary>Turns device state into seat input and menu navigation. Pure, so it is tested without a window.</summary>
+public static class InputMapper
+{
+    public static SeatDevices MapSeat(in DeviceState d, int seat)
+    {
+        var keys = KeyMap.Seats[seat];
+        var pad = d.Pads[seat];
+        bool held = d.Down(keys.Hold) || (pad.Connected && pad.A);
+
+        var fromKeys = new Vector2(
+            (d.Down(keys.Right) ? 1 : 0) - (d.Down(keys.Left) ? 1 : 0),
+            (d.Down(keys.Up) ? 1 : 0) - (d.Down(keys.Down) ? 1 : 0));
+        if (pad.Connected)
+            fromKeys += new Vector2((pad.DpadRight ? 1 : 0) - (pad.DpadLeft ? 1 : 0), (pad.DpadUp ? 1 : 0) - (pad.DpadDown ? 1 : 0));
+        fromKeys = Vector2.Clamp(fromKeys, -Vector2.One, Vector2.One);
+        // Diagonals on keys are as long as a stick pushed to its edge.
+        if (fromKeys.LengthSquared() > 1) fromKeys = Vector2.Normalize(fromKeys);
+
+        var stick = pad.Connected ? DeadZone(new Vector2(pad.LeftX, -pad.LeftY), KeyMap.StickDeadZone) : Vector2.Zero;
+        var axes = stick.LengthSquared() > fromKeys.LengthSquared() ? stick : fromKeys;
+        return new SeatDevices(held, axes.X, axes.Y);
+    }
+
+    /// <summary>A radial dead zone that rescales the rest of the range, so small pushes start from zero.</summary>
+    public static Vector2 DeadZone(Vector2 v, float zone)
+    {
+        if (float.IsNaN(v.X) || float.IsNaN(v.Y)) return Vector2.Zero;
+        float len = v.Length();
+        if (len <= zone) return Vector2.Zero;
+        float scaled = MathF.Min(1, (len - zone) / (1 - zone));
+        return v / len * scaled;
+    }
+
+    /// <summary>Navigation presses: what went down between the previous and this frame's state.</summary>
+    public static NavPress Navigation(in DeviceState before, in DeviceState now)
+    {
+        var nav = NavPress.None;
+        if (Pressed(before, now, KeyMap.NavUp)) nav |= NavPress.Up;
+        if (Pressed(before, now, KeyMap.NavDown)) nav |= NavPress.Down;
+        if (Pressed(before, now, KeyMap.NavLeft)) nav |= NavPress.Left;
+        if (Pressed(before, now, KeyMap.NavRight)) nav |= NavPress.Right;
+        if (Pressed(before, now, KeyMap.NavConfirm)) nav |= NavPress.Confirm;
+        if (now.Down(KeyMap.Escape) && !before.Down(KeyMap.Escape)) nav |= NavPress.Back | NavPress.Pause;
+        if (now.Down(KeyMap.Tab) && !before.Down(KeyMap.Tab)) nav |= now.AnyDown(KeyMap.Shift) ? NavPress.Previous : NavPress.Next;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = before.Pads[i];
+            var b = now.Pads[i];
+            if (!b.Connected) continue;
+            if (b.DpadUp && !a.DpadUp) nav |= NavPress.Up;
+            if (b.DpadDown && !a.DpadDown) nav |= NavPress.Down;
+            if (b.DpadLeft && !a.DpadLeft) nav |= NavPress.Left;
+            if (b.DpadRight && !a.DpadRight) nav |= NavPress.Right;
+            if (b.A && !a.A) nav |= NavPress.Confirm;
+            if (b.B && !a.B) nav |= NavPress.Back;
+            if (b.Start && !a.Start) nav |= NavPress.Pause;
+        }
+        return nav;
+    }
+
+    private static bool Pressed(in DeviceState before, in DeviceState now, Raylib_cs.KeyboardKey[] keys)
+    {
+        foreach (var k in keys) if (now.Down(k) && !before.Down(k)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,537 @@
+using System.Numerics;
+using FourCorners.Engine;
+using Raylib_cs;
+using Color = FourCorners.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace FourCorners.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine's drawers describe: the world through the main camera, the UI in canvas pixels on
+/// top, into a 1920×1080 canvas that is then letterboxed into the window. Everything is drawn from atlas
+/// textures so that a frame needs few batches.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    public const int Width = GameRuntime.CanvasWidth;
+    public const int Height = GameRuntime.CanvasHeight;
+
+    /// <summary>Where shadows fall, in world units (down and to the right).</summary>
+    private static readonly Vector2 ShadowOffset = new(0.06f, -0.09f);
+    private const float ShadowAlpha = 0.34f;
+
+    private readonly RenderTexture2D _canvas;
+    private readonly List<WorldItem> _items = new();
+    private readonly WorldItemOrder _order = new();
+    private Vector2 _camera;
+    private float _ppu;
+
+    private enum ItemKind : byte { Sprite, Line, Particles }
+
+    private readonly record struct WorldItem(ItemKind Kind, int Layer, int Order, int Seq, Component Component);
+
+    private sealed class WorldItemOrder : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    public Renderer(FontFiles fonts)
+    {
+        _canvas = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        Atlas = new SpriteAtlas();
+        Fonts = new FontBook(fonts);
+        Text = new TextCache(Fonts);
+    }
+
+    public TextCache Text { get; }
+
+    public SpriteAtlas Atlas { get; }
+    public FontBook Fonts { get; }
+
+    /// <summary>Where the canvas sits in the window: scaled to fit, centred, bars around it.</summary>
+    public static Rectangle Letterbox(int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / (float)Width, windowHeight / (float)Height);
+        if (scale <= 0) scale = 1e-3f;
+        float w = Width * scale, h = Height * scale;
+        return new Rectangle((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
+    /// <summary>A window point in canvas pixels (may lie outside the canvas, in the bars).</summary>
+    public static Vector2 WindowToCanvas(Vector2 p, int windowWidth, int windowHeight)
+    {
+        var box = Letterbox(windowWidth, windowHeight);
+        return new Vector2((p.X - box.X) * Width / box.Width, (p.Y - box.Y) * Height / box.Height);
+    }
+
+    public void DrawFrame(GameRuntime runtime)
+    {
+        var ui = runtime.Ui.DrawList();
+        PrepareText(ui);
+        Raylib.BeginTextureMode(_canvas);
+        DrawWorld(runtime);
+        for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        var box = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The last drawn canvas as an upright image (the caller unloads it).</summary>
+    public Image CaptureCanvas()
+    {
+        var img = Raylib.LoadImageFromTexture(_canvas.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        return img;
+    }
+
+    private void PrepareText(IReadOnlyList<UiElement> ui)
+    {
+        for (int i = 0; i < ui.Count; i++)
+        {
+            switch (ui[i])
+            {
+                case TextLabel l when l.Text.Length > 0: Fonts.Prepare(l.Text, l.Bold); break;
+                case SeatButton b when b.Hint.Length > 0: Fonts.Prepare(b.Hint, true); break;
+                case OnScreenJoystick j when j.Hint.Length > 0: Fonts.Prepare(j.Hint, true); break;
+            }
+        }
+        // Glyphs are settled now; draw new labels into the text page before the canvas pass begins.
+        Text.BeginFrame();
+        for (int i = 0; i < ui.Count; i++)
+            if (ui[i] is TextLabel l && l.Text.Length > 0 && l.Color.A > 0 && KeyOf(l, out var key)) Text.Ensure(key, l.ScaledSize.X);
+    }
+
+    private static bool KeyOf(TextLabel l, out TextCache.Key key)
+    {
+        float scale = MathF.Abs(l.Object.LossyScale.Y);
+        float px = l.FontSize * scale;
+        // Sizes step by two pixels, so a label that pulses reuses a few pictures.
+        int qpx = Math.Max(4, (int)MathF.Round(px / 2) * 2);
+        key = new TextCache.Key(l.Text, qpx, l.Bold, TextCache.Pack(ToRl(l.Color.WithAlpha(1))), TextCache.Pack(ToRl(l.OutlineColor)),
+            (int)MathF.Round(l.OutlineWidth * scale * 10), (byte)l.Align);
+        return px >= 2 && qpx <= 400;
+    }
+
+    // ---- world ---------------------------------------------------------------------------------
+
+    private void DrawWorld(GameRuntime runtime)
+    {
+        var cam = runtime.MainCamera;
+        float ortho = cam != null && cam.OrthographicSize > 0.01f ? cam.OrthographicSize : 5.4f;
+        _ppu = Height / (2f * ortho);
+        _camera = cam != null ? cam.Object.Position2D + cam.ShakeOffset : Vector2.Zero;
+        Raylib.ClearBackground(ToRl(cam?.Background ?? Color.FromHex("#20232A")));
+
+        _items.Clear();
+        var objs = runtime.Objects;
+        int seq = 0;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var o = objs[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case SpriteDrawer s when s.Visible && s.Sprite != null && s.IsAlive:
+                        _items.Add(new WorldItem(ItemKind.Sprite, s.SortingLayer, s.SortingOrder, seq++, s)); break;
+                    case LineDrawer l when l.Visible && l.Points.Count >= 2 && l.IsAlive:
+                        _items.Add(new WorldItem(ItemKind.Line, l.SortingLayer, l.SortingOrder, seq++, l)); break;
+                    case ParticleEmitter p when p.Count > 0 && p.IsAlive:
+                        _items.Add(new WorldItem(ItemKind.Particles, p.SortingLayer, p.SortingOrder, seq++, p)); break;
+                }
+            }
+        }
+        _items.Sort(_order);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            switch (it.Kind)
+            {
+                case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
+                case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
+                default: DrawParticles((ParticleEmitter)it.Component); break;
+            }
+        }
+    }
+
+    private Vector2 ParallaxShift(SceneObject o)
+    {
+        var p = o.GetInParent<ParallaxLayer>();
+        return p == null ? Vector2.Zero : _camera * p.Factor;
+    }
+
+    private Vector2 ToCanvas(Vector2 world) =>
+        new(Width / 2f + (world.X - _camera.X) * _ppu, Height / 2f - (world.Y - _camera.Y) * _ppu);
+
+    private void DrawSprite(SpriteDrawer d)
+    {
+        var o = d.Object;
+        var entry = Atlas.Get(d.Sprite!);
+        var scale3 = o.LossyScale;
+        var scale = new Vector2(scale3.X * d.Size.X, scale3.Y * d.Size.Y);
+        if (d.FlipX) scale.X = -scale.X;
+        if (d.FlipY) scale.Y = -scale.Y;
+        var world = o.Position2D + ParallaxShift(o);
+        float angle = -o.Angle;
+        var tint = d.Color;
+        if (entry.Shadow is { } shadow)
+        {
+            var c = ToCanvas(world + ShadowOffset * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)));
+            DrawRegion(shadow, c, scale * _ppu, angle, new RColor(0, 0, 0, (int)(255 * ShadowAlpha * Math.Clamp(tint.A, 0, 1))));
+        }
+        DrawRegion(entry.Body, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
+    }
+
+    /// <summary>Draws a region centred at a canvas point; <paramref name="unitsToPx"/> may be negative to flip.</summary>
+    private static void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
+    {
+        var src = r.Source;
+        if (unitsToPx.X < 0) src.Width = -src.Width;
+        if (unitsToPx.Y < 0) src.Height = -src.Height;
+        float w = r.SizeUnits.X * MathF.Abs(unitsToPx.X), h = r.SizeUnits.Y * MathF.Abs(unitsToPx.Y);
+        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
+    }
+
+    private void DrawLine(LineDrawer l)
+    {
+        var o = l.Object;
+        var shift = ParallaxShift(o);
+        int n = l.Points.Count;
+        float width = MathF.Max(1f, l.Width * _ppu);
+        int segments = l.Loop ? n : n - 1;
+        Vector2 first = Point(l, 0) + shift;
+        Vector2 prev = first;
+        for (int i = 1; i <= segments; i++)
+        {
+            var next = (i == n ? first : Point(l, i) + shift);
+            float t = segments <= 1 ? 0 : (i - 1) / (float)(segments - 1);
+            var c = Color.Lerp(l.Color, l.EndColor, t);
+            Segment(ToCanvas(prev), ToCanvas(next), width, ToRl(c));
+            prev = next;
+        }
+        // Round caps, and round joints where they do not show as beads on see-through lines.
+        var disc = Atlas.Disc(width);
+        bool opaque = l.Color.A >= 0.99f && l.EndColor.A >= 0.99f;
+        for (int i = 0; i < n; i++)
+        {
+            bool cap = !l.Loop && (i == 0 || i == n - 1);
+            if (!cap && !opaque) continue;
+            float t = n <= 1 ? 0 : i / (float)(n - 1);
+            var c = ToCanvas(Point(l, i) + shift);
+            Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(c.X - width / 2, c.Y - width / 2, width, width), Vector2.Zero, 0,
+                ToRl(Color.Lerp(l.Color, l.EndColor, t)));
+        }
+    }
+
+    private static Vector2 Point(LineDrawer l, int i)
+    {
+        var p = l.Points[i];
+        if (!l.WorldSpace) p = l.Object.TransformPoint(p);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Segment(Vector2 a, Vector2 b, float width, RColor c)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.01f) return;
+        var bar = Atlas.Bar;
+        var src = new Rectangle(bar.Source.X + 1, bar.Source.Y, bar.Source.Width - 2, bar.Source.Height);
+        float angle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
+        var mid = (a + b) / 2;
+        // The bar's soft edges sit inside its texture: widen it so the solid part spans the line.
+        float h = width * 16f / 13.5f;
+        Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
+    }
+
+    private void DrawParticles(ParticleEmitter e)
+    {
+        var region = Atlas.Particle(e.Shape);
+        var shift = ParallaxShift(e.Object);
+        foreach (ref readonly var p in e.Particles)
+        {
+            float size = e.SizeAt(p) * _ppu;
+            if (size <= 0.2f) continue;
+            var c = ToCanvas(p.Position + shift);
+            DrawRegion(region, c, new Vector2(size, size), -p.Rotation, ToRl(e.ColorAt(p)));
+        }
+    }
+
+    // ---- UI --------------------------------------------------------------------------------------
+
+    private void DrawElement(UiElement e)
+    {
+        var press = PressOffset(e);
+        switch (e)
+        {
+            case TextLabel l: DrawLabel(l, press); break;
+            case SeatButton sb: DrawButton(sb, press); DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
+            case UiButton b: DrawButton(b, press); break;
+            case UiImage img: DrawImage(img, press); break;
+            case OnScreenJoystick js: DrawJoystick(js); DrawHint(js.Hint, js.Center, js.ScaledSize); break;
+        }
+    }
+
+    private static float Depth(Vector2 size) => MathF.Min(12, MathF.Abs(size.Y) * 0.09f);
+
+    /// <summary>Children of a pressed button move down with its face.</summary>
+    private static float PressOffset(UiElement e)
+    {
+        for (var o = e.Object.Parent; o != null; o = o.Parent)
+        {
+            var b = o.Get<UiButton>();
+            if (b != null && b.IsShown) return b.IsPressed && b.Interactable ? Depth(b.ScaledSize) * 0.75f : 0;
+        }
+        return 0;
+    }
+
+    private static Rectangle RectOf(Vector2 center, Vector2 size, float dy = 0) =>
+        new(center.X - MathF.Abs(size.X) / 2, center.Y - MathF.Abs(size.Y) / 2 + dy, MathF.Abs(size.X), MathF.Abs(size.Y));
+
+    private void DrawImage(UiImage img, float dy)
+    {
+        var size = img.ScaledSize;
+        var rect = RectOf(img.Center, size, dy);
+        if (img.Sprite != null)
+        {
+            var entry = Atlas.Get(img.Sprite);
+            var k = new Vector2(MathF.Abs(size.X) / MathF.Max(1e-3f, img.Sprite.Size.X), MathF.Abs(size.Y) / MathF.Max(1e-3f, img.Sprite.Size.Y));
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            if (img.Shadow && entry.Shadow is { } sh)
+                DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
+                    new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
+            DrawRegion(entry.Body, c, k, 0, ToRl(img.Color));
+            return;
+        }
+        if (img.Shadow) SoftRect(Offset(rect, 0, 8), img.Corner, 18, new RColor(0, 0, 0, (int)(90 * img.Color.A)));
+        if (img.BorderWidth > 0)
+        {
+            RoundRect(rect, img.Corner, ToRl(img.BorderColor));
+            RoundRect(Inset(rect, img.BorderWidth), MathF.Max(0, img.Corner - img.BorderWidth), ToRl(img.Color));
+        }
+        else RoundRect(rect, img.Corner, ToRl(img.Color));
+    }
+
+    private void DrawButton(UiButton b, float parentDy)
+    {
+        var size = b.ScaledSize;
+        float depth = Depth(size);
+        bool pressed = b.IsPressed && b.Interactable;
+        var face = b.Color;
+        if (!b.Interactable) face = Color.Lerp(face, new Color(0.55f, 0.55f, 0.58f, face.A), 0.7f);
+        else if (b.Highlighted) face = face.Lighter(0.18f);
+        var lip = face.Darker(0.62f);
+        var rect = RectOf(b.Center, size, parentDy);
+        float down = pressed ? depth * 0.75f : 0;
+
+        if (b.Shadow) SoftRect(Offset(rect, 0, depth + 6), b.Corner, 16, new RColor(0, 0, 0, (int)(100 * face.A)));
+        if (b.Highlighted && b.Interactable)
+            RoundRect(Inset(Offset(rect, 0, down), -7), b.Corner + 7, new RColor(255, 255, 255, 235));
+
+        var border = b.BorderWidth > 0 ? ToRl(b.BorderColor) : ToRl(face.Darker(0.35f));
+        float bw = b.BorderWidth > 0 ? b.BorderWidth : 0;
+        if (b.Sprite != null)
+        {
+            // A sprite button: the picture itself, pushed down while pressed.
+            var entry = Atlas.Get(b.Sprite);
+            var k = new Vector2(rect.Width / MathF.Max(1e-3f, b.Sprite.Size.X), rect.Height / MathF.Max(1e-3f, b.Sprite.Size.Y));
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2 + down);
+            DrawRegion(entry.Body, c, k * (pressed ? 0.96f : 1f), 0, ToRl(face));
+            return;
+        }
+        // The lip under the face gives the button its depth; pressing closes the gap.
+        var lipRect = Offset(rect, 0, depth);
+        if (bw > 0) RoundRect(Inset(lipRect, -bw), b.Corner + bw, border);
+        RoundRect(lipRect, b.Corner, ToRl(lip));
+        var faceRect = Offset(rect, 0, down);
+        if (bw > 0) RoundRect(Inset(faceRect, -bw), b.Corner + bw, border);
+        RoundRect(faceRect, b.Corner, ToRl(face));
+        // A soft sheen on the upper half reads as a lit, rounded top.
+        var sheen = new Rectangle(faceRect.X + faceRect.Width * 0.08f, faceRect.Y + faceRect.Height * 0.08f, faceRect.Width * 0.84f, faceRect.Height * 0.36f);
+        RoundRect(sheen, MathF.Min(b.Corner, sheen.Height / 2), new RColor(255, 255, 255, pressed ? 18 : 40));
+    }
+
+    private void DrawJoystick(OnScreenJoystick js)
+    {
+        var c = js.Center;
+        float r = js.Radius;
+        bool active = js.DraggingPointer != null || js.Value.LengthSquared() > 0.0004f;
+        var seat = js.Color;
+        Circle(c + new Vector2(0, 10), r + 10, Atlas.SoftDisc, new RColor(0, 0, 0, 110));
+        Circle(c, r + 4, null, new RColor(20, 18, 28, 235));
+        Circle(c, r, null, ToRl(seat.Darker(active ? 0.55f : 0.42f)));
+        Circle(c, r * 0.86f, null, new RColor(24, 22, 34, 235));
+        // Direction marks: four small chevrons as dots.
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = Angles.Direction(i * 90f);
+            Circle(c + new Vector2(dir.X, -dir.Y) * r * 0.7f, r * 0.05f, null, ToRl(seat.WithAlpha(0.8f)));
+        }
+        var v = js.Value;
+        var knob = c + new Vector2(v.X, -v.Y) * r * 0.5f;
+        if (active) Circle(c, r * 0.86f * MathF.Min(1, v.Length()), Atlas.SoftDisc, ToRl(seat.WithAlpha(0.35f)));
+        Circle(knob + new Vector2(0, 8), r * 0.42f, Atlas.SoftDisc, new RColor(0, 0, 0, 120));
+        Circle(knob, r * 0.42f + 4, null, new RColor(20, 18, 28, 255));
+        Circle(knob, r * 0.42f, null, ToRl(active ? seat.Lighter(0.15f) : seat));
+        Circle(knob + new Vector2(-r * 0.1f, -r * 0.12f), r * 0.24f, Atlas.SoftDisc, new RColor(255, 255, 255, 70));
+    }
+
+    /// <summary>A key-cap badge with the seat's key, on the screen-centre side of its control.</summary>
+    private void DrawHint(string hint, Vector2 center, Vector2 size)
+    {
+        if (hint.Length == 0) return;
+        const float px = 30;
+        float tw = 0;
+        var lines = Fonts.Layout(hint, true);
+        foreach (var l in lines) tw = MathF.Max(tw, l.Width * px / FontBook.MeasureSize);
+        float w = MathF.Max(58, tw + 30), h = 54;
+        float dy = MathF.Abs(size.Y) / 2 + h / 2 + 22;
+        var c = center + new Vector2(0, center.Y > Height / 2f ? -dy : dy);
+        var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
+        SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
+        RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255));
+        RoundRect(Offset(rect, 0, 5), 12, new RColor(196, 188, 172, 255));
+        RoundRect(Inset(rect, -3), 15, new RColor(20, 18, 28, 255));
+        RoundRect(rect, 12, new RColor(255, 248, 231, 255));
+        float y = c.Y - px * 0.6f;
+        foreach (var l in lines)
+        {
+            float lw = l.Width * px / FontBook.MeasureSize;
+            Fonts.DrawLine(l, new Vector2(c.X - lw / 2, y), px, new RColor(28, 26, 36, 255));
+            y += px * 1.2f;
+        }
+    }
+
+    private void DrawLabel(TextLabel l, float dy)
+    {
+        if (l.Text.Length == 0 || l.Color.A <= 0) return;
+        var scale = l.Object.LossyScale;
+        float px = l.FontSize * MathF.Abs(scale.Y);
+        if (px < 2) return;
+        var lines = Fonts.Layout(l.Text, l.Bold);
+        float lh = px * 1.2f;
+        var c = l.Center;
+        var size = l.ScaledSize;
+        if (KeyOf(l, out var key) && Text.TryGet(key, out var cached))
+        {
+            float k = px / key.Px;
+            float top = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
+            float left = l.Align switch
+            {
+                TextAlign.Left => c.X - MathF.Abs(size.X) / 2,
+                TextAlign.Right => c.X + MathF.Abs(size.X) / 2 - cached.BoxWidth * k,
+                _ => c.X - cached.BoxWidth * k / 2,
+            };
+            var dest = new Rectangle(left - cached.BoxOffset.X * k, top - cached.BoxOffset.Y * k, cached.Rect.Width * k, cached.Rect.Height * k);
+            byte a = l.Color.A8;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(Text.Texture, TextCache.Source(cached), dest, Vector2.Zero, 0, new RColor(a, a, a, a));
+            Raylib.EndBlendMode();
+            return;
+        }
+        float y = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
+        var fill = ToRl(l.Color);
+        var outline = ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
+        float ow = l.OutlineWidth * MathF.Abs(scale.Y);
+        foreach (var line in lines)
+        {
+            float w = line.Width * px / FontBook.MeasureSize;
+            float x = l.Align switch
+            {
+                TextAlign.Left => c.X - MathF.Abs(size.X) / 2,
+                TextAlign.Right => c.X + MathF.Abs(size.X) / 2 - w,
+                _ => c.X - w / 2,
+            };
+            if (ow > 0.3f && outline.A > 0)
+            {
+                int steps = ow > 2.5f ? 8 : 4;
+                for (int i = 0; i < steps; i++)
+                {
+                    var d = Angles.Direction(45f + i * 360f / steps) * ow;
+                    Fonts.DrawLine(line, new Vector2(x + d.X, y + d.Y), px, outline);
+                }
+                // A little drop under the outline lifts the text off busy backgrounds.
+                Fonts.DrawLine(line, new Vector2(x, y + ow + 1.5f), px, outline);
+            }
+            Fonts.DrawLine(line, new Vector2(x, y), px, fill);
+            y += lh;
+        }
+    }
+
+    // ---- shape helpers: all from atlas discs, so edges are smooth and batches stay together ----
+
+    private static Rectangle Offset(Rectangle r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+    private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
+
+    private void Circle(Vector2 c, float radius, AtlasRegion? soft, RColor color)
+    {
+        if (radius <= 0) return;
+        var disc = soft ?? Atlas.Disc(radius * 2);
+        Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(c.X - radius, c.Y - radius, radius * 2, radius * 2), Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A rounded rectangle drawn as nine pieces of a disc.</summary>
+    public void RoundRect(Rectangle r, float radius, RColor color) => NineSlice(r, radius, Atlas.Disc(2 * radius), color);
+
+    private void SoftRect(Rectangle r, float radius, float blur, RColor color) =>
+        NineSlice(Inset(r, -blur), radius + blur, Atlas.SoftDisc, color);
+
+    private static void NineSlice(Rectangle r, float radius, AtlasRegion disc, RColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
+        var s = disc.Source;
+        float half = s.Width / 2;
+        var tex = disc.Texture;
+        if (radius < 0.5f)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(s.X + half - 1, s.Y + half - 1, 2, 2), r, Vector2.Zero, 0, color);
+            return;
+        }
+        float x0 = r.X, x1 = r.X + radius, x2 = r.X + r.Width - radius;
+        float y0 = r.Y, y1 = r.Y + radius, y2 = r.Y + r.Height - radius;
+        float iw = r.Width - 2 * radius, ih = r.Height - 2 * radius;
+        // Corners.
+        Patch(tex, s.X, s.Y, half, half, x0, y0, radius, radius, color);
+        Patch(tex, s.X + half, s.Y, half, half, x2, y0, radius, radius, color);
+        Patch(tex, s.X, s.Y + half, half, half, x0, y2, radius, radius, color);
+        Patch(tex, s.X + half, s.Y + half, half, half, x2, y2, radius, radius, color);
+        // Edges and middle from the disc's centre lines.
+        if (iw > 0.01f)
+        {
+            Patch(tex, s.X + half - 1, s.Y, 2, half, x1, y0, iw, radius, color);
+            Patch(tex, s.X + half - 1, s.Y + half, 2, half, x1, y2, iw, radius, color);
+        }
+        if (ih > 0.01f)
+        {
+            Patch(tex, s.X, s.Y + half - 1, half, 2, x0, y1, radius, ih, color);
+            Patch(tex, s.X + half, s.Y + half - 1, half, 2, x2, y1, radius, ih, color);
+        }
+        if (iw > 0.01f && ih > 0.01f) Patch(tex, s.X + half - 1, s.Y + half - 1, 2, 2, x1, y1, iw, ih, color);
+    }
+
+    private static void Patch(Texture2D tex, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, RColor c) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(sx, sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0, c);
+
+    public static RColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        Text.Dispose();
+        Fonts.Dispose();
+        Atlas.Dispose();
+        Raylib.UnloadRenderTexture(_canvas);
+    }
+}

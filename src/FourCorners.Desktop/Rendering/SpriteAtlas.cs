@@ -1,0 +1,175 @@
+using System.Numerics;
+using FourCorners.Engine;
+using Raylib_cs;
+
+namespace FourCorners.Desktop.Rendering;
+
+/// <summary>A piece of an atlas page and the world size it covers.</summary>
+public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Source, Vector2 SizeUnits);
+
+/// <summary>A baked sprite: its body and (when it casts one) its shadow.</summary>
+public sealed class AtlasSprite
+{
+    public AtlasSprite(AtlasRegion body, AtlasRegion? shadow) { Body = body; Shadow = shadow; }
+    public AtlasRegion Body { get; }
+    public AtlasRegion? Shadow { get; }
+}
+
+/// <summary>
+/// Every picture the renderer draws lives on a few large texture pages, so that a frame of sprites,
+/// panels, lines and particles is drawn in a handful of batches. Sprites are baked on first use.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Gap = 2;
+    private static readonly int[] DiscSizes = { 24, 48, 96, 192 };
+
+    private readonly List<Page> _pages = new();
+    private readonly Dictionary<Sprite, AtlasSprite> _sprites = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ShapeKind, AtlasRegion> _particles = new();
+    private readonly AtlasRegion[] _discs = new AtlasRegion[DiscSizes.Length];
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfY, ShelfHeight, CursorX;
+    }
+
+    public SpriteAtlas()
+    {
+        for (int i = 0; i < DiscSizes.Length; i++) _discs[i] = Add(Disc(DiscSizes[i], soft: false));
+        SoftDisc = Add(Disc(64, soft: true));
+        Bar = Add(BarImage());
+    }
+
+    /// <summary>A blurred white disc for shadows and glows.</summary>
+    public AtlasRegion SoftDisc { get; }
+    /// <summary>A white bar, anti-aliased along its top and bottom edges, for line segments.</summary>
+    public AtlasRegion Bar { get; }
+    public int SpriteCount => _sprites.Count;
+    public int PageCount => _pages.Count;
+
+    /// <summary>An anti-aliased white disc at least <paramref name="diameterPx"/> pixels across (or the largest).</summary>
+    public AtlasRegion Disc(float diameterPx)
+    {
+        for (int i = 0; i < DiscSizes.Length; i++)
+            if (DiscSizes[i] >= diameterPx * 0.9f) return _discs[i];
+        return _discs[^1];
+    }
+
+    public AtlasSprite Get(Sprite sprite)
+    {
+        if (_sprites.TryGetValue(sprite, out var e)) return e;
+        var body = Add(SpriteBaker.Body(sprite));
+        AtlasRegion? shadow = sprite.Shadow ? Add(SpriteBaker.Shadow(sprite)) : null;
+        e = new AtlasSprite(body, shadow);
+        _sprites[sprite] = e;
+        return e;
+    }
+
+    /// <summary>A white particle of that shape, one world unit across.</summary>
+    public AtlasRegion Particle(ShapeKind kind)
+    {
+        if (_particles.TryGetValue(kind, out var r)) return r;
+        var sprite = new Sprite("particle", Vector2.One, new SpriteShape(kind, Vector2.Zero, Vector2.One, Engine.Color.White)
+        {
+            Corner = 0.3f, Thickness = kind == ShapeKind.Star ? 0.45f : 0.3f,
+        }) { Outline = false, Shadow = false, PixelsPerUnit = 48 };
+        r = Add(SpriteBaker.Body(sprite));
+        _particles[kind] = r;
+        return r;
+    }
+
+    public AtlasRegion Add(BakedImage img)
+    {
+        if (img.Width + Gap > PageSize || img.Height + Gap > PageSize)
+            throw new ArgumentException($"a {img.Width}×{img.Height} picture does not fit an atlas page");
+        Page? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+            if (TryPlace(p, img.Width, img.Height, out x, out y)) { page = p; break; }
+        if (page == null)
+        {
+            page = NewPage();
+            TryPlace(page, img.Width, img.Height, out x, out y);
+        }
+        var rect = new Rectangle(x, y, img.Width, img.Height);
+        Raylib.UpdateTextureRec(page.Texture, rect, img.Rgba);
+        return new AtlasRegion(page.Texture, rect, img.SizeUnits);
+    }
+
+    private static bool TryPlace(Page p, int w, int h, out int x, out int y)
+    {
+        if (p.CursorX + w + Gap > PageSize)
+        {
+            p.ShelfY += p.ShelfHeight + Gap;
+            p.ShelfHeight = 0;
+            p.CursorX = 0;
+        }
+        if (p.ShelfY + h + Gap > PageSize) { x = y = 0; return false; }
+        x = p.CursorX + Gap;
+        y = p.ShelfY + Gap;
+        p.CursorX += w + Gap;
+        p.ShelfHeight = Math.Max(p.ShelfHeight, h);
+        return true;
+    }
+
+    private Page NewPage()
+    {
+        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var page = new Page { Texture = tex };
+        _pages.Add(page);
+        return page;
+    }
+
+    private static BakedImage Disc(int size, bool soft)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int j = 0; j < size; j++)
+            for (int i = 0; i < size; i++)
+            {
+                float d = MathF.Sqrt((i + 0.5f - r) * (i + 0.5f - r) + (j + 0.5f - r) * (j + 0.5f - r));
+                float a;
+                if (soft)
+                {
+                    float t = Math.Clamp(1 - d / r, 0, 1);
+                    a = t * t * (3 - 2 * t);
+                }
+                else a = Math.Clamp(r - 1f - d + 0.5f, 0, 1);
+                int o = (j * size + i) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)(a * 255);
+            }
+        return new BakedImage(size, size, px, Vector2.One);
+    }
+
+    private static BakedImage BarImage()
+    {
+        const int w = 4, h = 16;
+        var px = new byte[w * h * 4];
+        for (int j = 0; j < h; j++)
+        {
+            float a = Math.Clamp(0.5f - (MathF.Abs(j + 0.5f - h / 2f) - (h / 2f - 1.25f)), 0, 1);
+            for (int i = 0; i < w; i++)
+            {
+                int o = (j * w + i) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)(a * 255);
+            }
+        }
+        return new BakedImage(w, h, px, Vector2.One);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        _pages.Clear();
+        _sprites.Clear();
+        _particles.Clear();
+    }
+}

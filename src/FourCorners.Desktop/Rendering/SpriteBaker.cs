@@ -1,0 +1,207 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Desktop.Rendering;
+
+/// <summary>An RGBA picture baked on the CPU, with the world size it covers (padding included).</summary>
+public sealed record BakedImage(int Width, int Height, byte[] Rgba, Vector2 SizeUnits);
+
+/// <summary>
+/// Rasterises a procedural sprite with signed distances: every edge is anti-aliased, the dark outline is
+/// the union of the shapes grown by a few pixels, and the drop shadow is a soft silhouette baked apart
+/// (at half resolution) so that it can fall down-right of the sprite whatever its rotation.
+/// </summary>
+public static class SpriteBaker
+{
+    /// <summary>Largest texture side a sprite bakes to; bigger sprites bake at fewer pixels per unit.</summary>
+    public const int MaxSide = 1024;
+    /// <summary>How far the shadow is blurred, in world units.</summary>
+    public const float ShadowSoftness = 0.07f;
+
+    public static float OutlineWidth(Sprite s) => !s.Outline ? 0 : MathF.Min(0.045f, 0.09f * MathF.Min(s.Size.X, s.Size.Y));
+
+    // Bodies are padded only for their outline, so that their quads stay small; shadows for their blur.
+    private static float Padding(Sprite s, bool shadow) => OutlineWidth(s) + (shadow ? ShadowSoftness * 1.5f : 0) + 0.02f;
+
+    public static float PixelsPerUnit(Sprite s)
+    {
+        float pad = Padding(s, s.Shadow);
+        float ppu = Math.Clamp(s.PixelsPerUnit, 4, 512);
+        float longest = MathF.Max(s.Size.X, s.Size.Y) + 2 * pad;
+        if (longest * ppu > MaxSide) ppu = MaxSide / longest;
+        return ppu;
+    }
+
+    public static BakedImage Body(Sprite s) => Bake(s, PixelsPerUnit(s), shadow: false);
+
+    public static BakedImage Shadow(Sprite s) => Bake(s, MathF.Max(4, PixelsPerUnit(s) / 2), shadow: true);
+
+    private static BakedImage Bake(Sprite s, float ppu, bool shadow)
+    {
+        float pad = Padding(s, shadow);
+        var total = s.Size + new Vector2(2 * pad);
+        int w = Math.Max(1, (int)MathF.Ceiling(total.X * ppu));
+        int h = Math.Max(1, (int)MathF.Ceiling(total.Y * ppu));
+        var units = new Vector2(w / ppu, h / ppu);
+        var shapes = new Prepared[s.Shapes.Count];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = new Prepared(s.Shapes[i]);
+        float outline = OutlineWidth(s);
+        var px = new byte[w * h * 4];
+        float soft = ShadowSoftness;
+        var oc = s.OutlineColor;
+        for (int j = 0; j < h; j++)
+        {
+            float y = (h / 2f - (j + 0.5f)) / ppu;
+            for (int i = 0; i < w; i++)
+            {
+                var p = new Vector2((i + 0.5f - w / 2f) / ppu, y);
+                // Premultiplied colour, composed back to front.
+                float r = 0, g = 0, b = 0, a = 0;
+                if (shadow)
+                {
+                    float d = float.MaxValue;
+                    for (int k = 0; k < shapes.Length; k++) d = MathF.Min(d, shapes[k].Distance(p));
+                    float t = Math.Clamp((soft - (d - outline)) / (2 * soft), 0, 1);
+                    a = t * t * (3 - 2 * t);
+                    r = g = b = a;
+                }
+                else
+                {
+                    if (outline > 0)
+                    {
+                        float d = float.MaxValue;
+                        for (int k = 0; k < shapes.Length; k++)
+                            if (shapes[k].Shape.Outline) d = MathF.Min(d, shapes[k].Distance(p));
+                        float cov = Math.Clamp(0.5f - (d - outline) * ppu, 0, 1) * oc.A;
+                        Over(ref r, ref g, ref b, ref a, oc, cov);
+                    }
+                    for (int k = 0; k < shapes.Length; k++)
+                    {
+                        float cov = Math.Clamp(0.5f - shapes[k].Distance(p) * ppu, 0, 1);
+                        if (cov <= 0) continue;
+                        var c = shapes[k].Shape.Color;
+                        Over(ref r, ref g, ref b, ref a, c, cov * c.A);
+                    }
+                }
+                int o = (j * w + i) * 4;
+                if (a > 0)
+                {
+                    px[o] = ToByte(r / a);
+                    px[o + 1] = ToByte(g / a);
+                    px[o + 2] = ToByte(b / a);
+                    px[o + 3] = ToByte(a);
+                }
+                else
+                {
+                    // Transparent texels keep a mid colour so bilinear filtering does not darken edges.
+                    var edge = shadow ? Color.White : (s.Shapes.Count > 0 ? s.Shapes[0].Color : Color.White);
+                    px[o] = edge.R8; px[o + 1] = edge.G8; px[o + 2] = edge.B8; px[o + 3] = 0;
+                }
+            }
+        }
+        return new BakedImage(w, h, px, units);
+    }
+
+    private static void Over(ref float r, ref float g, ref float b, ref float a, Color c, float cov)
+    {
+        if (cov <= 0) return;
+        float k = 1 - cov;
+        r = c.R * cov + r * k;
+        g = c.G * cov + g * k;
+        b = c.B * cov + b * k;
+        a = cov + a * k;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>A shape with its polygon (if any) worked out once.</summary>
+    private readonly struct Prepared
+    {
+        public readonly SpriteShape Shape;
+        private readonly Vector2[]? _poly;
+        private readonly float _cos, _sin;
+
+        public Prepared(SpriteShape shape)
+        {
+            Shape = shape;
+            _cos = MathF.Cos(-shape.Rotation * Angles.Deg2Rad);
+            _sin = MathF.Sin(-shape.Rotation * Angles.Deg2Rad);
+            var h = shape.Size / 2;
+            _poly = shape.Kind switch
+            {
+                ShapeKind.Triangle => new[] { new Vector2(0, h.Y), new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y) },
+                ShapeKind.Polygon => shape.Points is { Length: >= 3 } pts ? (Vector2[])pts.Clone() : null,
+                ShapeKind.Star => StarPoints(shape, h),
+                _ => null,
+            };
+        }
+
+        private static Vector2[] StarPoints(SpriteShape s, Vector2 h)
+        {
+            int n = Math.Clamp(s.StarPoints, 3, 24);
+            float inner = Math.Clamp(s.Thickness, 0.1f, 0.95f);
+            var pts = new Vector2[n * 2];
+            for (int i = 0; i < pts.Length; i++)
+            {
+                float ang = MathF.PI / 2 + i * MathF.PI / n;
+                float k = (i & 1) == 0 ? 1 : inner;
+                pts[i] = new Vector2(MathF.Cos(ang) * h.X * k, MathF.Sin(ang) * h.Y * k);
+            }
+            return pts;
+        }
+
+        public float Distance(Vector2 p)
+        {
+            var q = p - Shape.Center;
+            if (Shape.Rotation != 0) q = new Vector2(q.X * _cos - q.Y * _sin, q.X * _sin + q.Y * _cos);
+            var h = Shape.Size / 2;
+            float m = MathF.Min(h.X, h.Y);
+            switch (Shape.Kind)
+            {
+                case ShapeKind.Rectangle: return Box(q, h, 0);
+                case ShapeKind.RoundedRectangle: return Box(q, h, Math.Clamp(Shape.Corner, 0, 0.5f) * 2 * m);
+                case ShapeKind.Circle: return q.Length() - m;
+                case ShapeKind.Ellipse: return Ellipse(q, h);
+                case ShapeKind.Capsule: return Box(q, h, m);
+                case ShapeKind.Ring:
+                {
+                    float t = Math.Clamp(Shape.Thickness, 0.02f, 1f) * m;
+                    return MathF.Abs(q.Length() - (m - t / 2)) - t / 2;
+                }
+                default: return _poly == null ? float.MaxValue : Polygon(q, _poly);
+            }
+        }
+
+        private static float Box(Vector2 q, Vector2 h, float r)
+        {
+            r = MathF.Min(r, MathF.Min(h.X, h.Y));
+            var d = Vector2.Abs(q) - (h - new Vector2(r));
+            return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0) - r;
+        }
+
+        private static float Ellipse(Vector2 q, Vector2 h)
+        {
+            if (h.X <= 0 || h.Y <= 0) return float.MaxValue;
+            float k0 = (q / h).Length();
+            float k1 = (q / (h * h)).Length();
+            if (k1 < 1e-6f) return -MathF.Min(h.X, h.Y);
+            return k0 * (k0 - 1) / k1;
+        }
+
+        private static float Polygon(Vector2 p, Vector2[] v)
+        {
+            float d = Vector2.DistanceSquared(p, v[0]);
+            float s = 1;
+            for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+            {
+                var e = v[j] - v[i];
+                var w = p - v[i];
+                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / MathF.Max(1e-9f, Vector2.Dot(e, e)), 0, 1);
+                d = MathF.Min(d, Vector2.Dot(b, b));
+                bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+            }
+            return s * MathF.Sqrt(d);
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+
+namespace FourCorners.Game.Shell;
+
+/// <summary>Look and sound of the front screens: UI building blocks, game pictures and click sounds.</summary>
+public static class MenuArt
+{
+    // Layers of the front screens; menu navigation only moves within the topmost layer that has buttons.
+    public const int BackgroundSort = 0;
+    public const int PanelSort = 10;
+    public const int OptionsSort = 50;
+    public const int RateSort = 60;
+    public const int PublisherSort = 90;
+
+    public static readonly Color Night = Color.FromHex("#241B47");
+    public static readonly Color NightLight = Color.FromHex("#3A2D6E");
+    public static readonly Color Card = Color.FromHex("#FFF8E7");
+    public static readonly Color GreyColor = Color.FromHex("#7B7790");
+    public static readonly Color BackColor = Color.FromHex("#5C6BC0");
+    public static readonly Color GoColor = Color.FromHex("#26A69A");
+    public static readonly Color StopColor = Color.FromHex("#EF5350");
+
+    // ---- UI blocks -------------------------------------------------------------------------
+
+    public static SceneObject Node(GameRuntime rt, string name, SceneObject? parent, float x = 0, float y = 0) =>
+        rt.CreateObject(name, new Vector3(x, y, 0), parent);
+
+    public static UiImage Image(GameRuntime rt, string name, SceneObject? parent, float x, float y, float w, float h, Color color,
+        int sort, float corner = 24, bool shadow = true)
+    {
+        var o = Node(rt, name, parent, x, y);
+        return o.Add(new UiImage { Size = new Vector2(w, h), Color = color, SortOrder = sort, Corner = corner, Shadow = shadow });
+    }
+
+    public static TextLabel Text(GameRuntime rt, string name, SceneObject? parent, float x, float y, string text, float size, Color color,
+        int sort, float width = 1400, TextAlign align = TextAlign.Center)
+    {
+        var o = Node(rt, name, parent, x, y);
+        return o.Add(new TextLabel { Text = text, FontSize = size, Color = color, SortOrder = sort, Align = align, Size = new Vector2(width, size * 1.3f) });
+    }
+
+    /// <summary>A rounded button with a centred caption in a child "Label".</summary>
+    public static UiButton Button(GameRuntime rt, string name, SceneObject? parent, float x, float y, float w, float h, Color color,
+        string caption, int sort, Action? onClick, float fontSize = 44)
+    {
+        var o = Node(rt, name, parent, x, y);
+        var b = o.Add(new UiButton
+        {
+            Size = new Vector2(w, h), Color = color, SortOrder = sort, Corner = MathF.Min(28, h / 2), BorderWidth = 4, OnClick = onClick,
+        });
+        if (caption.Length > 0) Text(rt, "Label", o, 0, 0, caption, fontSize, Color.White, sort, w - 20);
+        return b;
+    }
+
+    /// <summary>A back button: Esc and the gamepad's back button press it.</summary>
+    public static UiButton BackButton(GameRuntime rt, SceneObject parent, float x, float y, int sort, Action onClick, string caption = "‹ Back")
+    {
+        var b = Button(rt, "BackButton", parent, x, y, 240, 90, BackColor, caption, sort, onClick, 40);
+        b.Object.Add(new MenuBackButton());
+        return b;
+    }
+
+    /// <summary>The greyed look of something that cannot be chosen yet.</summary>
+    public static void Grey(UiButton button, string? note = "Coming soon")
+    {
+        button.Interactable = false;
+        button.Color = GreyColor;
+        button.BorderColor = new Color(0.2f, 0.2f, 0.25f, 0.6f);
+        foreach (var child in button.Object.Children)
+        {
+            if (child.Get<UiImage>() is { } img) img.Color = Color.Lerp(img.Color, GreyColor, 0.75f);
+            if (child.Get<TextLabel>() is { } label) label.Color = new Color(0.85f, 0.85f, 0.9f);
+        }
+        if (note != null)
+        {
+            var s = button.ScaledSize;
+            Text(button.Runtime, "Note", button.Object, 0, 0, note, 34, Color.White, button.SortOrder, s.X);
+        }
+    }
+
+    /// <summary>A full-screen backdrop with soft confetti in the four seat colours.</summary>
+    public static void Backdrop(GameRuntime rt, Color top, int seed)
+    {
+        var root = Node(rt, "Backdrop", null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        root.Add(new UiImage { Size = new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = top, Corner = 0, Shadow = false, SortOrder = BackgroundSort });
+        // Fixed positions drawn from a private sequence: the same look every visit, no draw on the game's sources.
+        var r = new SeededRandom(seed);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = r.Range(-940f, 940f), y = r.Range(-520f, 520f), d = r.Range(14f, 46f);
+            var c = Palette.Seats[i % 4].WithAlpha(r.Range(0.18f, 0.4f));
+            Image(rt, "Confetti", root, x, y, d, d, c, BackgroundSort, d / 2, shadow: false);
+        }
+        // Each corner carries its seat's colour: the corners are where the seats sit.
+        float cx = GameRuntime.CanvasWidth / 2f, cy = GameRuntime.CanvasHeight / 2f;
+        Image(rt, "CornerRed", root, -cx, cy, 300, 300, Palette.Red.WithAlpha(0.85f), BackgroundSort, 150, false);
+        Image(rt, "CornerBlue", root, cx, cy, 300, 300, Palette.Blue.WithAlpha(0.85f), BackgroundSort, 150, false);
+        Image(rt, "CornerGreen", root, cx, -cy, 300, 300, Palette.Green.WithAlpha(0.85f), BackgroundSort, 150, false);
+        Image(rt, "CornerYellow", root, -cx, -cy, 300, 300, Palette.Yellow.WithAlpha(0.85f), BackgroundSort, 150, false);
+    }
+
+    /// <summary>The title "FourCorners" with each word's letters in the seat colours.</summary>
+    public static SceneObject Title(GameRuntime rt, SceneObject? parent, float x, float y, float size, int sort)
+    {
+        var o = Node(rt, "Title", parent, x, y);
+        const string word = "FourCorners";
+        float step = size * 0.62f, start = -step * (word.Length - 1) / 2f;
+        for (int i = 0; i < word.Length; i++)
+        {
+            var l = Text(rt, "Letter", o, start + i * step, 0, word[i].ToString(), size, Palette.Seats[i % 4], sort, size);
+            l.OutlineWidth = 6;
+        }
+        return o;
+    }
+
+    // ---- sounds ----------------------------------------------------------------------------
+
+    public static readonly AudioClip Click = Synth.Effect("MenuClick",
+        new Voice { Wave = Wave.Square, From = 880, To = 1320, Duration = 0.07f, Volume = 0.25f, Duty = 0.3f });
+    public static readonly AudioClip BackClick = Synth.Effect("MenuBack",
+        new Voice { Wave = Wave.Square, From = 660, To = 330, Duration = 0.09f, Volume = 0.25f, Duty = 0.3f });
+    public static readonly AudioClip PanelOpen = Synth.Effect("MenuPanelOpen",
+        new Voice { Wave = Wave.Triangle, From = 523, To = 523, Duration = 0.08f, Volume = 0.35f },
+        new Voice { Wave = Wave.Triangle, From = 659, To = 659, Duration = 0.08f, Volume = 0.35f, Delay = 0.07f },
+        new Voice { Wave = Wave.Triangle, From = 784, To = 784, Duration = 0.14f, Volume = 0.35f, Delay = 0.14f });
+
+    // ---- game pictures ---------------------------------------------------------------------
+
+    private static readonly Vector2 PictureSize = new(2.6f, 1.9f);
+
+    private static SpriteShape S(ShapeKind k, float x, float y, float w, float h, string hex, float rot = 0, bool outline = true) =>
+        new(k, new Vector2(x, y), new Vector2(w, h), Color.FromHex(hex)) { Rotation = rot, Outline = outline };
+
+    private static Sprite Picture(string name, params SpriteShape[] shapes) => new("Menu" + name, PictureSize, shapes);
+
+    public static readonly Sprite SumoPicture = Picture("Sumo",
+        S(ShapeKind.Circle, 0, -0.05f, 1.8f, 1.8f, "#F5DEB3"),
+        S(ShapeKind.Ring, 0, -0.05f, 1.8f, 1.8f, "#C62828"),
+        S(ShapeKind.Circle, -0.4f, 0, 0.7f, 0.7f, "#E53935"),
+        S(ShapeKind.Circle, 0.4f, -0.1f, 0.7f, 0.7f, "#1E88E5"));
+
+    public static readonly Sprite TanksPicture = Picture("Tanks",
+        S(ShapeKind.RoundedRectangle, 0, -0.2f, 1.7f, 0.9f, "#558B2F"),
+        S(ShapeKind.RoundedRectangle, 0, -0.65f, 1.9f, 0.3f, "#33691E"),
+        S(ShapeKind.Rectangle, 0.75f, 0.3f, 1.1f, 0.22f, "#33691E"),
+        S(ShapeKind.Circle, 0, 0.25f, 0.8f, 0.8f, "#7CB342"));
+
+    public static readonly Sprite RacePicture = Picture("Race",
+        S(ShapeKind.RoundedRectangle, 0, 0, 2.5f, 1.1f, "#546E7A"),
+        S(ShapeKind.Rectangle, 0, 0, 2.3f, 0.06f, "#FFFFFF", outline: false),
+        S(ShapeKind.Capsule, -0.1f, 0.05f, 1.3f, 0.55f, "#E53935"),
+        S(ShapeKind.Circle, -0.5f, -0.25f, 0.32f, 0.32f, "#212121"),
+        S(ShapeKind.Circle, 0.3f, -0.25f, 0.32f, 0.32f, "#212121"),
+        S(ShapeKind.Star, 0.95f, 0.6f, 0.45f, 0.45f, "#FDD835"));
+
+    public static readonly Sprite RunPicture = Picture("Run",
+        S(ShapeKind.Rectangle, 0, -0.8f, 2.5f, 0.2f, "#8D6E63"),
+        S(ShapeKind.Circle, 0.1f, 0.55f, 0.45f, 0.45f, "#FFFFFF"),
+        S(ShapeKind.Capsule, 0.05f, 0.0f, 0.18f, 0.7f, "#FFFFFF", 10),
+        S(ShapeKind.Capsule, -0.2f, -0.5f, 0.16f, 0.6f, "#FFFFFF", 35),
+        S(ShapeKind.Capsule, 0.25f, -0.5f, 0.16f, 0.6f, "#FFFFFF", -30),
+        S(ShapeKind.Capsule, 0.1f, 0.1f, 0.7f, 0.14f, "#FFFFFF", -20));
+
+    public static readonly Sprite SoccerPicture = Picture("Soccer",
+        S(ShapeKind.RoundedRectangle, 0, 0, 2.5f, 1.8f, "#43A047"),
+        S(ShapeKind.Ring, 0, 0, 0.9f, 0.9f, "#E8F5E9", outline: false),
+        S(ShapeKind.Rectangle, 0, 0, 0.05f, 1.7f, "#E8F5E9", outline: false),
+        S(ShapeKind.Circle, 0.5f, -0.3f, 0.55f, 0.55f, "#FFFFFF"),
+        S(ShapeKind.Circle, 0.5f, -0.3f, 0.2f, 0.2f, "#212121", outline: false));
+
+    public static readonly Sprite SeaBattlePicture = Picture("SeaBattle",
+        S(ShapeKind.RoundedRectangle, 0, -0.5f, 2.5f, 0.9f, "#0288D1"),
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.FromHex("#8D6E63"))
+        { Points = new[] { new Vector2(-0.8f, -0.15f), new Vector2(0.8f, -0.15f), new Vector2(0.55f, -0.55f), new Vector2(-0.55f, -0.55f) } },
+        S(ShapeKind.Rectangle, 0, 0.3f, 0.08f, 0.9f, "#5D4037"),
+        new SpriteShape(ShapeKind.Triangle, new Vector2(0.25f, 0.35f), new Vector2(0.5f, 0.6f), Color.FromHex("#FFFFFF")),
+        S(ShapeKind.Circle, -0.9f, 0.6f, 0.3f, 0.3f, "#37474F"));
+
+    public static readonly Sprite GhostPicture = Picture("Ghost",
+        S(ShapeKind.Capsule, 0, 0.05f, 1.0f, 1.5f, "#ECEFF1"),
+        S(ShapeKind.Circle, -0.2f, 0.3f, 0.2f, 0.26f, "#263238", outline: false),
+        S(ShapeKind.Circle, 0.2f, 0.3f, 0.2f, 0.26f, "#263238", outline: false),
+        S(ShapeKind.Ellipse, 0, -0.1f, 0.25f, 0.3f, "#263238", outline: false),
+        S(ShapeKind.Star, 0.95f, 0.65f, 0.35f, 0.35f, "#FDD835"));
+
+    public static readonly Sprite BumperPicture = Picture("Bumper",
+        S(ShapeKind.RoundedRectangle, -0.35f, -0.25f, 1.2f, 0.8f, "#8E24AA"),
+        S(ShapeKind.Capsule, -0.35f, -0.65f, 1.4f, 0.25f, "#212121"),
+        S(ShapeKind.Circle, 0.7f, 0.35f, 0.55f, 0.55f, "#B0BEC5"),
+        S(ShapeKind.Circle, 0.2f, 0.7f, 0.35f, 0.35f, "#B0BEC5"));
+
+    public static readonly Sprite ColourPicture = Picture("Colour",
+        S(ShapeKind.RoundedRectangle, -0.55f, 0.45f, 0.95f, 0.8f, "#E53935"),
+        S(ShapeKind.RoundedRectangle, 0.55f, 0.45f, 0.95f, 0.8f, "#1E88E5"),
+        S(ShapeKind.RoundedRectangle, -0.55f, -0.45f, 0.95f, 0.8f, "#FDD835"),
+        S(ShapeKind.RoundedRectangle, 0.55f, -0.45f, 0.95f, 0.8f, "#43A047"));
+
+    public static readonly Sprite BoxPicture = Picture("Box",
+        S(ShapeKind.RoundedRectangle, 0, -0.15f, 1.3f, 1.2f, "#FFB300"),
+        S(ShapeKind.Rectangle, 0, -0.15f, 0.25f, 1.2f, "#E53935"),
+        S(ShapeKind.Rectangle, 0, 0.45f, 1.4f, 0.3f, "#FFA000"),
+        S(ShapeKind.Star, 0.95f, 0.6f, 0.5f, 0.5f, "#FFFFFF"));
+
+    public static readonly Sprite TrophyPicture = Picture("Trophy",
+        S(ShapeKind.Ellipse, 0, 0.35f, 1.1f, 0.9f, "#FFC107"),
+        S(ShapeKind.Rectangle, 0, -0.25f, 0.22f, 0.5f, "#FFA000"),
+        S(ShapeKind.RoundedRectangle, 0, -0.6f, 0.8f, 0.25f, "#6D4C41"),
+        S(ShapeKind.Star, 0, 0.35f, 0.45f, 0.45f, "#FFF8E1", outline: false));
+}
+
+/// <summary>Marks the button that Esc (or the gamepad's back button) presses on its panel.</summary>
+public sealed class MenuBackButton : Component { }

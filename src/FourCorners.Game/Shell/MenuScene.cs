@@ -1,0 +1,349 @@
+using System.Globalization;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Tournament;
+
+namespace FourCorners.Game.Shell;
+
+/// <summary>Builds the scene "menu": panels, options, rating prompt and the tournament starters.</summary>
+public static class MenuScene
+{
+    private const int Sort = MenuArt.PanelSort;
+
+    private static readonly Color Ink = Palette.Ink;
+
+    public static void Build(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = Tags.MainCamera;
+        cam.Add(new Camera { Background = MenuArt.Night });
+        rt.CreateObject("GameScene").Add(new GameScene());
+        MenuArt.Backdrop(rt, MenuArt.Night, 5);
+
+        var root = MenuArt.Node(rt, "Menu", null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        var controllerObject = MenuArt.Node(rt, "MenuController", null);
+        controllerObject.Add(new AudioSource());
+        var mc = new MenuController { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick };
+
+        var optionsObject = MenuArt.Node(rt, "Options", null);
+        optionsObject.Add(new AudioSource());
+        var options = new Options { ButtonSound = MenuArt.Click, ButtonBackSound = MenuArt.BackClick, OpenOptionsSound = MenuArt.PanelOpen };
+
+        var panels = new SceneObject?[6];
+        panels[MenuController.GameList] = GameList(rt, root, mc, options);
+        panels[MenuController.PeoplePanel] = PeoplePanel(rt, root, mc);
+        panels[MenuController.RunPanel] = RunPanel(rt, root, mc);
+        panels[MenuController.TankPanel] = TankPanel(rt, root, mc);
+        panels[MenuController.RacePanel] = RacePanel(rt, root, mc);
+        panels[MenuController.TournamentPanel] = TournamentPanel(rt, root, mc);
+        mc.Cam = panels;
+        mc.BotsCam = BotsPanel(rt, root, mc);
+        foreach (var p in panels) p!.SetActive(false);
+        mc.BotsCam.SetActive(false);
+
+        controllerObject.Add(mc);
+        MenuArt.Node(rt, "MenuForm", null).Add(new MenuForm());
+
+        OptionsPanel(rt, options);
+        optionsObject.Add(options);
+        RatePanel(rt);
+        rt.CreateObject("MenuNavigator").Add(new MenuNavigator());
+    }
+
+    // ---- shared pieces -----------------------------------------------------------------------
+
+    private static SceneObject Panel(GameRuntime rt, SceneObject root, string name, string heading)
+    {
+        var p = MenuArt.Node(rt, name, root);
+        if (heading.Length > 0) MenuArt.Text(rt, "Heading", p, 0, -400, heading, 72, Palette.Paper, Sort).OutlineWidth = 5;
+        return p;
+    }
+
+    /// <summary>A level button, greyed when its scene has not landed yet.</summary>
+    private static UiButton Level(GameRuntime rt, SceneObject parent, string scene, float x, float y, float w, float h, Color color,
+        string caption, Action onClick)
+    {
+        var b = MenuArt.Button(rt, "Level" + scene, parent, x, y, w, h, color, caption, Sort, onClick, 44);
+        if (!rt.Catalogue.Contains(scene)) MenuArt.Grey(b, null);
+        return b;
+    }
+
+    private static bool AnyOf(GameRuntime rt, IEnumerable<string> scenes)
+    {
+        foreach (var s in scenes) if (rt.Catalogue.Contains(s)) return true;
+        return false;
+    }
+
+    /// <summary>A switch button with a plain and a selected look under its caption.</summary>
+    private static (SceneObject No, SceneObject Yes) ModeButton(GameRuntime rt, SceneObject parent, string name, float x, float y, float w,
+        string caption, Color color, Action onClick)
+    {
+        var b = MenuArt.Button(rt, name, parent, x, y, w, 100, MenuArt.NightLight, "", Sort, onClick);
+        var no = MenuArt.Image(rt, "No", b.Object, 0, 0, w, 100, MenuArt.NightLight, Sort, 28, false);
+        var yes = MenuArt.Image(rt, "Yes", b.Object, 0, 0, w, 100, color, Sort, 28, false);
+        yes.BorderWidth = 6;
+        yes.BorderColor = Palette.Paper;
+        MenuArt.Text(rt, "Label", b.Object, 0, 0, caption, 40, Color.White, Sort, w - 20);
+        return (no.Object, yes.Object);
+    }
+
+    private static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    // ---- game list ---------------------------------------------------------------------------
+
+    private static SceneObject GameList(GameRuntime rt, SceneObject root, MenuController mc, Options options)
+    {
+        var p = Panel(rt, root, "GameList", "");
+        var title = MenuArt.Title(rt, p, 0, -430, 120, Sort);
+        title.Add(new AnimationPlayer { PlayOnEnable = "Pop" }).Add(new AnimationClip("Pop", 0.5f, static (o, t) =>
+        {
+            float k = Math.Clamp(t / 0.5f, 0, 1);
+            float s = 1 + MathF.Sin(k * MathF.PI) * 0.06f;
+            o.LocalScale = new System.Numerics.Vector3(s, s, 1);
+        }));
+        MenuArt.Text(rt, "Subtitle", p, 0, -335, "Choose a game", 44, Palette.Paper, Sort);
+
+        var games = new (string Title, Sprite Picture, string Colour, Action Click, bool Ready)[]
+        {
+            ("Sumo", MenuArt.SumoPicture, "#EF6C00", mc.SumoGameButton, rt.Catalogue.Contains(Scenes.Sumo)),
+            ("Tanks", MenuArt.TanksPicture, "#6D8B3A", mc.TankGameButton, AnyOf(rt, Scenes.TankMaps.Concat(Scenes.TankDeathmatch).Concat(Scenes.TankFlag))),
+            ("Car race", MenuArt.RacePicture, "#C62828", mc.RaceGameButton, AnyOf(rt, Scenes.RaceMaps)),
+            ("Stickman run", MenuArt.RunPicture, "#00897B", mc.StickmanRun, AnyOf(rt, Scenes.RunMaps)),
+            ("Soccer", MenuArt.SoccerPicture, "#2E7D32", mc.SoccerGameButton, rt.Catalogue.Contains(Scenes.Soccer)),
+            ("Sea battle", MenuArt.SeaBattlePicture, "#1565C0", mc.SeaBattleGameButton, rt.Catalogue.Contains(Scenes.SeaBattle)),
+            ("Ghost hunt", MenuArt.GhostPicture, "#5E35B1", mc.GhostGameButton, rt.Catalogue.Contains(Scenes.Ghost)),
+            ("Bumper cars", MenuArt.BumperPicture, "#8E24AA", mc.BumperGameButton, rt.Catalogue.Contains(Scenes.Bumpercar)),
+            ("Colour dash", MenuArt.ColourPicture, "#D81B60", mc.ColorGameButton, rt.Catalogue.Contains(Scenes.ColorDash)),
+            ("Mystery box", MenuArt.BoxPicture, "#F9A825", mc.BoxGameButton, rt.Catalogue.Contains(Scenes.BoxGame)),
+        };
+        for (int i = 0; i < games.Length; i++)
+        {
+            var g = games[i];
+            float x = (i % 5 - 2) * 350, y = i < 5 ? -140 : 190;
+            var card = MenuArt.Button(rt, "Game" + g.Title.Replace(" ", ""), p, x, y, 320, 300, Color.FromHex(g.Colour), "", Sort, g.Click);
+            card.BorderWidth = 5;
+            MenuArt.Image(rt, "Picture", card.Object, 0, -30, 250, 183, Color.White, Sort, 20, false).Sprite = g.Picture;
+            MenuArt.Text(rt, "Label", card.Object, 0, 110, g.Title, 42, Color.White, Sort, 300);
+            if (!g.Ready) MenuArt.Grey(card);
+        }
+
+        var tour = MenuArt.Button(rt, "GameTournament", p, 0, 420, 620, 120, Palette.Gold, "", Sort, mc.TournamentButton);
+        tour.BorderWidth = 5;
+        MenuArt.Image(rt, "Picture", tour.Object, -230, 0, 130, 95, Color.White, Sort, 10, false).Sprite = MenuArt.TrophyPicture;
+        MenuArt.Text(rt, "Label", tour.Object, 40, 0, "Tournament", 56, Color.White, Sort, 440);
+        if (!rt.Catalogue.Contains(Scenes.TournamentScene)) MenuArt.Grey(tour);
+
+        MenuArt.Button(rt, "OptionsButton", p, 790, -440, 260, 90, MenuArt.BackColor, "Options", Sort, options.OpenOption, 40);
+        MenuArt.Button(rt, "PrivacyButton", p, -720, 445, 380, 76, MenuArt.NightLight, "Privacy policy", Sort, mc.OnClickPolicy, 32);
+        MenuArt.Button(rt, "ServiceButton", p, 720, 445, 380, 76, MenuArt.NightLight, "Customer service", Sort, mc.OnClickConnect, 32);
+        return p;
+    }
+
+    // ---- people and bots ---------------------------------------------------------------------
+
+    private static SceneObject PeoplePanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "PeoplePanel", "How many people are playing?");
+        Action[] handlers = { mc.Player1, mc.Player2, mc.Player3, mc.Player4 };
+        for (int n = 1; n <= 4; n++)
+        {
+            var b = MenuArt.Button(rt, "People" + N(n), p, (n - 2.5f) * 380, -20, 330, 360, Palette.Paper, "", Sort, handlers[n - 1]);
+            b.BorderWidth = 6;
+            MenuArt.Text(rt, "Number", b.Object, 0, -70, N(n), 150, Ink, Sort, 300).OutlineWidth = 0;
+            float size = 62, gap = 72, start = -gap * (n - 1) / 2f;
+            for (int seat = 0; seat < n; seat++)
+            {
+                var dot = MenuArt.Image(rt, "Seat" + Seats.Names[seat], b.Object, start + seat * gap, 100, size, size, Palette.Seats[seat], Sort, size / 2);
+                dot.BorderWidth = 4;
+                MenuArt.Text(rt, "Letter", dot.Object, 0, 0, Seats.Letters[seat], 36, Color.White, Sort, size);
+            }
+            MenuArt.Text(rt, "Caption", b.Object, 0, 150, n == 1 ? "person" : "people", 32, Ink, Sort, 300).OutlineWidth = 0;
+        }
+        MenuArt.Text(rt, "Hint", p, 0, 260, "Each person takes a corner of the screen and a colour", 38, Palette.Paper, Sort);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToMainMenu);
+        return p;
+    }
+
+    private static SceneObject BotsPanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "BotsPanel", "Fill the empty seats with bots?");
+        MenuArt.Button(rt, "NeedBotYes", p, -250, 0, 420, 220, MenuArt.GoColor, "Yes, add bots", Sort, mc.NeedBotYes, 52).BorderWidth = 6;
+        MenuArt.Button(rt, "NeedBotNo", p, 250, 0, 420, 220, MenuArt.StopColor, "No, just us", Sort, mc.NeedBotNo, 52).BorderWidth = 6;
+        MenuArt.Text(rt, "Hint", p, 0, 220, "Bots play the seats that nobody takes", 38, Palette.Paper, Sort);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackFromBots);
+        return p;
+    }
+
+    // ---- level panels ------------------------------------------------------------------------
+
+    private static SceneObject RunPanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "RunMaps", "Stickman run: pick a map");
+        Action[] handlers = { mc.RunMap1, mc.RunMap2, mc.RunMap3, mc.RunMap4 };
+        for (int i = 0; i < 4; i++)
+            Level(rt, p, Scenes.RunMaps[i], (i - 1.5f) * 400, 0, 360, 240, Color.FromHex("#00897B"), "Map " + N(i + 1), handlers[i]);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
+        return p;
+    }
+
+    private static SceneObject TankPanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "TankMaps", "Tanks: pick a battle");
+        string[] modes = { "Last tank standing", "Deathmatch", "Capture the flag" };
+        Action[] modeHandlers = { mc.GameMode1Tank, mc.GameMode2Tank, mc.GameMode3Tank };
+        for (int i = 0; i < 3; i++)
+        {
+            var (no, yes) = ModeButton(rt, p, "TankMode" + N(i + 1), (i - 1) * 480, -250, 440, modes[i], Color.FromHex("#6D8B3A"), modeHandlers[i]);
+            mc.GameModeTankNo[i] = no;
+            mc.GameModeTankYes[i] = yes;
+            no.SetActive(i != 0);
+            yes.SetActive(i == 0);
+        }
+        var tank = Color.FromHex("#558B2F");
+        var last = MenuArt.Node(rt, "LastTankMaps", p);
+        Action[] lastHandlers = { mc.TankButton1, mc.TankButton2, mc.TankButton3, mc.TankButton4, mc.TankButton5, mc.TankButton6, mc.TankButton7, mc.TankButton8 };
+        for (int i = 0; i < 8; i++)
+            Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, "Arena " + N(i + 1), lastHandlers[i]);
+        var flag = MenuArt.Node(rt, "FlagMaps", p);
+        Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
+        for (int i = 0; i < 3; i++)
+            Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, "Flag " + N(i + 1), flagHandlers[i]);
+        var death = MenuArt.Node(rt, "DeathmatchMaps", p);
+        Action[] deathHandlers = { mc.TankButtonDeath1, mc.TankButtonDeath2 };
+        for (int i = 0; i < 2; i++)
+            Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, "Deathmatch " + N(i + 1), deathHandlers[i]);
+        // Mode 2 shows group 2 and mode 3 group 1.
+        mc.TankMaps = new SceneObject?[] { last, flag, death };
+        flag.SetActive(false);
+        death.SetActive(false);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
+        return p;
+    }
+
+    private static SceneObject RacePanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "RaceTracks", "Car race: pick a track");
+        string[] modes = { "Classic race", "Elimination" };
+        Action[] modeHandlers = { mc.GameMode1Race, mc.GameMode2Race };
+        for (int i = 0; i < 2; i++)
+        {
+            var (no, yes) = ModeButton(rt, p, "RaceMode" + N(i + 1), (i - 0.5f) * 480, -250, 440, modes[i], Color.FromHex("#C62828"), modeHandlers[i]);
+            mc.GameModeRaceNo[i] = no;
+            mc.GameModeRaceYes[i] = yes;
+            no.SetActive(i != 0);
+            yes.SetActive(i == 0);
+        }
+        Action[] handlers = { mc.RaceButton1, mc.RaceButton2, mc.RaceButton3, mc.RaceButton4, mc.RaceButton5, mc.RaceButton6 };
+        for (int i = 0; i < 6; i++)
+            Level(rt, p, Scenes.RaceMaps[i], (i % 3 - 1) * 420, i < 3 ? -20 : 180, 380, 170, Color.FromHex("#B71C1C"), "Track " + N(i + 1), handlers[i]);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
+        return p;
+    }
+
+    // ---- tournaments -------------------------------------------------------------------------
+
+    private static SceneObject TournamentPanel(GameRuntime rt, SceneObject root, MenuController mc)
+    {
+        var p = Panel(rt, root, "TournamentPanel", "Tournament: how shall we play?");
+        var gold = Color.FromHex("#FF8F00");
+        UiButton Choice(string name, int i, string caption, Action click) =>
+            MenuArt.Button(rt, name, p, (i - 1.5f) * 410, 0, 370, 260, gold, caption, Sort, click, 46);
+
+        // The random draws and the two-team starter are not built yet; their spots wait below.
+        MenuArt.Grey(Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom));
+        MenuArt.Grey(Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom));
+        Choice("TournamentBig", 2, "Five games", mc.TournamentBigButton);
+        var vs = Choice("TournamentVS", 3, "Two teams", mc.TournamentVSButton);
+        MenuArt.Grey(vs);
+        var black = Choice("TournamentVSBlack", 3, "Two teams", () => { });
+        MenuArt.Grey(black, "4 people only");
+        mc.VSButton = new SceneObject?[] { vs.Object };
+        mc.VSblackButton = black.Object;
+        vs.Object.SetActive(false);
+        MenuArt.Text(rt, "Hint", p, 0, 260, "Points add up over the matches; the best total wins", 38, Palette.Paper, Sort);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
+
+        mc.RandomCamera = SubPanel(rt, root, "RandomCamera", "RandomReels", "Random draw", mc.BackFromDraw);
+        mc.RandomTanksCamera = SubPanel(rt, root, "RandomTanksCamera", "RandomTankReels", "Random tank draw", mc.BackFromDraw);
+        mc.BigTournamentCamera = SubPanel(rt, root, "BigTournamentCamera", "FiveLevelPanel", "", mc.BackToTournaments);
+        FiveLevelPanel.Build(rt, mc.BigTournamentCamera.FindChild("FiveLevelPanel")!, Sort);
+        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "Two-team tournament", mc.BackToTournamentsVS);
+        return p;
+    }
+
+    /// <summary>A tournament sub-panel with its back button and a named spot for the starter.</summary>
+    private static SceneObject SubPanel(GameRuntime rt, SceneObject root, string name, string spot, string heading, Action back)
+    {
+        var p = Panel(rt, root, name, heading);
+        MenuArt.Node(rt, spot, p);
+        MenuArt.BackButton(rt, p, -780, 430, Sort, back);
+        p.SetActive(false);
+        return p;
+    }
+
+    // ---- options and rating ------------------------------------------------------------------
+
+    private static SceneObject Modal(GameRuntime rt, string name, int sort, float w, float h, string heading)
+    {
+        var m = MenuArt.Node(rt, name, null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        m.Add(new UiImage { Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false, SortOrder = sort, RaycastTarget = true });
+        MenuArt.Image(rt, "Card", m, 0, 0, w, h, MenuArt.NightLight, sort, 40).BorderWidth = 6;
+        MenuArt.Text(rt, "Heading", m, 0, -h / 2 + 80, heading, 66, Palette.Gold, sort).OutlineWidth = 5;
+        return m;
+    }
+
+    private static void OptionsPanel(GameRuntime rt, Options options)
+    {
+        const int sort = MenuArt.OptionsSort;
+        var m = Modal(rt, "OptionsPanel", sort, 900, 820, "Options");
+        var soundOn = MenuArt.Button(rt, "SoundOn", m, 0, -200, 560, 110, MenuArt.GoColor, "Sound: on", sort, options.OffAllSound);
+        var soundOff = MenuArt.Button(rt, "SoundOff", m, 0, -200, 560, 110, MenuArt.GreyColor, "Sound: off", sort, options.OnAllSound);
+        soundOff.Object.SetActive(false);
+        var vibOn = MenuArt.Button(rt, "VibrationOn", m, 0, -60, 560, 110, MenuArt.GoColor, "Vibration: on", sort, null);
+        var vibOff = MenuArt.Button(rt, "VibrationOff", m, 0, -60, 560, 110, MenuArt.GreyColor, "Vibration: off", sort, null);
+        vibOn.OnClick = () => { options.OffVibration(); vibOn.Object.SetActive(false); vibOff.Object.SetActive(true); };
+        vibOff.OnClick = () => { options.OnVibration(); vibOff.Object.SetActive(false); vibOn.Object.SetActive(true); };
+        bool vibrating = (OptionsIntro.Instance?.VibrationCheck ?? 0) == 0;
+        vibOn.Object.SetActive(vibrating);
+        vibOff.Object.SetActive(!vibrating);
+        var controls = MenuArt.Button(rt, "ControlsButton", m, 0, 80, 560, 110, MenuArt.BackColor, "Controls check", sort,
+            () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); });
+        if (!rt.Catalogue.Contains(Scenes.Controls)) MenuArt.Grey(controls, null);
+        MenuArt.Text(rt, "Hint", m, 0, 190, "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
+        var close = MenuArt.Button(rt, "CloseOptions", m, 0, 310, 320, 100, MenuArt.StopColor, "Close", sort, options.CloseOptionsPanel);
+        close.Object.Add(new MenuBackButton());
+        options.SoundButtonOn = soundOn.Object;
+        options.SoundButtonOff = soundOff.Object;
+        options.VButtonOn = vibOn.Object;
+        options.VButtonOff = vibOff.Object;
+        options.OptionsPanel = m;
+        m.SetActive(false);
+    }
+
+    private static void RatePanel(GameRuntime rt)
+    {
+        const int sort = MenuArt.RateSort;
+        var m = Modal(rt, "RatePanel", sort, 1100, 640, "Enjoying FourCorners?");
+        var first = MenuArt.Text(rt, "Text1", m, 0, -90, "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
+        var second = MenuArt.Text(rt, "Text2", m, 0, -90, "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
+        for (int i = 0; i < 5; i++)
+            MenuArt.Image(rt, "Star", m, (i - 2) * 110, 40, 90, 90, Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+        var rateObject = MenuArt.Node(rt, "Rate", null);
+        rateObject.Add(new AudioSource());
+        var rate = new RateScript { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick, OpenPanelSound = MenuArt.PanelOpen };
+        MenuArt.Button(rt, "RateNow", m, -200, 210, 340, 110, MenuArt.GoColor, "Rate now", sort, rate.RateNow, 46);
+        var later = MenuArt.Button(rt, "Later", m, 200, 210, 340, 110, MenuArt.BackColor, "Later", sort, rate.Later, 46);
+        var no = MenuArt.Button(rt, "NoThanks", m, 200, 210, 340, 110, MenuArt.StopColor, "No, thanks", sort, rate.NoThanks, 46);
+        later.Object.Add(new MenuBackButton());
+        no.Object.Add(new MenuBackButton());
+        foreach (var o in new[] { first.Object, second.Object, later.Object, no.Object, m }) o.SetActive(false);
+        rate.RatePanel = m;
+        rate.Text1 = new SceneObject?[] { first.Object };
+        rate.Text2 = new SceneObject?[] { second.Object };
+        rate.LaterButton = later.Object;
+        rate.NoButton = no.Object;
+        // The prompt reads the counter when created, before the counter's own first frame.
+        rateObject.Add(rate);
+        rateObject.Add(new CheckRate());
+    }
+}

@@ -1,0 +1,157 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Shell;
+
+/// <summary>The options panel: sound and vibration switches of the settings holder.</summary>
+public sealed class Options : Behaviour
+{
+    public SceneObject? SoundButtonOn;
+    public SceneObject? SoundButtonOff;
+    public SceneObject? VButtonOn;
+    public SceneObject? VButtonOff;
+    public AudioClip? ButtonSound;
+    public AudioClip? ButtonBackSound;
+    public AudioClip? OpenOptionsSound;
+    public AudioSource? Source;
+    public SceneObject? OptionsPanel;
+
+    protected override void OnCreated()
+    {
+        Source = Get<AudioSource>();
+        switch (OptionsIntro.Instance?.AudioCheck)
+        {
+            case 0: SoundButtonOn?.SetActive(true); SoundButtonOff?.SetActive(false); break;
+            case 1: SoundButtonOn?.SetActive(false); SoundButtonOff?.SetActive(true); break;
+        }
+    }
+
+    public void OffAllSound()
+    {
+        SoundButtonOn?.SetActive(false);
+        SoundButtonOff?.SetActive(true);
+        OptionsIntro.Instance?.OffAllSound();
+        OptionsIntro.Select();
+    }
+
+    public void OnAllSound()
+    {
+        SoundButtonOn?.SetActive(true);
+        SoundButtonOff?.SetActive(false);
+        OptionsIntro.Instance?.OnAllSound();
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Select();
+    }
+
+    public void OffVibration()
+    {
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Instance?.OffVibration();
+    }
+
+    public void OnVibration()
+    {
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Instance?.OnVibration();
+    }
+
+    public void OpenOption()
+    {
+        OptionsPanel?.SetActive(true);
+        Source?.PlayOneShot(ButtonSound);
+        Source?.PlayOneShot(OpenOptionsSound);
+        OptionsIntro.Select();
+    }
+
+    public void CloseOptionsPanel()
+    {
+        OptionsPanel?.SetActive(false);
+        Source?.PlayOneShot(ButtonBackSound);
+        OptionsIntro.Select();
+    }
+}
+
+/// <summary>Counts the starts of its scene towards the rating invitation: 0, 1, then 2 (invite).</summary>
+public sealed class CheckRate : Behaviour
+{
+    public int RateCount;
+
+    protected override void OnCreated() => RateCount = Store.GetInt(Keys.RateCount);
+
+    protected override void OnStart()
+    {
+        if (RateCount is 0 or 1) Store.SetInt(Keys.RateCount, RateCount + 1);
+        else if (RateCount == 2) Store.SetInt(Keys.RateCount, 2);
+    }
+}
+
+/// <summary>The rating invitation: shown when the start counter stood at 2 as the scene opened.</summary>
+public sealed class RateScript : Behaviour
+{
+    /// <summary>The game's page in the store.</summary>
+    public const string StoreLink = "market://details?id=io.fourcorners.game";
+
+    public SceneObject? RatePanel;
+    public int RateCount;
+    public AudioClip? ButtonSound;
+    public AudioClip? ButtonBack;
+    public AudioClip? OpenPanelSound;
+    public AudioSource? Source;
+    public SceneObject?[] Text1 = Array.Empty<SceneObject?>();
+    public SceneObject?[] Text2 = Array.Empty<SceneObject?>();
+    public int RandomCount;
+    public SceneObject? LaterButton;
+    public SceneObject? NoButton;
+
+    protected override void OnCreated()
+    {
+        RateCount = Store.GetInt(Keys.RateCount);
+        RandomCount = Store.GetInt(Keys.RandomCount);
+    }
+
+    protected override void OnStart()
+    {
+        Source = Get<AudioSource>();
+        if (RateCount != 2) return;
+        // The panel starts hidden and comes up only with an invitation.
+        RatePanel?.SetActive(true);
+        if (RandomCount == 0)
+        {
+            foreach (var t in Text1) t?.SetActive(true);
+            Store.SetInt(Keys.RandomCount, 1);
+            LaterButton?.SetActive(true);
+        }
+        else if (RandomCount == 1)
+        {
+            foreach (var t in Text2) t?.SetActive(true);
+            NoButton?.SetActive(true);
+        }
+        Source?.PlayOneShot(OpenPanelSound);
+    }
+
+    public void Later()
+    {
+        Store.SetInt(Keys.RateCount, 1);
+        // Saved now, so the count survives a game that is killed right after.
+        Store.Save();
+        Source?.PlayOneShot(ButtonBack);
+        RatePanel?.SetActive(false);
+        OptionsIntro.Select();
+    }
+
+    public void RateNow()
+    {
+        Store.SetInt(Keys.RateCount, 3);
+        Source?.PlayOneShot(ButtonSound);
+        RatePanel?.SetActive(false);
+        PublisherServices.Of(Runtime).OpenUrl(StoreLink);
+        OptionsIntro.Select();
+    }
+
+    public void NoThanks()
+    {
+        Source?.PlayOneShot(ButtonBack);
+        Store.SetInt(Keys.RateCount, 3);
+        RatePanel?.SetActive(false);
+        OptionsIntro.Select();
+    }
+}

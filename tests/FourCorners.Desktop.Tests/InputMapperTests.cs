@@ -1,0 +1,95 @@
+using FourCorners.Desktop.Input;
+using FourCorners.Engine;
+using Raylib_cs;
+
+namespace FourCorners.Desktop.Tests;
+
+public class InputMapperTests
+{
+    private static DeviceState Keys(params KeyboardKey[] down)
+    {
+        var d = new DeviceState();
+        foreach (var k in down) d.Keys[k] = true;
+        return d;
+    }
+
+    public static TheoryData<KeyboardKey[], int, bool, float, float> KeyCases => new()
+    {
+        { new[] { KeyboardKey.Z }, 0, true, 0, 0 },
+        { new[] { KeyboardKey.Z }, 1, false, 0, 0 },
+        { new[] { KeyboardKey.Slash, KeyboardKey.Left }, 1, true, -1, 0 },
+        { new[] { KeyboardKey.One, KeyboardKey.I }, 2, true, 0, 1 },
+        { new[] { KeyboardKey.Backspace, KeyboardKey.Kp5 }, 3, true, 0, -1 },
+        { new[] { KeyboardKey.W, KeyboardKey.D }, 0, false, 0.70710677f, 0.70710677f },
+        { new[] { KeyboardKey.A, KeyboardKey.D }, 0, false, 0, 0 },
+        // Another seat's keys never reach this one.
+        { new[] { KeyboardKey.W, KeyboardKey.Up, KeyboardKey.I, KeyboardKey.Kp8 }, 1, false, 0, 1 },
+        { new[] { KeyboardKey.L, KeyboardKey.Kp4 }, 2, false, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyCases))]
+    public void Keys_press_their_seats_button_and_move_its_stick(KeyboardKey[] down, int seat, bool held, float h, float v)
+    {
+        var m = InputMapper.MapSeat(Keys(down), seat);
+        Assert.Equal(held, m.Held);
+        Assert.Equal(h, m.Horizontal, 4);
+        Assert.Equal(v, m.Vertical, 4);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]          // inside the dead zone
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, 1f)]             // raylib's y points down; seats' y points up
+    [InlineData(0.6f, 0f, 0.5f, 0f)]          // the range past the dead zone is rescaled
+    [InlineData(float.NaN, 0f, 0f, 0f)]
+    public void The_left_stick_drives_its_seat_past_a_dead_zone(float x, float y, float h, float v)
+    {
+        var d = new DeviceState();
+        d.Pads[2] = new PadState { Connected = true, LeftX = x, LeftY = y };
+        var m = InputMapper.MapSeat(d, 2);
+        Assert.Equal(h, m.Horizontal, 3);
+        Assert.Equal(v, m.Vertical, 3);
+        Assert.Equal(0, InputMapper.MapSeat(d, 0).Horizontal);
+    }
+
+    [Fact]
+    public void A_pads_A_button_holds_its_seat_only_while_the_pad_is_connected()
+    {
+        var d = new DeviceState();
+        d.Pads[1] = new PadState { Connected = true, A = true };
+        Assert.True(InputMapper.MapSeat(d, 1).Held);
+        Assert.False(InputMapper.MapSeat(d, 0).Held);
+        d.Pads[1].Connected = false;
+        Assert.False(InputMapper.MapSeat(d, 1).Held);
+    }
+
+    [Fact]
+    public void The_stronger_of_keys_and_stick_wins()
+    {
+        var d = Keys(KeyboardKey.D);
+        d.Pads[0] = new PadState { Connected = true, LeftX = -0.5f };
+        Assert.Equal(1, InputMapper.MapSeat(d, 0).Horizontal);
+    }
+
+    [Fact]
+    public void Navigation_reports_what_went_down_this_frame()
+    {
+        var before = Keys(KeyboardKey.Up);
+        var now = Keys(KeyboardKey.Up, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Tab, KeyboardKey.LeftShift);
+        now.Pads[3] = new PadState { Connected = true, DpadDown = true, B = true };
+        var nav = InputMapper.Navigation(before, now);
+        Assert.Equal(NavPress.Confirm | NavPress.Back | NavPress.Pause | NavPress.Previous | NavPress.Down, nav);
+        Assert.Equal(NavPress.None, InputMapper.Navigation(now, now));
+    }
+
+    [Fact]
+    public void Every_seat_has_its_own_keys()
+    {
+        var all = new List<KeyboardKey>();
+        foreach (var s in KeyMap.Seats) all.AddRange(new[] { s.Hold, s.Up, s.Left, s.Down, s.Right });
+        Assert.Equal(all.Count, all.Distinct().Count());
+        Assert.DoesNotContain(KeyboardKey.Escape, all);
+        Assert.DoesNotContain(KeyboardKey.Enter, all);
+    }
+}

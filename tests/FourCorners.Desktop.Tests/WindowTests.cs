@@ -1,0 +1,62 @@
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using Raylib_cs;
+
+namespace FourCorners.Desktop.Tests;
+
+public class WindowTests
+{
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        var r = GameProcess.Run(new[] { "--scene", "Controls" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { WindowHost.NoDisplayMessage }, lines);
+    }
+
+    [DisplayFact]
+    public void The_controls_scene_renders_a_full_picture_with_every_seat_colour()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"fourcorners-controls-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = GameProcess.Run(new[] { "--scene", "Controls", "--screenshot", path, "--frames", "30", "--data-dir", Path.GetTempPath() });
+            Assert.True(r.ExitCode == 0, r.Err);
+            var img = Raylib.LoadImage(path);
+            try
+            {
+                Assert.Equal((1920, 1080), (img.Width, img.Height));
+                var counts = new Dictionary<int, int>();
+                var seatHits = new int[4];
+                for (int y = 0; y < img.Height; y += 2)
+                    for (int x = 0; x < img.Width; x += 2)
+                    {
+                        var c = Raylib.GetImageColor(img, x, y);
+                        int q = (c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3);
+                        counts[q] = counts.GetValueOrDefault(q) + 1;
+                        for (int s = 0; s < 4; s++)
+                        {
+                            var seat = Palette.Seats[s];
+                            if (Math.Abs(c.R - seat.R8) <= 10 && Math.Abs(c.G - seat.G8) <= 10 && Math.Abs(c.B - seat.B8) <= 10) seatHits[s]++;
+                        }
+                    }
+                // A finished screen has many colours, none of which covers most of it.
+                Assert.True(counts.Count > 200, $"only {counts.Count} distinct colours");
+                Assert.True(counts.Values.Max() < img.Width * img.Height / 4 / 2, "one colour covers half the picture");
+                for (int s = 0; s < 4; s++) Assert.True(seatHits[s] > 2000, $"seat {s} colour shows on only {seatHits[s]} sampled pixels");
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { File.Delete(path); }
+    }
+
+    [DisplayFact]
+    public void A_screenshot_into_a_missing_folder_fails_with_a_message()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "shot.png");
+        var r = GameProcess.Run(new[] { "--screenshot", path, "--frames", "2", "--data-dir", Path.GetTempPath() });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot write the screenshot", r.Err);
+    }
+}

@@ -1,0 +1,122 @@
+using FourCorners.Engine;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Tests;
+
+[Collection(MenuCollection.Name)]
+public sealed class OptionsTests
+{
+    private sealed class FakeLinks : ILinkOpener
+    {
+        public readonly List<string> Opened = new();
+        public bool Open(string url) { Opened.Add(url); return true; }
+    }
+
+    [Fact]
+    public void The_sound_switch_really_mutes_the_game_and_is_remembered()
+    {
+        var store = new MemoryStore();
+        var rt = MenuTests.OpenMenu(store);
+        var options = rt.FindComponent<Options>()!;
+        Assert.True(options.SoundButtonOn!.ActiveSelf);
+        options.OffAllSound();
+        Assert.Equal(0, rt.Audio.MasterVolume);
+        Assert.Equal(1, store.GetInt(Keys.AudioCheck));
+        Assert.True(options.SoundButtonOff!.ActiveSelf && !options.SoundButtonOn.ActiveSelf);
+
+        var again = MenuTests.OpenMenu(store);
+        Assert.Equal(0, again.Audio.MasterVolume);
+        Assert.True(again.FindComponent<Options>()!.SoundButtonOff!.ActiveSelf);
+        again.FindComponent<Options>()!.OnAllSound();
+        Assert.Equal(1, again.Audio.MasterVolume);
+        Assert.Equal(0, store.GetInt(Keys.AudioCheck));
+    }
+
+    [Fact]
+    public void The_vibration_buttons_flip_the_switch_and_their_looks()
+    {
+        var store = new MemoryStore();
+        var rt = MenuTests.OpenMenu(store);
+        var options = rt.FindComponent<Options>()!;
+        options.VButtonOn!.Get<UiButton>()!.OnClick!();
+        Assert.Equal(1, store.GetInt(Keys.VibrationCheck));
+        Assert.True(options.VButtonOff!.ActiveSelf && !options.VButtonOn.ActiveSelf);
+        options.VButtonOff.Get<UiButton>()!.OnClick!();
+        Assert.Equal(0, store.GetInt(Keys.VibrationCheck));
+        Assert.True(options.VButtonOn.ActiveSelf);
+    }
+
+    [Fact]
+    public void Options_open_and_close_with_their_sounds()
+    {
+        var rt = MenuTests.OpenMenu();
+        var options = rt.FindComponent<Options>()!;
+        options.OpenOption();
+        Assert.True(options.OptionsPanel!.ActiveSelf);
+        Assert.Equal(new[] { options.ButtonSound, options.OpenOptionsSound }, rt.Audio.PendingOneShots.Select(s => s.Clip));
+        options.CloseOptionsPanel();
+        Assert.False(options.OptionsPanel.ActiveSelf);
+        Assert.Equal(options.ButtonBackSound, rt.Audio.PendingOneShots[^1].Clip);
+    }
+
+    /// <summary>Starts of the menu scene: (RateCount, RandomCount) before → after, and what the prompt shows.</summary>
+    [Theory]
+    [InlineData(0, 0, 1, 0, false, false, false)]
+    [InlineData(1, 0, 2, 0, false, false, false)] // the counter reaches 2, but the prompt read 1
+    [InlineData(2, 0, 2, 1, true, true, false)]   // first invitation
+    [InlineData(2, 1, 2, 1, true, false, true)]   // second invitation
+    [InlineData(3, 0, 3, 0, false, false, false)] // never again
+    public void Each_start_moves_the_counter_and_shows_the_invitation_its_state_asks_for(
+        int rateBefore, int randomBefore, int rateAfter, int randomAfter, bool panel, bool later, bool no)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.RateCount, rateBefore);
+        store.SetInt(Keys.RandomCount, randomBefore);
+        var rt = MenuTests.OpenMenu(store);
+        var rate = rt.FindComponent<RateScript>()!;
+
+        Assert.Equal(rateAfter, store.GetInt(Keys.RateCount));
+        Assert.Equal(randomAfter, store.GetInt(Keys.RandomCount));
+        Assert.Equal(panel, rate.RatePanel!.ActiveSelf);
+        Assert.Equal(later, rate.LaterButton!.ActiveSelf);
+        Assert.Equal(later, rate.Text1[0]!.ActiveSelf);
+        Assert.Equal(no, rate.NoButton!.ActiveSelf);
+        Assert.Equal(no, rate.Text2[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Later_saves_the_store_at_once_and_asks_again_two_starts_on()
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.RateCount, 2);
+        var rt = MenuTests.OpenMenu(store);
+        int saves = store.SaveCount;
+        rt.FindComponent<RateScript>()!.Later();
+        Assert.Equal(saves + 1, store.SaveCount);
+        Assert.Equal(1, store.GetInt(Keys.RateCount));
+        Assert.False(rt.FindIncludingInactive("RatePanel")!.ActiveSelf);
+
+        MenuTests.OpenMenu(store); // counter 1 → 2, prompt read 1
+        var third = MenuTests.OpenMenu(store);
+        var rate = third.FindComponent<RateScript>()!;
+        Assert.True(rate.RatePanel!.ActiveSelf);
+        Assert.True(rate.NoButton!.ActiveSelf); // the second invitation
+    }
+
+    [Theory]
+    [InlineData("RateNow", 1)]
+    [InlineData("NoThanks", 0)]
+    public void Rating_or_declining_ends_the_invitations_for_good(string answer, int linksOpened)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.RateCount, 2);
+        var rt = MenuTests.OpenMenu(store);
+        var links = new FakeLinks();
+        PublisherServices.Of(rt).Links = links;
+        typeof(RateScript).GetMethod(answer)!.Invoke(rt.FindComponent<RateScript>(), null);
+        Assert.Equal(3, store.GetInt(Keys.RateCount));
+        Assert.Equal(linksOpened, links.Opened.Count);
+        if (linksOpened > 0) Assert.Equal(RateScript.StoreLink, links.Opened[0]);
+        Assert.False(MenuTests.OpenMenu(store).FindComponent<RateScript>()!.RatePanel!.ActiveSelf);
+    }
+}
