@@ -176,8 +176,20 @@ public static class RaceScene
         foreach (var pad in t.Pads)
         {
             Region(rt, regions, t, pad, Tags.SpeedUp, effector);
-            Tile(rt, regions, "PadArt", t.RectCenter(pad), t.RectSize(pad) * 0.92f, Color.White, PadOrder, RaceArt.Pad).Angle = t.StartHeading - 90;
+            Tile(rt, regions, "PadArt", t.RectCenter(pad), t.RectSize(pad) * 0.92f, Color.White, PadOrder, RaceArt.Pad).Angle = TravelAngle(t, t.RectCenter(pad)) - 90;
         }
+    }
+
+    /// <summary>Which way the race goes at a point: along the bots' path from its nearest waypoint, squared to an axis.</summary>
+    private static float TravelAngle(TrackData t, Vector2 at)
+    {
+        int best = 0;
+        for (int i = 1; i < t.BotPath.Count; i++)
+            if (Vector2.DistanceSquared(t.BotPath[i], at) < Vector2.DistanceSquared(t.BotPath[best], at)) best = i;
+        var next = t.BotPath[(best + 1) % t.BotPath.Count];
+        var prev = t.BotPath[(best + t.BotPath.Count - 1) % t.BotPath.Count];
+        var d = next - prev;
+        return MathF.Round(MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg / 90f) * 90f;
     }
 
     private static void BuildMovers(GameRuntime rt, TrackData t)
@@ -232,11 +244,13 @@ public static class RaceScene
         wheels.Tag = Tags.Wheels;
         wheels.Add(new BoxCollider2D { Size = bot ? new Vector2(RaceArt.CarSize.Y, RaceArt.CarSize.X) : RaceArt.CarSize, Friction = 0.1f, Bounciness = 0.3f });
 
+        // The car picture noses up; turn it onto the bot's nose axis.
+        var picture = Angles.ToRotation(bot ? -90 : 0);
         var body = rt.CreateObject("Body", car);
-        body.LocalRotation = Angles.ToRotation(-noseOffset);
+        body.LocalRotation = picture;
         body.Add(new SpriteDrawer { Sprite = RaceArt.Car(seat), SortingOrder = CarOrder });
         var white = rt.CreateObject("WhiteBody", car);
-        white.LocalRotation = Angles.ToRotation(-noseOffset);
+        white.LocalRotation = picture;
         white.Add(new SpriteDrawer { Sprite = RaceArt.WhiteCar, Color = Color.White.WithAlpha(0.85f), SortingOrder = FlashOrder });
         white.SetActive(false);
 
