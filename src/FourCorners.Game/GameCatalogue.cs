@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -18,6 +19,7 @@ public static class GameCatalogue
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
+        foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         return c;
     }
 }

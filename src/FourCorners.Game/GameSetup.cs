@@ -12,5 +12,7 @@ public static class GameSetup
         OptionsIntro.Instance = null;
         GameUtility.Init();
         OptionsIntro.Create(runtime);
+        // Race regions sit on this layer, so the bots' feelers look through them.
+        runtime.Layers.Define(8, Games.Race.AIcarScript.EffectorLayer);
     }
 }

@@ -104,7 +104,9 @@ public abstract class MatchController : Behaviour, IMatchReport
         return (on, bot);
     }
 
-    private void ActivateSeats()
+    /// <summary>Switches on the seats the menu's choices ask for; a game whose bots are objects of their
+    /// own (the race) picks them here.</summary>
+    protected virtual void ActivateSeats()
     {
         var (on, bot) = SeatPlan(PlayerNumers, NeedBot);
         for (int seat = 0; seat < Seats.Count; seat++)

@@ -104,4 +104,11 @@ public static class Tags
     /// <summary>The sumo ring: leaving it is falling off.</summary>
     public const string Ground = "Ground";
     public const string Hazard = "Hazard";
+    // The race circuit's regions and the cars' wheels.
+    public const string Track1 = "Track1";
+    public const string Track2 = "Track2";
+    public const string Track3 = "Track3";
+    public const string Finish = "Finish";
+    public const string SpeedUp = "SpeedUp";
+    public const string Wheels = "Wheels";
 }

@@ -1,0 +1,381 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Match;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Games.Race;
+
+/// <summary>Builds a race track scene ("RaceMap1" to "RaceMap6") from its track file.</summary>
+public static class RaceScene
+{
+    // Tuning: under the 3.0 force cap a car settles near 3 units per second; drag is the grip that lets
+    // it turn, angular drag stops bumps from spinning it.
+    public const float CarMass = 1f;
+    public const float CarDrag = 1.2f;
+    public const float CarAngularDrag = 6f;
+    public const float MoverSize = 0.8f;
+
+    private const int GrassOrder = 0, RoadOrder = 2, KerbOrder = 3, MarkOrder = 4, PadOrder = 5, BarrierOrder = 8, CarOrder = 20, FlashOrder = 21;
+    public const float JoystickSize = 230;
+
+    /// <summary>The scene builder for a track, by scene name.</summary>
+    public static Action<GameRuntime> For(string scene) => rt => Build(rt, scene);
+
+    public static void Build(GameRuntime rt, string scene)
+    {
+        rt.Physics.Gravity = Vector2.Zero; // seen from above
+        TrackData track;
+        try { track = TrackLoader.Load(TrackLoader.PathOf(scene)); }
+        catch (TrackFormatException e)
+        {
+            rt.Log(e.Message);
+            BuildBroken(rt, e.Message);
+            return;
+        }
+        Build(rt, track);
+    }
+
+    public static void Build(GameRuntime rt, TrackData track)
+    {
+        rt.Physics.Gravity = Vector2.Zero;
+        var cameraObj = rt.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        float half = MathF.Max(track.Rows * track.Cell / 2, track.Columns * track.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
+        cameraObj.Add(new Camera { OrthographicSize = half, Background = RaceArt.Grass });
+        cameraObj.Add(new AudioSource { Volume = 0.9f });
+        var ads = cameraObj.Add(new ShowAds());
+        var controller = cameraObj.Add(new RaceGameController());
+        ads.adManager = rt.CreateObject("AdManager").Add(new AdManager());
+        controller.ExplosionPrefab = Explosion;
+
+        var music = rt.CreateObject("BGMusic");
+        music.Add(new AudioSource { Clip = RaceSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.4f });
+        controller.BGMusic = music;
+
+        BuildGround(rt, track);
+        BuildWalls(rt, track);
+        BuildRegions(rt, track);
+        BuildMovers(rt, track);
+        var path = BuildBotPath(rt, track);
+
+        // People's cars first, then the bots, so that the car list comes out people first, in seat order.
+        for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildCar(rt, track, seat, bot: false, controller, path);
+        for (int seat = 1; seat < Seats.Count; seat++) controller.AIPlayer[seat - 1] = BuildCar(rt, track, seat, bot: true, controller, path);
+
+        MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
+        BuildCorners(rt, controller);
+    }
+
+    // ---- ground --------------------------------------------------------------------------------
+
+    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null)
+    {
+        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
+        o.LocalScale = new Vector3(size, 1);
+        o.Add(new SpriteDrawer { Sprite = sprite ?? RaceArt.Tile, Color = color, SortingOrder = order });
+        return o;
+    }
+
+    private static void BuildGround(GameRuntime rt, TrackData t)
+    {
+        var ground = rt.CreateObject("Ground");
+        float width = t.Columns * t.Cell, height = t.Rows * t.Cell;
+        // Mown stripes across the grass.
+        int stripes = 12;
+        for (int i = 0; i < stripes; i += 2)
+            Tile(rt, ground, "GrassStripe", new Vector2(-width / 2 + (i + 0.5f) * width / stripes, 0), new Vector2(width / stripes, height), RaceArt.GrassStripe, GrassOrder);
+
+        // Road: runs of road cells per row.
+        for (int r = 0; r < t.Rows; r++)
+        {
+            int start = -1;
+            for (int c = 0; c <= t.Columns; c++)
+            {
+                bool road = c < t.Columns && !TrackData.IsSolid(t.At(c, r));
+                if (road && start < 0) start = c;
+                if (!road && start >= 0)
+                {
+                    var rect = new CellRect(start, r, c - 1, r);
+                    Tile(rt, ground, "Road", t.RectCenter(rect), t.RectSize(rect) + new Vector2(0.02f, 0.02f), RaceArt.Asphalt, RoadOrder);
+                    start = -1;
+                }
+            }
+        }
+
+        // Kerbs along every road edge that meets grass, red and white in turn.
+        float k = t.Cell * 0.28f;
+        for (int r = 0; r < t.Rows; r++)
+            for (int c = 0; c < t.Columns; c++)
+            {
+                char ch = t.At(c, r);
+                if (TrackData.IsSolid(ch)) continue;
+                var centre = t.CellCenter(c, r);
+                var color = ((c + r) & 1) == 0 ? RaceArt.KerbRed : RaceArt.KerbWhite;
+                if (t.At(c, r - 1) == '.') Tile(rt, ground, "Kerb", centre + new Vector2(0, t.Cell / 2 - k / 2), new Vector2(t.Cell, k), color, KerbOrder);
+                if (t.At(c, r + 1) == '.') Tile(rt, ground, "Kerb", centre - new Vector2(0, t.Cell / 2 - k / 2), new Vector2(t.Cell, k), color, KerbOrder);
+                if (t.At(c - 1, r) == '.') Tile(rt, ground, "Kerb", centre - new Vector2(t.Cell / 2 - k / 2, 0), new Vector2(k, t.Cell), color, KerbOrder);
+                if (t.At(c + 1, r) == '.') Tile(rt, ground, "Kerb", centre + new Vector2(t.Cell / 2 - k / 2, 0), new Vector2(k, t.Cell), color, KerbOrder);
+            }
+
+        // Tyre walls where the file has barriers, and a few bushes deep in the grass.
+        var cr = rt.CosmeticRandom;
+        for (int r = 0; r < t.Rows; r++)
+            for (int c = 0; c < t.Columns; c++)
+            {
+                char ch = t.At(c, r);
+                if (ch == '#') Tile(rt, ground, "Tyres", t.CellCenter(c, r), new Vector2(t.Cell, t.Cell), Color.White, BarrierOrder, RaceArt.TyreStack);
+                else if (ch == '.' && FarFromRoad(t, c, r) && cr.Chance(0.05f))
+                {
+                    float s = t.Cell * cr.Range(1.2f, 1.9f);
+                    Tile(rt, ground, "Bush", t.CellCenter(c, r), new Vector2(s, s), Color.White, BarrierOrder, RaceArt.Bush);
+                }
+            }
+
+        // The chequered line.
+        var f = t.Finish;
+        for (int r = f.Row0; r <= f.Row1; r++)
+            for (int c = f.Col0; c <= f.Col1; c++)
+                Tile(rt, ground, "Chequer", t.CellCenter(c, r), new Vector2(t.Cell, t.Cell), Color.White, MarkOrder, RaceArt.Checker);
+    }
+
+    private static bool FarFromRoad(TrackData t, int c, int r)
+    {
+        for (int dr = -2; dr <= 2; dr++)
+            for (int dc = -2; dc <= 2; dc++)
+                if (!TrackData.IsSolid(t.At(c + dc, r + dr))) return false;
+        return true;
+    }
+
+    private static void BuildWalls(GameRuntime rt, TrackData t)
+    {
+        var walls = rt.CreateObject("Walls");
+        foreach (var w in t.Walls)
+        {
+            var o = rt.CreateObject("Wall", new Vector3(t.RectCenter(w), 0), walls);
+            o.Add(new BoxCollider2D { Size = t.RectSize(w), Friction = 0.1f, Bounciness = 0.2f });
+        }
+    }
+
+    private static void Region(GameRuntime rt, SceneObject parent, TrackData t, CellRect rect, string tag, int layer)
+    {
+        var o = rt.CreateObject(tag, new Vector3(t.RectCenter(rect), 0), parent);
+        o.Tag = tag;
+        o.Layer = layer;
+        o.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(rect) });
+    }
+
+    private static void BuildRegions(GameRuntime rt, TrackData t)
+    {
+        int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
+        if (effector < 0) effector = LayerTable.IgnoreRaycast;
+        var regions = rt.CreateObject("Circuit");
+        Region(rt, regions, t, t.Finish, Tags.Finish, effector);
+        string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
+        for (int i = 0; i < 3; i++) Region(rt, regions, t, t.Sections[i], tags[i], effector);
+        foreach (var pad in t.Pads)
+        {
+            Region(rt, regions, t, pad, Tags.SpeedUp, effector);
+            Tile(rt, regions, "PadArt", t.RectCenter(pad), t.RectSize(pad) * 0.92f, Color.White, PadOrder, RaceArt.Pad).Angle = TravelAngle(t, t.RectCenter(pad)) - 90;
+        }
+    }
+
+    /// <summary>Which way the race goes at a point: along the bots' path from its nearest waypoint, squared to an axis.</summary>
+    private static float TravelAngle(TrackData t, Vector2 at)
+    {
+        int best = 0;
+        for (int i = 1; i < t.BotPath.Count; i++)
+            if (Vector2.DistanceSquared(t.BotPath[i], at) < Vector2.DistanceSquared(t.BotPath[best], at)) best = i;
+        var next = t.BotPath[(best + 1) % t.BotPath.Count];
+        var prev = t.BotPath[(best + t.BotPath.Count - 1) % t.BotPath.Count];
+        var d = next - prev;
+        return MathF.Round(MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg / 90f) * 90f;
+    }
+
+    private static void BuildMovers(GameRuntime rt, TrackData t)
+    {
+        for (int i = 0; i < t.Movers.Count; i++)
+        {
+            var m = t.Movers[i];
+            var pathObj = rt.CreateObject("MoverPath" + (i + 1));
+            var path = pathObj.Add(new TransformPathScript());
+            rt.CreateObject("End1", new Vector3(m.EndA, 0), pathObj);
+            rt.CreateObject("End2", new Vector3(m.EndB, 0), pathObj);
+            path.Refresh();
+
+            var crate = rt.CreateObject("Crate" + (i + 1), new Vector3(m.Start, 0));
+            crate.Add(new RigidBody2D { Kind = BodyKind.Kinematic });
+            crate.Add(new BoxCollider2D { Size = new Vector2(MoverSize, MoverSize), Friction = 0.2f });
+            var art = rt.CreateObject("Art", crate);
+            art.LocalScale = new Vector3(MoverSize, MoverSize, 1);
+            art.Add(new SpriteDrawer { Sprite = RaceArt.CrateBox, SortingOrder = BarrierOrder + 1 });
+            crate.Add(new MoveOnPathScript { IsMove = true, PathToFollow = path, CurrentWayPointID = 1, speed = t.MoverSpeed });
+        }
+    }
+
+    private static SceneObject BuildBotPath(GameRuntime rt, TrackData t)
+    {
+        var path = rt.CreateObject("BotPath");
+        path.Add(new PathWay { lineColor = Palette.Gold });
+        for (int i = 0; i < t.BotPath.Count; i++) rt.CreateObject("Node" + i, new Vector3(t.BotPath[i], 0), path);
+        return path;
+    }
+
+    // ---- cars ----------------------------------------------------------------------------------
+
+    public static readonly AnimationClip DriveClip = new(RaceCar.DriveClip, 0.24f, static (o, t) =>
+    {
+        // The body shivers a little with the engine.
+        var body = o.FindChild("Body");
+        if (body == null) return;
+        float s = 1 + 0.025f * MathF.Sin(t / 0.24f * MathF.Tau * 2);
+        body.LocalScale = new Vector3(s, 2 - s, 1);
+    }, loop: true);
+
+    private static SceneObject BuildCar(GameRuntime rt, TrackData t, int seat, bool bot, RaceGameController controller, SceneObject path)
+    {
+        var car = rt.CreateObject(Seats.PlayerNames[seat], new Vector3(t.StartGrid[seat], 0));
+        car.Tag = Tags.Player;
+        // The person's car noses along its up axis, the bot along its right axis.
+        float noseOffset = bot ? 0 : -90;
+        car.Angle = t.StartHeading + noseOffset;
+        car.Add(new RigidBody2D { Mass = CarMass, Drag = CarDrag, AngularDrag = CarAngularDrag, GravityScale = 0 });
+        var wheels = rt.CreateObject(Tags.Wheels, car);
+        wheels.Tag = Tags.Wheels;
+        wheels.Add(new BoxCollider2D { Size = bot ? new Vector2(RaceArt.CarSize.Y, RaceArt.CarSize.X) : RaceArt.CarSize, Friction = 0.1f, Bounciness = 0.3f });
+
+        // The car picture noses up; turn it onto the bot's nose axis.
+        var picture = Angles.ToRotation(bot ? -90 : 0);
+        var body = rt.CreateObject("Body", car);
+        body.LocalRotation = picture;
+        body.Add(new SpriteDrawer { Sprite = RaceArt.Car(seat), SortingOrder = CarOrder });
+        var white = rt.CreateObject("WhiteBody", car);
+        white.LocalRotation = picture;
+        white.Add(new SpriteDrawer { Sprite = RaceArt.WhiteCar, Color = Color.White.WithAlpha(0.85f), SortingOrder = FlashOrder });
+        white.SetActive(false);
+
+        car.Add(new AnimationPlayer()).Add(DriveClip);
+        car.Add(new AudioSource { Loop = true, Volume = 0.05f });
+        var skid = rt.CreateObject("Skid", car).Add(new AudioSource());
+
+        RaceCarBase script = bot
+            ? new AIcarScript { Path = path }
+            : new RaceCar { RGC = controller, HorizontalAxys = InputState.HorizontalAxis(seat), VertivcalAxys = InputState.VerticalAxis(seat) };
+        script.SkidSource = skid;
+        script.WhiteBody = white;
+        script.PowerUpSound = RaceSounds.PowerUp;
+        script.EngineSound = RaceSounds.Engine;
+        script.WheelColSound = RaceSounds.Skid;
+        script.WheelColSound2 = RaceSounds.Skid2;
+        script.LapsPlus = RaceSounds.LapsPlus;
+        car.Add(script);
+
+        // The seat's letter rides on the car, for players who cannot tell the colours apart.
+        var letter = MatchUi.Label(rt, null, "Letter" + Seats.Names[seat], Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
+        letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
+
+        car.SetActive(false);
+        return car;
+    }
+
+    // ---- corners -------------------------------------------------------------------------------
+
+    private static void BuildCorners(GameRuntime rt, RaceGameController controller)
+    {
+        var size = new Vector2(JoystickSize, JoystickSize);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var pos = SeatStyle.Corner(seat, size, 24);
+            var stick = rt.CreateObject("Joystick" + Seats.Names[seat], new Vector3(pos, 0));
+            stick.Add(new OnScreenJoystick { Seat = seat, Size = size, Color = SeatStyle.ColorOf(seat), SortOrder = MatchUi.CornerOrder });
+            stick.SetActive(false);
+            controller.PlayerJoystick[seat] = stick;
+
+            // The lap board sits beside the stick, towards the middle of the screen edge.
+            float dx = SeatStyle.IsRight(seat) ? -(JoystickSize / 2 + 110) : JoystickSize / 2 + 110;
+            var boardPos = pos + new Vector2(dx, SeatStyle.IsBottom(seat) ? 40 : -40);
+            var board = MatchUi.Panel(rt, null, "Laps" + Seats.Names[seat], boardPos, new Vector2(180, 110), SeatStyle.ColorOf(seat), MatchUi.CornerOrder, 26, 5);
+            MatchUi.Label(rt, board.Object, "Caption", new Vector2(0, -30), "LAP", 28, Color.White, MatchUi.CornerOrder + 1, 170);
+            var laps = MatchUi.Label(rt, board.Object, "LapsText", new Vector2(0, 14), "0/3", 52, Color.White, MatchUi.CornerOrder + 1, 170);
+            var personCar = controller.Player[seat]!.Get<RaceCar>()!;
+            personCar.LapsText = laps;
+            var botCar = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
+            board.Object.Add(new LapBoard { Person = controller.Player[seat], Bot = botCar, Laps = laps, Caption = board.Object.FindChild("Caption")!.Get<TextLabel>() });
+        }
+    }
+
+    // ---- explosion -----------------------------------------------------------------------------
+
+    private static readonly AnimationClip FlashClip = new("ExplosionFlash", 0.35f, static (o, t) =>
+    {
+        float u = Math.Clamp(t / 0.35f, 0, 1);
+        float s = 0.4f + 1.8f * u;
+        o.LocalScale = new Vector3(s, s, 1);
+        if (o.Get<SpriteDrawer>() is { } d) d.Color = d.Color.WithAlpha(1 - u);
+    });
+
+    public static readonly Template Explosion = new("Explosion", root =>
+    {
+        var rt = root.Runtime;
+        var flash = rt.CreateObject("Flash", root);
+        flash.Add(new SpriteDrawer { Sprite = RaceArt.Flash, Color = Palette.Gold, SortingOrder = FlashOrder + 1 });
+        flash.Add(new AnimationPlayer { PlayOnEnable = FlashClip.Name }).Add(FlashClip);
+        root.Add(new ParticleEmitter
+        {
+            StartColor = Color.FromHex("#FF7043"), EndColor = Color.FromHex("#424242").WithAlpha(0), StartSize = 0.35f, EndSize = 0.1f,
+            MinSpeed = 1.5f, MaxSpeed = 4.5f, MinLife = 0.4f, MaxLife = 1.0f, Spread = 180, Drag = 2f, BurstOnEnable = 40, SortingOrder = FlashOrder + 2,
+        });
+        root.Add(new AudioSource { Clip = RaceSounds.Explosion, PlayOnEnable = true, Volume = 0.8f });
+        root.Add(new SelfDestruct { Delay = 1.5f });
+    });
+
+    // ---- a track file that did not load --------------------------------------------------------
+
+    private static void BuildBroken(GameRuntime rt, string message)
+    {
+        var cameraObj = rt.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Add(new Camera { Background = RaceArt.Grass });
+        MatchUi.Label(rt, null, "Problem", new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700);
+        MatchUi.Label(rt, null, "Detail", new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        MatchUi.TextButton(rt, null, "MenuButton", new Vector2(960, 720), new Vector2(360, 110), "Menu", MatchUi.Button, 10,
+            () => rt.LoadScene(Scenes.Menu));
+    }
+}
+
+/// <summary>Removes its object after a delay (explosions).</summary>
+public sealed class SelfDestruct : Behaviour
+{
+    public float Delay = 1f;
+    protected override void OnStart() => Destroy(Object, Delay);
+}
+
+/// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
+/// laps under "BOT"; an empty seat shows no board.</summary>
+public sealed class LapBoard : Behaviour
+{
+    public SceneObject? Person;
+    public SceneObject? Bot;
+    public TextLabel? Laps;
+    public TextLabel? Caption;
+    private bool _seen;
+
+    protected override void OnAfterFrame()
+    {
+        bool person = Person is { IsAlive: true } && Person.ActiveInHierarchy;
+        bool bot = Bot is { IsAlive: true } && Bot.ActiveInHierarchy;
+        if (person || bot) _seen = true;
+        bool show = _seen;
+        var panel = Object.Get<UiImage>();
+        if (panel != null) panel.Visible = show;
+        if (Laps != null) Laps.Visible = show;
+        if (Caption != null) Caption.Visible = show;
+        if (!show) return;
+        if (bot && Laps != null && Caption != null)
+        {
+            Caption.Text = "BOT";
+            Laps.Text = Bot!.Get<AIcarScript>()!.LapsDone + "/3";
+        }
+        else if (!person && !bot && Caption != null) Caption.Text = "OUT";
+    }
+}
