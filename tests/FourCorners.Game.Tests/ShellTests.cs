@@ -159,6 +159,26 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void A_holder_that_a_scene_creates_outlives_that_scene_and_a_newer_one_takes_over()
+    {
+        var rt = new GameRuntime(new SceneCatalogue()
+            .Add("Holder", r => r.CreateObject("H").Add(new CountingOptions()))
+            .Add("Other", r => r.CreateObject("Nothing")));
+        rt.LoadSceneNow("Holder");
+        var holder = OptionsIntro.Instance!;
+        rt.LoadScene("Other");
+        rt.RunFrame(1f / 60);
+        Assert.Equal("Other", rt.SceneName);
+        Assert.True(holder.IsAlive);
+        Assert.Same(holder, OptionsIntro.Instance);
+
+        rt.LoadScene("Holder");
+        rt.RunFrame(1f / 60);
+        Assert.NotSame(holder, OptionsIntro.Instance);
+        Assert.True(OptionsIntro.Instance!.IsAlive);
+    }
+
+    [Fact]
     public void Loading_a_scene_the_catalogue_lacks_is_logged_and_the_match_keeps_running()
     {
         var g = TestGame.Sumo(2);
