@@ -90,6 +90,19 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void A_tournament_started_from_the_command_line_hides_the_try_again_buttons()
+    {
+        var options = new LaunchOptions { People = 2, Tournament = new[] { Scenes.Sumo, Scenes.Sumo, Scenes.Sumo } };
+        var rt = Launcher.Start(options, GameCatalogue.Create(), new MemoryStore(), _ => { });
+        Assert.True(GameUtility.IsTournament);
+        rt.Input.AddNavigation(NavPress.Pause);
+        for (int i = 0; i < 80; i++) rt.RunFrame(1f / 60);
+        var pause = rt.FindIncludingInactive("PausePanel")!;
+        Assert.True(pause.ActiveSelf);
+        Assert.False(pause.FindChild(PausePanel.TryButtonPath)!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_menu_form_clears_the_tournament_flag_and_a_new_game_starts_with_it_clear()
     {
         var g = TestGame.Sumo(2);
