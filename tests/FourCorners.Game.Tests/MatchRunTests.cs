@@ -91,6 +91,29 @@ public sealed class MatchRunTests
     }
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void The_clock_runs_at_game_speed_whatever_the_frame_rate(int fps)
+    {
+        var clock = new TextLabel();
+        FiveSeconds? controller = null;
+        var rt = new GameRuntime(new SceneCatalogue().Add("Clock", r =>
+        {
+            controller = r.CreateObject("Main Camera").Add(new FiveSeconds());
+            controller.TimerText = new[] { clock };
+        }));
+        rt.LoadSceneNow("Clock");
+        double end = MatchController.StartGameDelay + 3;
+        while (rt.Time.Time < end - 1e-6) rt.RunFrame(1f / fps);
+
+        Assert.Equal(0, controller!.GameOvers);
+        Assert.InRange(controller.time, 1.95f, 2.05f);
+        Assert.Equal("00:02", clock.Text);
+    }
+
+    [Theory]
     [InlineData(60f, "01:00")]
     [InlineData(40f, "00:40")]
     [InlineData(39.4f, "00:39")]

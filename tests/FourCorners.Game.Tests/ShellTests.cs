@@ -90,6 +90,19 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void A_tournament_started_from_the_command_line_hides_the_try_again_buttons()
+    {
+        var options = new LaunchOptions { People = 2, Tournament = new[] { Scenes.Sumo, Scenes.Sumo, Scenes.Sumo } };
+        var rt = Launcher.Start(options, GameCatalogue.Create(), new MemoryStore(), _ => { });
+        Assert.True(GameUtility.IsTournament);
+        rt.Input.AddNavigation(NavPress.Pause);
+        for (int i = 0; i < 80; i++) rt.RunFrame(1f / 60);
+        var pause = rt.FindIncludingInactive("PausePanel")!;
+        Assert.True(pause.ActiveSelf);
+        Assert.False(pause.FindChild(PausePanel.TryButtonPath)!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_menu_form_clears_the_tournament_flag_and_a_new_game_starts_with_it_clear()
     {
         var g = TestGame.Sumo(2);
@@ -156,6 +169,26 @@ public sealed class ShellTests
         var second = TestGame.Sumo(2);
         Assert.NotSame(holder, OptionsIntro.Instance);
         Assert.Same(second.Runtime, OptionsIntro.Instance!.Runtime);
+    }
+
+    [Fact]
+    public void A_holder_that_a_scene_creates_outlives_that_scene_and_a_newer_one_takes_over()
+    {
+        var rt = new GameRuntime(new SceneCatalogue()
+            .Add("Holder", r => r.CreateObject("H").Add(new CountingOptions()))
+            .Add("Other", r => r.CreateObject("Nothing")));
+        rt.LoadSceneNow("Holder");
+        var holder = OptionsIntro.Instance!;
+        rt.LoadScene("Other");
+        rt.RunFrame(1f / 60);
+        Assert.Equal("Other", rt.SceneName);
+        Assert.True(holder.IsAlive);
+        Assert.Same(holder, OptionsIntro.Instance);
+
+        rt.LoadScene("Holder");
+        rt.RunFrame(1f / 60);
+        Assert.NotSame(holder, OptionsIntro.Instance);
+        Assert.True(OptionsIntro.Instance!.IsAlive);
     }
 
     [Fact]

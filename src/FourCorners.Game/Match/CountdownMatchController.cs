@@ -18,6 +18,12 @@ public abstract class CountdownMatchController : MatchController
     public AudioClip? TimerSound;
     public float CountDownSoundTimer = 2;
 
+    // Game time of the last tick: the repeating tick runs twice in a long frame and skips a short one,
+    // so it counts the time gone by since it last ran, not the frame's length.
+    private double _lastTick;
+    // The whole seconds the clock shows, so it formats a new text only when that changes.
+    private int _shownSeconds = -1;
+
     /// <summary>Length of the match in seconds.</summary>
     protected abstract float MatchLength { get; }
 
@@ -43,12 +49,20 @@ public abstract class CountdownMatchController : MatchController
     {
         time = MatchLength;
         WriteClock(StartText);
+        _shownSeconds = -1;
+        _lastTick = Time.Time;
         InvokeRepeating(nameof(UpdateTimer), 0, TickInterval);
     }
 
     public void UpdateTimer()
     {
-        if (!IsGameOver) time -= Time.DeltaTime;
+        double now = Time.Time;
+        float elapsed = (float)(now - _lastTick);
+        _lastTick = now;
+        if (!IsGameOver) time -= elapsed;
+        int shown = ClockSeconds(time);
+        if (shown == _shownSeconds) return;
+        _shownSeconds = shown;
         WriteClock(FormatClock(time));
     }
 
@@ -71,9 +85,12 @@ public abstract class CountdownMatchController : MatchController
     /// <summary>"mm:ss". Rounds to the nearest second first, so 59.6 s reads "01:00", never "00:60".</summary>
     public static string FormatClock(float seconds)
     {
-        int total = seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        int total = ClockSeconds(seconds);
         return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
     }
+
+    private static int ClockSeconds(float seconds) =>
+        seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
 
     private void WriteClock(string text)
     {

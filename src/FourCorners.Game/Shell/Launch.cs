@@ -75,6 +75,8 @@ public static class Launcher
         ApplyPresets(o, store);
         var runtime = new GameRuntime(catalogue, store, o.Seed) { Log = log };
         GameSetup.Prepare(runtime);
+        // As the menu's tournament button would: a tournament level must not be replayable.
+        if (o.Tournament.Count > 0) GameUtility.SetTournament(true);
         runtime.LoadSceneNow(FirstScene(o, catalogue));
         return runtime;
     }

@@ -23,15 +23,15 @@ public class OptionsIntro : Behaviour
     /// <summary>Creates the holder on its own object that outlives scene loads.</summary>
     public static OptionsIntro Create(GameRuntime runtime)
     {
-        var o = runtime.CreateObject(ObjectName);
-        runtime.KeepAcrossLoads(o);
-        return o.Add(new OptionsIntro());
+        return runtime.CreateObject(ObjectName).Add(new OptionsIntro());
     }
 
     protected override void OnCreated()
     {
         // A newer holder replaces the older one without asking.
         Instance = this;
+        // Whichever scene creates the holder, it keeps it for the rest of the run.
+        Runtime.KeepAcrossLoads(Object);
         AudioCheck = Store.GetInt(Keys.AudioCheck);
         VibrationCheck = Store.GetInt(Keys.VibrationCheck);
         if (AudioCheck == 1) Runtime.Audio.MasterVolume = 0;
