@@ -133,12 +133,15 @@ public sealed class TournamentScoreboardTests
         Assert.True(rt.Script().ButtonMenu!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_missing_next_level_does_not_strand_the_players()
+    [Theory]
+    [InlineData(Keys.Level2name, "NoSuchLevel", 0)]
+    [InlineData(Keys.Level3name, "", 1)]
+    public void A_missing_next_level_does_not_strand_the_players(string key, string name, int levelsDone)
     {
-        var store = Store(2, 0);
-        store.SetString(Keys.Level2name, "NoSuchLevel");
+        var store = Store(2, 0, levelsDone);
+        store.SetString(key, name);
         var rt = TournamentFixture.Scoreboard(store);
+        Assert.Equal("", rt.Script().ResultText!.Text); // no promise of a level that will not come
         rt.Seconds(7f);
         Assert.Equal(Scenes.TournamentScene, rt.SceneName);
         Assert.True(rt.Script().ButtonMenu!.ActiveSelf);

@@ -66,7 +66,7 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         Level5name = Store.GetString(Keys.Level5name);
         PlayerNumers = Store.GetInt(Keys.PlayerNumers);
         if (LevelText != null) LevelText.Text = $"Level {TournamentLevelCount} of {LevelsInTournament}";
-        if (ResultText != null) ResultText.Text = NextLevelName() is { Length: > 0 } next ? "Next: " + GameTitles.Of(next) : "";
+        if (ResultText != null) ResultText.Text = NextLevelName() is { Length: > 0 } next && Runtime.Catalogue.Contains(next) ? "Next: " + GameTitles.Of(next) : "";
     }
 
     /// <summary>The scene the end step will load, or empty after the last level.</summary>
