@@ -127,6 +127,7 @@ public sealed class TournamentScoreboardTests
     public void A_stale_level_count_beyond_the_tournament_stays_put_but_offers_the_menu()
     {
         var rt = TournamentFixture.Scoreboard(Store(2, 0, levelsDone: 3, big: false));
+        Assert.Equal("", rt.Script().LevelText!.Text); // never "Level 4 of 3"
         rt.Seconds(7f);
         Assert.Equal(Scenes.TournamentScene, rt.SceneName);
         Assert.False(rt.Script().IsMatchOver);
