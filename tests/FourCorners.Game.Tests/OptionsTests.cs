@@ -66,6 +66,7 @@ public sealed class OptionsTests
     [InlineData(2, 0, 2, 1, true, true, false)]   // first invitation
     [InlineData(2, 1, 2, 1, true, false, true)]   // second invitation
     [InlineData(3, 0, 3, 0, false, false, false)] // never again
+    [InlineData(2, 7, 2, 7, true, false, true)]   // a count no version writes still offers the way to decline
     public void Each_start_moves_the_counter_and_shows_the_invitation_its_state_asks_for(
         int rateBefore, int randomBefore, int rateAfter, int randomAfter, bool panel, bool later, bool no)
     {

@@ -173,6 +173,20 @@ public sealed class StartupTests
         Assert.False(publisher.LogPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void A_native_advert_point_asks_the_publisher_each_time_it_is_switched_on()
+    {
+        var rt = Start(Scenes.SplashLandScape);
+        var publisher = PublisherServices.Of(rt);
+        var point = rt.CreateObject("AdPoint");
+        point.Add(new NativeAdPoint());
+        rt.RunFrame(1f / 60);
+        point.SetActive(false);
+        point.SetActive(true);
+        Assert.Equal(2, publisher.NativeAdRequests);
+        Assert.Equal(NativeAdType.NativeAd, publisher.LastNativeAd);
+    }
+
     [Theory]
     [InlineData("market://details?id=io.fourcorners.game", true)]
     [InlineData("https://example.com/a?b=c", true)]

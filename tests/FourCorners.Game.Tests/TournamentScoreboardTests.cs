@@ -127,18 +127,22 @@ public sealed class TournamentScoreboardTests
     public void A_stale_level_count_beyond_the_tournament_stays_put_but_offers_the_menu()
     {
         var rt = TournamentFixture.Scoreboard(Store(2, 0, levelsDone: 3, big: false));
+        Assert.Equal("", rt.Script().LevelText!.Text); // never "Level 4 of 3"
         rt.Seconds(7f);
         Assert.Equal(Scenes.TournamentScene, rt.SceneName);
         Assert.False(rt.Script().IsMatchOver);
         Assert.True(rt.Script().ButtonMenu!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_missing_next_level_does_not_strand_the_players()
+    [Theory]
+    [InlineData(Keys.Level2name, "NoSuchLevel", 0)]
+    [InlineData(Keys.Level3name, "", 1)]
+    public void A_missing_next_level_does_not_strand_the_players(string key, string name, int levelsDone)
     {
-        var store = Store(2, 0);
-        store.SetString(Keys.Level2name, "NoSuchLevel");
+        var store = Store(2, 0, levelsDone);
+        store.SetString(key, name);
         var rt = TournamentFixture.Scoreboard(store);
+        Assert.Equal("", rt.Script().ResultText!.Text); // no promise of a level that will not come
         rt.Seconds(7f);
         Assert.Equal(Scenes.TournamentScene, rt.SceneName);
         Assert.True(rt.Script().ButtonMenu!.ActiveSelf);

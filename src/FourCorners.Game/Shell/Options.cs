@@ -120,8 +120,10 @@ public sealed class RateScript : Behaviour
             Store.SetInt(Keys.RandomCount, 1);
             LaterButton?.SetActive(true);
         }
-        else if (RandomCount == 1)
+        else
         {
+            // Any count but 0 means the prompt was shown before; a value no version writes must still
+            // leave the people a way to decline, or the panel would offer nothing but the store.
             foreach (var t in Text2) t?.SetActive(true);
             NoButton?.SetActive(true);
         }

@@ -48,16 +48,10 @@ public class GameOverPanel : Behaviour
     public void OnClickMenu() => Runtime.LoadScene(Scenes.Menu);
 }
 
-/// <summary>Kinds of native advert the publisher layer knows.</summary>
-public enum NativeAdKind { NativeIcon, TemplateNative, NativeAd, NativeAd2, AutoNative }
-
-/// <summary>Asks for a native advert whenever it is switched on. The desktop build shows none.</summary>
+/// <summary>Asks the publisher for a native advert whenever it is switched on.</summary>
 public class NativeAdPoint : Behaviour
 {
-    public const NativeAdKind Kind = NativeAdKind.NativeAd;
+    public const NativeAdType Kind = NativeAdType.NativeAd;
 
-    /// <summary>How often this point asked for an advert.</summary>
-    public int Requests { get; private set; }
-
-    protected override void OnEnabled() => Requests++;
+    protected override void OnEnabled() => PublisherServices.Of(Runtime).ShowNativeAd(Kind);
 }

@@ -96,6 +96,8 @@ public sealed class PublisherServices
     public SceneObject? LogPanel { get; set; }
 
     public int NativeAdRequests { get; private set; }
+    /// <summary>The kind of the last native advert asked for, if any.</summary>
+    public NativeAdType? LastNativeAd { get; private set; }
     public int InterstitialRequests { get; private set; }
 
     /// <summary>The privacy or customer-service page now open, if any.</summary>
@@ -114,7 +116,11 @@ public sealed class PublisherServices
     public void OpenCustomerService(params object[] args) => ShowDocument("Customer service", PublisherTexts.CustomerService);
 
     // Adverts are counted for tests and otherwise show nothing: the game has no advert network.
-    public void ShowNativeAd(NativeAdType type, params object[] args) => NativeAdRequests++;
+    public void ShowNativeAd(NativeAdType type, params object[] args)
+    {
+        NativeAdRequests++;
+        LastNativeAd = type;
+    }
     public void ShowInterstitial(params object[] args) => InterstitialRequests++;
 
     public void HideLoadingPanel()

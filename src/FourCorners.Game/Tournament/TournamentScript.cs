@@ -65,8 +65,11 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         Level4name = Store.GetString(Keys.Level4name);
         Level5name = Store.GetString(Keys.Level5name);
         PlayerNumers = Store.GetInt(Keys.PlayerNumers);
-        if (LevelText != null) LevelText.Text = $"Level {TournamentLevelCount} of {LevelsInTournament}";
-        if (ResultText != null) ResultText.Text = NextLevelName() is { Length: > 0 } next ? "Next: " + GameTitles.Of(next) : "";
+        // A stale count from an abandoned tournament names no level rather than "Level 4 of 3".
+        if (LevelText != null)
+            LevelText.Text = TournamentLevelCount >= 1 && TournamentLevelCount <= LevelsInTournament
+                ? $"Level {TournamentLevelCount} of {LevelsInTournament}" : "";
+        if (ResultText != null) ResultText.Text = NextLevelName() is { Length: > 0 } next && Runtime.Catalogue.Contains(next) ? "Next: " + GameTitles.Of(next) : "";
     }
 
     /// <summary>The scene the end step will load, or empty after the last level.</summary>
