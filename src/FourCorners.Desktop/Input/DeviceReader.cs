@@ -59,6 +59,7 @@ public sealed class DeviceReader
             runtime.Input.SetSeatButton(seat, m.Held);
             runtime.Input.SetSeatAxes(seat, m.Horizontal, m.Vertical);
             bool connected = Current.Pads[seat].Connected;
+            runtime.Input.SetPadConnected(seat, connected);
             if (connected != _padWasConnected[seat])
             {
                 _padWasConnected[seat] = connected;

@@ -266,6 +266,8 @@ public class PauseOpener : Behaviour
     protected override void OnFrame()
     {
         if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
+        // A player whose pad drops out cannot play on: hold the match until they are back.
+        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false }) Toggle();
         if (Object.Get<UiButton>() is { } b) b.Visible = Controller is not { IsGameOver: true };
     }
 }
