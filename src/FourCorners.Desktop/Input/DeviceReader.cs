@@ -18,6 +18,7 @@ public sealed class DeviceReader
     private bool _mouseDown;
     private Vector2 _lastMouse;
     private readonly bool[] _padWasConnected = new bool[4];
+    private readonly NavRepeat _repeat = new();
 
     /// <summary>This frame's device state (after <see cref="Poll"/>).</summary>
     public DeviceState Current;
@@ -66,7 +67,7 @@ public sealed class DeviceReader
                 PadChanged?.Invoke(seat, connected);
             }
         }
-        var nav = InputMapper.Navigation(_before, Current);
+        var nav = InputMapper.Navigation(_before, Current) | _repeat.Update(InputMapper.HeldDirections(Current), Raylib.GetFrameTime());
         if (nav != NavPress.None) runtime.Input.AddNavigation(nav);
 
         var mouse = Renderer.WindowToCanvas(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
