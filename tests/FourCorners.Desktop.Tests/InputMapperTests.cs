@@ -92,4 +92,40 @@ public class InputMapperTests
         Assert.DoesNotContain(KeyboardKey.Escape, all);
         Assert.DoesNotContain(KeyboardKey.Enter, all);
     }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_the_delay_then_at_the_interval()
+    {
+        var r = new NavRepeat();
+        var steps = new List<int>();
+        for (int frame = 0; frame < 60; frame++) // one second at 60 fps
+            if (r.Update(NavPress.Down, 1f / 60) == NavPress.Down) steps.Add(frame);
+        // The first call only starts the wait; repeats follow 0.4 s later, then every 0.12 s.
+        Assert.Equal(5, steps.Count);
+        Assert.InRange(steps[0], 23, 25);
+        Assert.All(steps.Zip(steps.Skip(1)), p => Assert.InRange(p.Second - p.First, 7, 8));
+    }
+
+    [Fact]
+    public void Releasing_or_changing_the_held_arrows_restarts_the_wait_and_a_stall_gives_one_step()
+    {
+        var r = new NavRepeat();
+        r.Update(NavPress.Up, 0.016f);
+        Assert.Equal(NavPress.None, r.Update(NavPress.Up, 0.3f));
+        Assert.Equal(NavPress.None, r.Update(NavPress.Up | NavPress.Left, 0.3f));
+        Assert.Equal(NavPress.None, r.Update(NavPress.Up | NavPress.Left, 0.3f));
+        Assert.Equal(NavPress.None, r.Update(NavPress.None, 0.3f));
+        r.Update(NavPress.Right | NavPress.Confirm, 0.016f);
+        Assert.Equal(NavPress.Right, r.Update(NavPress.Right | NavPress.Confirm, 5f));
+        Assert.Equal(NavPress.None, r.Update(NavPress.Right, 0.01f));
+    }
+
+    [Fact]
+    public void Held_directions_come_from_keys_and_connected_pads_only()
+    {
+        var d = Keys(KeyboardKey.Up);
+        d.Pads[1] = new PadState { Connected = true, DpadLeft = true };
+        d.Pads[2] = new PadState { Connected = false, DpadRight = true };
+        Assert.Equal(NavPress.Up | NavPress.Left, InputMapper.HeldDirections(d));
+    }
 }

@@ -18,6 +18,7 @@ public sealed class DeviceReader
     private bool _mouseDown;
     private Vector2 _lastMouse;
     private readonly bool[] _padWasConnected = new bool[4];
+    private readonly NavRepeat _repeat = new();
 
     /// <summary>This frame's device state (after <see cref="Poll"/>).</summary>
     public DeviceState Current;
@@ -59,13 +60,14 @@ public sealed class DeviceReader
             runtime.Input.SetSeatButton(seat, m.Held);
             runtime.Input.SetSeatAxes(seat, m.Horizontal, m.Vertical);
             bool connected = Current.Pads[seat].Connected;
+            runtime.Input.SetPadConnected(seat, connected);
             if (connected != _padWasConnected[seat])
             {
                 _padWasConnected[seat] = connected;
                 PadChanged?.Invoke(seat, connected);
             }
         }
-        var nav = InputMapper.Navigation(_before, Current);
+        var nav = InputMapper.Navigation(_before, Current) | _repeat.Update(InputMapper.HeldDirections(Current), Raylib.GetFrameTime());
         if (nav != NavPress.None) runtime.Input.AddNavigation(nav);
 
         var mouse = Renderer.WindowToCanvas(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

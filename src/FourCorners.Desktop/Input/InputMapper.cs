@@ -66,9 +66,67 @@ public static class InputMapper
         return nav;
     }
 
+    /// <summary>The arrow directions held down now, on keys or any pad's d-pad.</summary>
+    public static NavPress HeldDirections(in DeviceState now)
+    {
+        var nav = NavPress.None;
+        if (AnyDown(now, KeyMap.NavUp)) nav |= NavPress.Up;
+        if (AnyDown(now, KeyMap.NavDown)) nav |= NavPress.Down;
+        if (AnyDown(now, KeyMap.NavLeft)) nav |= NavPress.Left;
+        if (AnyDown(now, KeyMap.NavRight)) nav |= NavPress.Right;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = now.Pads[i];
+            if (!p.Connected) continue;
+            if (p.DpadUp) nav |= NavPress.Up;
+            if (p.DpadDown) nav |= NavPress.Down;
+            if (p.DpadLeft) nav |= NavPress.Left;
+            if (p.DpadRight) nav |= NavPress.Right;
+        }
+        return nav;
+    }
+
+    private static bool AnyDown(in DeviceState d, Raylib_cs.KeyboardKey[] keys)
+    {
+        foreach (var k in keys) if (d.Down(k)) return true;
+        return false;
+    }
+
     private static bool Pressed(in DeviceState before, in DeviceState now, Raylib_cs.KeyboardKey[] keys)
     {
         foreach (var k in keys) if (now.Down(k) && !before.Down(k)) return true;
         return false;
+    }
+}
+
+/// <summary>
+/// Held arrows step through menus again and again: after a pause as long as a deliberate press, then at a
+/// steady pace. Only the direction held alone repeats; changing what is held starts the wait afresh.
+/// </summary>
+public sealed class NavRepeat
+{
+    public const float Delay = 0.4f;
+    public const float Interval = 0.12f;
+    private const NavPress Directions = NavPress.Up | NavPress.Down | NavPress.Left | NavPress.Right;
+
+    private NavPress _held;
+    private float _next;
+
+    /// <summary>The repeated presses for this frame, given the directions held now and the frame's length.</summary>
+    public NavPress Update(NavPress held, float dt)
+    {
+        held &= Directions;
+        if (held != _held || held == NavPress.None)
+        {
+            _held = held;
+            _next = Delay;
+            return NavPress.None;
+        }
+        if (!(dt > 0)) return NavPress.None;
+        _next -= MathF.Min(dt, 1f);
+        if (_next > 0) return NavPress.None;
+        // One step per frame at most, so a long stall never sends the selection flying.
+        _next = MathF.Max(_next + Interval, Interval * 0.5f);
+        return held;
     }
 }

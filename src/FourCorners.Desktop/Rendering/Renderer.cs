@@ -21,6 +21,17 @@ public sealed class Renderer : IDisposable
     private const float ShadowAlpha = 0.34f;
 
     private readonly RenderTexture2D _canvas;
+    private readonly Shader _blit;
+    private bool _premultiplied, _canvasPointFilter;
+
+    /// <summary>Copies the canvas colour as it is: no tint, no vertex colour, alpha forced opaque.</summary>
+    private const string BlitShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
     private Vector2 _camera;
@@ -44,6 +55,7 @@ public sealed class Renderer : IDisposable
     {
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
         Atlas = new SpriteAtlas();
         Fonts = new FontBook(fonts);
         Text = new TextCache(Fonts);
@@ -77,12 +89,29 @@ public sealed class Renderer : IDisposable
         Raylib.BeginTextureMode(_canvas);
         DrawWorld(runtime);
         for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
+        Premultiplied(false);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        var box = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var box = Letterbox(sw, sh);
+        if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        // At one canvas pixel per window pixel nearest sampling gives the same picture for less work.
+        bool exact = MathF.Abs(box.Width - Width) < 0.01f && MathF.Abs(box.Height - Height) < 0.01f &&
+                     box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y);
+        if (exact != _canvasPointFilter)
+        {
+            _canvasPointFilter = exact;
+            Raylib.SetTextureFilter(_canvas.Texture, exact ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        // The canvas is opaque: copying it without blending skips reading the window back, and its alpha
+        // (worn down where translucent pictures were blended in) no longer darkens the picture.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_blit);
         Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
@@ -91,6 +120,8 @@ public sealed class Renderer : IDisposable
     {
         var img = Raylib.LoadImageFromTexture(_canvas.Texture);
         Raylib.ImageFlipVertical(ref img);
+        // What the window shows: colour only.
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         return img;
     }
 
@@ -271,8 +302,19 @@ public sealed class Renderer : IDisposable
 
     // ---- UI --------------------------------------------------------------------------------------
 
+    /// <summary>Cached labels are premultiplied; the rest is not. A change of blend mode ends the batch, so
+    /// the mode only changes when it must and a run of labels shares one batch.</summary>
+    private void Premultiplied(bool on)
+    {
+        if (_premultiplied == on) return;
+        _premultiplied = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
+    }
+
     private void DrawElement(UiElement e)
     {
+        if (e is not TextLabel) Premultiplied(false);
         var press = PressOffset(e);
         switch (e)
         {
@@ -436,11 +478,11 @@ public sealed class Renderer : IDisposable
             };
             var dest = new Rectangle(left - cached.BoxOffset.X * k, top - cached.BoxOffset.Y * k, cached.Rect.Width * k, cached.Rect.Height * k);
             byte a = l.Color.A8;
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Premultiplied(true);
             Raylib.DrawTexturePro(Text.Texture, TextCache.Source(cached), dest, Vector2.Zero, 0, new RColor(a, a, a, a));
-            Raylib.EndBlendMode();
             return;
         }
+        Premultiplied(false);
         float y = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
         var fill = ToRl(l.Color);
         var outline = ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
@@ -532,6 +574,7 @@ public sealed class Renderer : IDisposable
         Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        Raylib.UnloadShader(_blit);
         Raylib.UnloadRenderTexture(_canvas);
     }
 }

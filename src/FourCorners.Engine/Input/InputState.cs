@@ -8,6 +8,7 @@ public sealed class SeatInput
     internal float DeviceH, DeviceV;
     internal float StickH, StickV;
     internal bool StickActive;
+    internal bool DevicePad, PrevPad;
 
     /// <summary>The seat's hold button is down (key, gamepad or its on-screen button).</summary>
     public bool Held { get; internal set; }
@@ -15,6 +16,11 @@ public sealed class SeatInput
     public bool Pressed { get; internal set; }
     /// <summary>Went up this frame.</summary>
     public bool Released { get; internal set; }
+
+    /// <summary>The seat's gamepad is plugged in.</summary>
+    public bool PadConnected { get; internal set; }
+    /// <summary>The seat's gamepad went away this frame.</summary>
+    public bool PadLost { get; internal set; }
 
     /// <summary>Horizontal axis, -1 (left) to 1 (right): the on-screen stick while it is dragged, else keys and gamepad.</summary>
     public float Horizontal => StickActive ? StickH : DeviceH;
@@ -69,6 +75,12 @@ public sealed class InputState
         _seats[seat].DeviceV = Math.Clamp(vertical, -1f, 1f);
     }
 
+    /// <summary>Whether the seat's gamepad is plugged in; a change shows from the next frame.</summary>
+    public void SetPadConnected(int seat, bool connected) => _seats[seat].DevicePad = connected;
+
+    /// <summary>Some seat's gamepad went away this frame.</summary>
+    public bool AnyPadLost { get; private set; }
+
     public void AddNavigation(NavPress press) => _navNext |= press;
 
     /// <summary>Navigation presses of this frame.</summary>
@@ -87,8 +99,13 @@ public sealed class InputState
     {
         _nav = _navNext;
         _navNext = NavPress.None;
+        AnyPadLost = false;
         foreach (var s in _seats)
         {
+            s.PadConnected = s.DevicePad;
+            s.PadLost = s.PrevPad && !s.DevicePad;
+            s.PrevPad = s.DevicePad;
+            AnyPadLost |= s.PadLost;
             s.Held = s.DeviceHeld;
             s.Pressed = s.Held && !s.PrevHeld;
             s.Released = !s.Held && s.PrevHeld;

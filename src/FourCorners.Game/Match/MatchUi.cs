@@ -266,6 +266,8 @@ public class PauseOpener : Behaviour
     protected override void OnFrame()
     {
         if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
+        // A player whose pad drops out cannot play on: hold the match until they are back.
+        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false }) Toggle();
         bool shown = Controller is not { IsGameOver: true };
         if (Object.Get<UiButton>() is not { } b || b.Visible == shown) return;
         b.Visible = shown;
