@@ -80,7 +80,8 @@ public static class WindowHost
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);
             DeviceReader.FillHints(runtime);
-            renderer.DrawFrame(runtime);
+            // The screenshot's frame is drawn at full size whatever the window.
+            renderer.DrawFrame(runtime, fullSize: shot && frames + 1 >= options.Frames);
             frames++;
             if (frames == 1 && timing)
                 Console.Error.WriteLine($"fourcorners: first frame after {StartupMilliseconds():F0} ms");

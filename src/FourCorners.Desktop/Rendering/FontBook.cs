@@ -220,10 +220,11 @@ public sealed class FontBook : IDisposable
     /// <summary>Gap between letters at a size: a touch of tracking reads better in bold display text.</summary>
     public static float Spacing(float px) => px * 0.01f;
 
-    /// <summary>Draws one line's runs starting at the top-left point.</summary>
-    public unsafe void DrawLine(TextLine line, Vector2 topLeft, float px, Raylib_cs.Color color)
+    /// <summary>Draws one line's runs starting at the top-left point; <paramref name="pixelScale"/> is how many
+    /// window pixels a unit of <paramref name="px"/> covers, which picks the glyph size.</summary>
+    public unsafe void DrawLine(TextLine line, Vector2 topLeft, float px, Raylib_cs.Color color, float pixelScale = 1)
     {
-        int index = SizeIndexFor(px);
+        int index = SizeIndexFor(px * pixelScale);
         float x = topLeft.X;
         foreach (var run in line.Runs)
         {

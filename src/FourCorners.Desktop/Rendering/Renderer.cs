@@ -16,11 +16,16 @@ public sealed class Renderer : IDisposable
     public const int Width = GameRuntime.CanvasWidth;
     public const int Height = GameRuntime.CanvasHeight;
 
-    /// <summary>Where shadows fall, in world units (down and to the right).</summary>
-    private static readonly Vector2 ShadowOffset = new(0.06f, -0.09f);
-    private const float ShadowAlpha = 0.34f;
+    private static readonly Vector2 ShadowOffset = SpriteBaker.ShadowOffset;
+    private const float ShadowAlpha = SpriteBaker.ShadowAlpha;
 
     private readonly RenderTexture2D _canvas;
+    // A window smaller than the canvas gets a canvas of its own size: the frame is drawn in canvas
+    // coordinates scaled down, so no pixel is filled that the window would not show.
+    private RenderTexture2D _reduced;
+    private bool _hasReduced;
+    /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
+    private float _renderScale = 1;
     private readonly Shader _blit;
     private bool _premultiplied, _canvasPointFilter;
 
@@ -82,24 +87,31 @@ public sealed class Renderer : IDisposable
         return new Vector2((p.X - box.X) * Width / box.Width, (p.Y - box.Y) * Height / box.Height);
     }
 
-    public void DrawFrame(GameRuntime runtime)
+    /// <summary>Draws a frame and shows it. <paramref name="fullSize"/> draws it into the full-size canvas
+    /// whatever the window's size, for <see cref="CaptureCanvas"/>.</summary>
+    public void DrawFrame(GameRuntime runtime, bool fullSize = false)
     {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var box = Letterbox(sw, sh);
+        var target = Target(box, fullSize);
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        _renderScale = tw / (float)Width;
+
         var ui = runtime.Ui.DrawList();
         PrepareText(ui);
-        Raylib.BeginTextureMode(_canvas);
+        Raylib.BeginTextureMode(target);
+        if (tw != Width) Rlgl.Scalef(tw / (float)Width, th / (float)Height, 1);
         DrawWorld(runtime);
         for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
         Premultiplied(false);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        var box = Letterbox(sw, sh);
         if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         // At one canvas pixel per window pixel nearest sampling gives the same picture for less work.
-        bool exact = MathF.Abs(box.Width - Width) < 0.01f && MathF.Abs(box.Height - Height) < 0.01f &&
+        bool exact = MathF.Abs(box.Width - tw) < 0.01f && MathF.Abs(box.Height - th) < 0.01f &&
                      box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y);
-        if (exact != _canvasPointFilter)
+        if (target.Id == _canvas.Id && exact != _canvasPointFilter)
         {
             _canvasPointFilter = exact;
             Raylib.SetTextureFilter(_canvas.Texture, exact ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -109,10 +121,30 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_blit);
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The canvas to draw this frame into: full size, or the window's own size when that is smaller.</summary>
+    private RenderTexture2D Target(Rectangle box, bool fullSize)
+    {
+        int w = (int)MathF.Round(box.Width), h = (int)MathF.Round(box.Height);
+        if (fullSize || w >= Width || h >= Height || w < 1 || h < 1) return _canvas;
+        if (_hasReduced && (_reduced.Texture.Width != w || _reduced.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_reduced);
+            _hasReduced = false;
+        }
+        if (!_hasReduced)
+        {
+            _reduced = Raylib.LoadRenderTexture(w, h);
+            // Drawn pixel for pixel into the window.
+            Raylib.SetTextureFilter(_reduced.Texture, TextureFilter.Point);
+            _hasReduced = true;
+        }
+        return _reduced;
     }
 
     /// <summary>The last drawn canvas as an upright image (the caller unloads it).</summary>
@@ -142,12 +174,14 @@ public sealed class Renderer : IDisposable
             if (ui[i] is TextLabel l && l.Text.Length > 0 && l.Color.A > 0 && KeyOf(l, out var key)) Text.Ensure(key, l.ScaledSize.X);
     }
 
-    private static bool KeyOf(TextLabel l, out TextCache.Key key)
+    /// <summary>The cached picture of a label, at the size it covers in the window, so it stays crisp.</summary>
+    private bool KeyOf(TextLabel l, out TextCache.Key key)
     {
         float scale = MathF.Abs(l.Object.LossyScale.Y);
         float px = l.FontSize * scale;
+        scale *= _renderScale;
         // Sizes step by two pixels, so a label that pulses reuses a few pictures.
-        int qpx = Math.Max(4, (int)MathF.Round(px / 2) * 2);
+        int qpx = Math.Max(4, (int)MathF.Round(px * _renderScale / 2) * 2);
         key = new TextCache.Key(l.Text, qpx, l.Bold, TextCache.Pack(ToRl(l.Color.WithAlpha(1))), TextCache.Pack(ToRl(l.OutlineColor)),
             (int)MathF.Round(l.OutlineWidth * scale * 10), (byte)l.Align);
         return px >= 2 && qpx <= 400;
@@ -217,6 +251,11 @@ public sealed class Renderer : IDisposable
         var world = o.Position2D + ParallaxShift(o);
         float angle = -o.Angle;
         var tint = d.Color;
+        if (entry.HasShadow && OneQuad(entry, scale, angle, tint))
+        {
+            DrawRegion(entry.WithShadow!.Value, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
+            return;
+        }
         if (entry.Shadow is { } shadow)
         {
             var c = ToCanvas(world + ShadowOffset * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)));
@@ -225,14 +264,30 @@ public sealed class Renderer : IDisposable
         DrawRegion(entry.Body, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
     }
 
-    /// <summary>Draws a region centred at a canvas point; <paramref name="unitsToPx"/> may be negative to flip.</summary>
+    /// <summary>Whether the sprite's shadow falls where the picture with its shadow baked in puts it: upright
+    /// (or round), unflipped, evenly scaled and opaque.</summary>
+    private static bool OneQuad(AtlasSprite entry, Vector2 scale, float angle, Color tint)
+    {
+        if (scale.X <= 0 || scale.Y <= 0 || tint.A < 0.999f) return false;
+        if (MathF.Abs(scale.X - scale.Y) > 0.02f * MathF.Max(scale.X, scale.Y)) return false;
+        if (entry.IsRound) return true;
+        float a = angle % 360f;
+        return MathF.Abs(a) < 0.05f || MathF.Abs(MathF.Abs(a) - 360f) < 0.05f;
+    }
+
+    /// <summary>Draws a region with the sprite's origin at a canvas point; <paramref name="unitsToPx"/> may be
+    /// negative to flip.</summary>
     private static void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
     {
         var src = r.Source;
         if (unitsToPx.X < 0) src.Width = -src.Width;
         if (unitsToPx.Y < 0) src.Height = -src.Height;
-        float w = r.SizeUnits.X * MathF.Abs(unitsToPx.X), h = r.SizeUnits.Y * MathF.Abs(unitsToPx.Y);
-        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
+        float kx = MathF.Abs(unitsToPx.X), ky = MathF.Abs(unitsToPx.Y);
+        float w = r.SizeUnits.X * kx, h = r.SizeUnits.Y * ky;
+        float ox = r.OriginUnits.X * kx, oy = r.OriginUnits.Y * ky;
+        if (unitsToPx.X < 0) ox = w - ox;
+        if (unitsToPx.Y < 0) oy = h - oy;
+        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
     }
 
     private void DrawLine(LineDrawer l)
@@ -351,6 +406,11 @@ public sealed class Renderer : IDisposable
             var entry = Atlas.Get(img.Sprite);
             var k = new Vector2(MathF.Abs(size.X) / MathF.Max(1e-3f, img.Sprite.Size.X), MathF.Abs(size.Y) / MathF.Max(1e-3f, img.Sprite.Size.Y));
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            if (img.Shadow && entry.HasShadow && OneQuad(entry, k, 0, img.Color))
+            {
+                DrawRegion(entry.WithShadow!.Value, c, k, 0, ToRl(img.Color));
+                return;
+            }
             if (img.Shadow && entry.Shadow is { } sh)
                 DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
                     new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
@@ -451,7 +511,7 @@ public sealed class Renderer : IDisposable
         foreach (var l in lines)
         {
             float lw = l.Width * px / FontBook.MeasureSize;
-            Fonts.DrawLine(l, new Vector2(c.X - lw / 2, y), px, new RColor(28, 26, 36, 255));
+            Fonts.DrawLine(l, new Vector2(c.X - lw / 2, y), px, new RColor(28, 26, 36, 255), _renderScale);
             y += px * 1.2f;
         }
     }
@@ -502,12 +562,12 @@ public sealed class Renderer : IDisposable
                 for (int i = 0; i < steps; i++)
                 {
                     var d = Angles.Direction(45f + i * 360f / steps) * ow;
-                    Fonts.DrawLine(line, new Vector2(x + d.X, y + d.Y), px, outline);
+                    Fonts.DrawLine(line, new Vector2(x + d.X, y + d.Y), px, outline, _renderScale);
                 }
                 // A little drop under the outline lifts the text off busy backgrounds.
-                Fonts.DrawLine(line, new Vector2(x, y + ow + 1.5f), px, outline);
+                Fonts.DrawLine(line, new Vector2(x, y + ow + 1.5f), px, outline, _renderScale);
             }
-            Fonts.DrawLine(line, new Vector2(x, y), px, fill);
+            Fonts.DrawLine(line, new Vector2(x, y), px, fill, _renderScale);
             y += lh;
         }
     }
@@ -576,5 +636,6 @@ public sealed class Renderer : IDisposable
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
         Raylib.UnloadRenderTexture(_canvas);
+        if (_hasReduced) Raylib.UnloadRenderTexture(_reduced);
     }
 }

@@ -4,15 +4,31 @@ using Raylib_cs;
 
 namespace FourCorners.Desktop.Rendering;
 
-/// <summary>A piece of an atlas page and the world size it covers.</summary>
-public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Source, Vector2 SizeUnits);
+/// <summary>A piece of an atlas page, the world size it covers and where the sprite's origin lies in it
+/// (world units from its top-left corner, y down).</summary>
+public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Source, Vector2 SizeUnits, Vector2 OriginUnits);
 
-/// <summary>A baked sprite: its body and (when it casts one) its shadow.</summary>
+/// <summary>A baked sprite: its body, its shadow and the two in one picture, each baked when first drawn
+/// (a sprite that never turns never needs its shadow apart).</summary>
 public sealed class AtlasSprite
 {
-    public AtlasSprite(AtlasRegion body, AtlasRegion? shadow) { Body = body; Shadow = shadow; }
-    public AtlasRegion Body { get; }
-    public AtlasRegion? Shadow { get; }
+    private readonly SpriteAtlas _atlas;
+    private AtlasRegion? _body, _shadow, _withShadow;
+
+    public AtlasSprite(SpriteAtlas atlas, Sprite sprite)
+    {
+        _atlas = atlas;
+        Sprite = sprite;
+        IsRound = SpriteBaker.IsRound(sprite);
+    }
+
+    public Sprite Sprite { get; }
+    public bool HasShadow => Sprite.Shadow;
+    /// <summary>Turning it changes nothing, so it is drawn upright with its shadow in the same quad.</summary>
+    public bool IsRound { get; }
+    public AtlasRegion Body => _body ??= _atlas.Add(SpriteBaker.Body(Sprite));
+    public AtlasRegion? Shadow => !Sprite.Shadow ? null : _shadow ??= _atlas.Add(SpriteBaker.Shadow(Sprite));
+    public AtlasRegion? WithShadow => !Sprite.Shadow ? null : _withShadow ??= _atlas.Add(SpriteBaker.WithShadow(Sprite));
 }
 
 /// <summary>
@@ -61,9 +77,7 @@ public sealed class SpriteAtlas : IDisposable
     public AtlasSprite Get(Sprite sprite)
     {
         if (_sprites.TryGetValue(sprite, out var e)) return e;
-        var body = Add(SpriteBaker.Body(sprite));
-        AtlasRegion? shadow = sprite.Shadow ? Add(SpriteBaker.Shadow(sprite)) : null;
-        e = new AtlasSprite(body, shadow);
+        e = new AtlasSprite(this, sprite);
         _sprites[sprite] = e;
         return e;
     }
@@ -96,7 +110,7 @@ public sealed class SpriteAtlas : IDisposable
         }
         var rect = new Rectangle(x, y, img.Width, img.Height);
         Raylib.UpdateTextureRec(page.Texture, rect, img.Rgba);
-        return new AtlasRegion(page.Texture, rect, img.SizeUnits);
+        return new AtlasRegion(page.Texture, rect, img.SizeUnits, img.OriginUnits);
     }
 
     private static bool TryPlace(Page p, int w, int h, out int x, out int y)

@@ -3,8 +3,12 @@ using FourCorners.Engine;
 
 namespace FourCorners.Desktop.Rendering;
 
-/// <summary>An RGBA picture baked on the CPU, with the world size it covers (padding included).</summary>
-public sealed record BakedImage(int Width, int Height, byte[] Rgba, Vector2 SizeUnits);
+/// <summary>An RGBA picture baked on the CPU, with the world size it covers (padding included) and where the
+/// sprite's origin lies in it, in world units from its top-left corner (y down).</summary>
+public sealed record BakedImage(int Width, int Height, byte[] Rgba, Vector2 SizeUnits)
+{
+    public Vector2 OriginUnits { get; init; } = SizeUnits / 2;
+}
 
 /// <summary>
 /// Rasterises a procedural sprite with signed distances: every edge is anti-aliased, the dark outline is
@@ -17,6 +21,9 @@ public static class SpriteBaker
     public const int MaxSide = 1024;
     /// <summary>How far the shadow is blurred, in world units.</summary>
     public const float ShadowSoftness = 0.07f;
+    /// <summary>Where shadows fall, in world units at scale 1 (down and to the right).</summary>
+    public static readonly Vector2 ShadowOffset = new(0.06f, -0.09f);
+    public const float ShadowAlpha = 0.34f;
 
     public static float OutlineWidth(Sprite s) => !s.Outline ? 0 : MathF.Min(0.045f, 0.09f * MathF.Min(s.Size.X, s.Size.Y));
 
@@ -32,14 +39,34 @@ public static class SpriteBaker
         return ppu;
     }
 
-    public static BakedImage Body(Sprite s) => Bake(s, PixelsPerUnit(s), shadow: false);
+    public static BakedImage Body(Sprite s) => Bake(s, PixelsPerUnit(s), Layer.Body);
 
-    public static BakedImage Shadow(Sprite s) => Bake(s, MathF.Max(4, PixelsPerUnit(s) / 2), shadow: true);
+    public static BakedImage Shadow(Sprite s) => Bake(s, MathF.Max(4, PixelsPerUnit(s) / 2), Layer.Shadow);
 
-    private static BakedImage Bake(Sprite s, float ppu, bool shadow)
+    /// <summary>The body over its shadow in one picture, for a sprite drawn upright (or round about its
+    /// origin): one quad instead of two, and the shadow at full resolution. The shadow is black at
+    /// <see cref="ShadowAlpha"/>, so a tint leaves it as it is.</summary>
+    public static BakedImage WithShadow(Sprite s) => Bake(s, PixelsPerUnit(s), Layer.Both);
+
+    private enum Layer { Body, Shadow, Both }
+
+    /// <summary>Whether turning the sprite about its origin leaves its picture as it is.</summary>
+    public static bool IsRound(Sprite s)
     {
-        float pad = Padding(s, shadow);
+        if (s.Shapes.Count == 0) return false;
+        foreach (var sh in s.Shapes)
+            if (sh.Kind is not (ShapeKind.Circle or ShapeKind.Ring) || sh.Center.LengthSquared() > 1e-8f) return false;
+        return true;
+    }
+
+    private static BakedImage Bake(Sprite s, float ppu, Layer layer)
+    {
+        bool shadow = layer == Layer.Shadow;
+        float pad = Padding(s, layer != Layer.Body);
         var total = s.Size + new Vector2(2 * pad);
+        // The composite reaches as far as the shadow falls, on whichever side that is.
+        var off = layer == Layer.Both ? ShadowOffset : Vector2.Zero;
+        total += Vector2.Abs(off) * 2;
         int w = Math.Max(1, (int)MathF.Ceiling(total.X * ppu));
         int h = Math.Max(1, (int)MathF.Ceiling(total.Y * ppu));
         var units = new Vector2(w / ppu, h / ppu);
@@ -67,6 +94,14 @@ public static class SpriteBaker
                 }
                 else
                 {
+                    if (layer == Layer.Both)
+                    {
+                        float d = float.MaxValue;
+                        var q = p - off;
+                        for (int k = 0; k < shapes.Length; k++) d = MathF.Min(d, shapes[k].Distance(q));
+                        float t = Math.Clamp((soft - (d - outline)) / (2 * soft), 0, 1);
+                        a = t * t * (3 - 2 * t) * ShadowAlpha;
+                    }
                     if (outline > 0)
                     {
                         float d = float.MaxValue;
@@ -99,7 +134,41 @@ public static class SpriteBaker
                 }
             }
         }
-        return new BakedImage(w, h, px, units);
+        return Trim(new BakedImage(w, h, px, units));
+    }
+
+    /// <summary>Cuts the picture down to the texels it covers plus one clear texel around them (so filtering
+    /// still fades the edge out): a software renderer pays for every texel of a quad, seen or not.</summary>
+    public static BakedImage Trim(BakedImage img)
+    {
+        int w = img.Width, h = img.Height;
+        var px = img.Rgba;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int j = 0; j < h; j++)
+        {
+            int row = j * w * 4;
+            for (int i = 0; i < w; i++)
+            {
+                if (px[row + i * 4 + 3] == 0) continue;
+                if (i < x0) x0 = i;
+                if (i > x1) x1 = i;
+                if (j < y0) y0 = j;
+                y1 = j;
+            }
+        }
+        if (x1 < 0) return img;
+        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w - 1, x1 + 1); y1 = Math.Min(h - 1, y1 + 1);
+        int tw = x1 - x0 + 1, th = y1 - y0 + 1;
+        if (tw == w && th == h) return img;
+        var cut = new byte[tw * th * 4];
+        for (int j = 0; j < th; j++)
+            Buffer.BlockCopy(px, ((y0 + j) * w + x0) * 4, cut, j * tw * 4, tw * 4);
+        var perTexel = new Vector2(img.SizeUnits.X / w, img.SizeUnits.Y / h);
+        return new BakedImage(tw, th, cut, new Vector2(tw, th) * perTexel)
+        {
+            OriginUnits = img.OriginUnits - new Vector2(x0, y0) * perTexel,
+        };
     }
 
     private static void Over(ref float r, ref float g, ref float b, ref float a, Color c, float cov)
