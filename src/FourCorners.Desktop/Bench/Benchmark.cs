@@ -38,7 +38,7 @@ public static class Benchmark
         Measure(runtime, renderer, sound, 0.5);
         double empty = Measure(runtime, renderer, sound, 3.0);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"startupMs\":{startup:F0},\"stressFps\":{stress:F1},\"emptyFps\":{empty:F1},\"window\":\"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}\",\"sprites\":{renderer.Atlas.SpriteCount}}}"));
+            $"{{\"startupMs\":{startup:F0},\"stressFps\":{stress:F1},\"emptyFps\":{empty:F1},\"window\":\"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}\",\"sprites\":{renderer.Atlas.SpriteCount},\"pages\":{renderer.Atlas.PageCount}}}"));
         return 0;
     }
 

@@ -39,6 +39,9 @@ public sealed class Renderer : IDisposable
         """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
+    /// <summary>Turned shadows left to bake this frame.</summary>
+    private int _bakeBudget;
+    private readonly Dictionary<(int QuarterPx, uint Ring), AtlasRegion> _plates = new();
     private Vector2 _camera;
     private float _ppu;
 
@@ -198,6 +201,7 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(ToRl(cam?.Background ?? Color.FromHex("#20232A")));
 
         _items.Clear();
+        _bakeBudget = 8;
         var objs = runtime.Objects;
         int seq = 0;
         for (int i = 0; i < objs.Count; i++)
@@ -256,6 +260,11 @@ public sealed class Renderer : IDisposable
             DrawRegion(entry.WithShadow!.Value, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
             return;
         }
+        if (entry.HasShadow && Evenly(scale, tint) && entry.TryTurned(o.Angle, ref _bakeBudget, out var turned))
+        {
+            DrawRegion(turned, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
+            return;
+        }
         if (entry.Shadow is { } shadow)
         {
             var c = ToCanvas(world + ShadowOffset * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)));
@@ -268,12 +277,14 @@ public sealed class Renderer : IDisposable
     /// (or round), unflipped, evenly scaled and opaque.</summary>
     private static bool OneQuad(AtlasSprite entry, Vector2 scale, float angle, Color tint)
     {
-        if (scale.X <= 0 || scale.Y <= 0 || tint.A < 0.999f) return false;
-        if (MathF.Abs(scale.X - scale.Y) > 0.02f * MathF.Max(scale.X, scale.Y)) return false;
+        if (!Evenly(scale, tint)) return false;
         if (entry.IsRound) return true;
         float a = angle % 360f;
         return MathF.Abs(a) < 0.05f || MathF.Abs(MathF.Abs(a) - 360f) < 0.05f;
     }
+
+    private static bool Evenly(Vector2 scale, Color tint) =>
+        scale.X > 0 && scale.Y > 0 && tint.A >= 0.999f && MathF.Abs(scale.X - scale.Y) <= 0.02f * MathF.Max(scale.X, scale.Y);
 
     /// <summary>Draws a region with the sprite's origin at a canvas point; <paramref name="unitsToPx"/> may be
     /// negative to flip.</summary>
@@ -471,10 +482,15 @@ public sealed class Renderer : IDisposable
         float r = js.Radius;
         bool active = js.DraggingPointer != null || js.Value.LengthSquared() > 0.0004f;
         var seat = js.Color;
-        Circle(c + new Vector2(0, 10), r + 10, Atlas.SoftDisc, new RColor(0, 0, 0, 110));
-        Circle(c, r + 4, null, new RColor(20, 18, 28, 235));
-        Circle(c, r, null, ToRl(seat.Darker(active ? 0.55f : 0.42f)));
-        Circle(c, r * 0.86f, null, new RColor(24, 22, 34, 235));
+        var ring = seat.Darker(active ? 0.55f : 0.42f);
+        if (JoystickBase(r, ring) is { } plate) DrawRegion(plate, c, Vector2.One, 0, new RColor(255, 255, 255, 255));
+        else
+        {
+            Circle(c + new Vector2(0, 10), r + 10, Atlas.SoftDisc, new RColor(0, 0, 0, 110));
+            Circle(c, r + 4, null, new RColor(20, 18, 28, 235));
+            Circle(c, r, null, ToRl(ring));
+            Circle(c, r * 0.86f, null, new RColor(24, 22, 34, 235));
+        }
         // Direction marks: four small chevrons as dots.
         for (int i = 0; i < 4; i++)
         {
@@ -488,6 +504,26 @@ public sealed class Renderer : IDisposable
         Circle(knob, r * 0.42f + 4, null, new RColor(20, 18, 28, 255));
         Circle(knob, r * 0.42f, null, ToRl(active ? seat.Lighter(0.15f) : seat));
         Circle(knob + new Vector2(-r * 0.1f, -r * 0.12f), r * 0.24f, Atlas.SoftDisc, new RColor(255, 255, 255, 70));
+    }
+
+    /// <summary>A joystick's plate (its shadow, rim, seat ring and well) baked as one picture, so the
+    /// window fills its pixels once instead of four times over. Null once too many sizes were asked for.</summary>
+    private AtlasRegion? JoystickBase(float radius, Color ring)
+    {
+        var key = ((int)MathF.Round(radius * 4), TextCache.Pack(ToRl(ring)));
+        if (_plates.TryGetValue(key, out var plate)) return plate;
+        if (_plates.Count >= 64 || radius < 1 || radius > 400) return null;
+        float r = key.Item1 / 4f;
+        ReadOnlySpan<SpriteBaker.StackDisc> discs = stackalloc SpriteBaker.StackDisc[]
+        {
+            new(new Vector2(0, 10), r + 10, new Color(0, 0, 0, 110 / 255f), Soft: true),
+            new(Vector2.Zero, r + 4, new Color(20 / 255f, 18 / 255f, 28 / 255f, 235 / 255f)),
+            new(Vector2.Zero, r, ring),
+            new(Vector2.Zero, r * 0.86f, new Color(24 / 255f, 22 / 255f, 34 / 255f, 235 / 255f)),
+        };
+        plate = Atlas.Add(SpriteBaker.DiscStack(discs));
+        _plates[key] = plate;
+        return plate;
     }
 
     /// <summary>A key-cap badge with the seat's key, on the screen-centre side of its control.</summary>

@@ -29,6 +29,32 @@ public sealed class AtlasSprite
     public AtlasRegion Body => _body ??= _atlas.Add(SpriteBaker.Body(Sprite));
     public AtlasRegion? Shadow => !Sprite.Shadow ? null : _shadow ??= _atlas.Add(SpriteBaker.Shadow(Sprite));
     public AtlasRegion? WithShadow => !Sprite.Shadow ? null : _withShadow ??= _atlas.Add(SpriteBaker.WithShadow(Sprite));
+
+    /// <summary>Steps of a turn that a small sprite's shadow is baked for: at 32 the shadow sits at most
+    /// 6° off its true direction, under a pixel for a sprite of ordinary size.</summary>
+    public const int TurnSteps = 16;
+    /// <summary>Sprites up to this many texels get their shadow baked per turn step.</summary>
+    public const int MaxTurnedTexels = 192 * 192;
+    private AtlasRegion?[]? _turned;
+
+    /// <summary>The body over its shadow for a sprite turned by about <paramref name="degrees"/>, when small
+    /// enough to bake per step. Baking takes from <paramref name="budget"/>; with none left, false (draw the
+    /// two layers this frame) so that a crowd of new sprites never stalls a frame.</summary>
+    public bool TryTurned(float degrees, ref int budget, out AtlasRegion region)
+    {
+        region = default;
+        if (!Sprite.Shadow) return false;
+        if (SpriteBaker.BodyTexels(Sprite) > MaxTurnedTexels) return false;
+        int step = (int)MathF.Round(degrees / (360f / TurnSteps)) % TurnSteps;
+        if (step < 0) step += TurnSteps;
+        if (step == 0) { region = WithShadow!.Value; return true; }
+        _turned ??= new AtlasRegion?[TurnSteps];
+        if (_turned[step] is { } r) { region = r; return true; }
+        if (budget <= 0) return false;
+        budget--;
+        region = (_turned[step] = _atlas.Add(SpriteBaker.WithShadow(Sprite, step * 360f / TurnSteps))).Value;
+        return true;
+    }
 }
 
 /// <summary>

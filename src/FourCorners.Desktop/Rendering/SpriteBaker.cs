@@ -39,14 +39,28 @@ public static class SpriteBaker
         return ppu;
     }
 
-    public static BakedImage Body(Sprite s) => Bake(s, PixelsPerUnit(s), Layer.Body);
+    /// <summary>Texels of the sprite's body picture, before trimming.</summary>
+    public static float BodyTexels(Sprite s)
+    {
+        float ppu = PixelsPerUnit(s), pad = Padding(s, false);
+        return (s.Size.X + 2 * pad) * (s.Size.Y + 2 * pad) * ppu * ppu;
+    }
 
-    public static BakedImage Shadow(Sprite s) => Bake(s, MathF.Max(4, PixelsPerUnit(s) / 2), Layer.Shadow);
+    public static BakedImage Body(Sprite s) => Bake(s, PixelsPerUnit(s), Layer.Body, Vector2.Zero);
+
+    public static BakedImage Shadow(Sprite s) => Bake(s, MathF.Max(4, PixelsPerUnit(s) / 2), Layer.Shadow, Vector2.Zero);
 
     /// <summary>The body over its shadow in one picture, for a sprite drawn upright (or round about its
     /// origin): one quad instead of two, and the shadow at full resolution. The shadow is black at
-    /// <see cref="ShadowAlpha"/>, so a tint leaves it as it is.</summary>
-    public static BakedImage WithShadow(Sprite s) => Bake(s, PixelsPerUnit(s), Layer.Both);
+    /// <see cref="ShadowAlpha"/>, so a tint leaves it as it is. For a sprite turned by
+    /// <paramref name="turnDegrees"/> the shadow is baked where it falls once the picture is turned back.</summary>
+    public static BakedImage WithShadow(Sprite s, float turnDegrees = 0)
+    {
+        float a = -turnDegrees * Angles.Deg2Rad;
+        float c = MathF.Cos(a), n = MathF.Sin(a);
+        var off = new Vector2(ShadowOffset.X * c - ShadowOffset.Y * n, ShadowOffset.X * n + ShadowOffset.Y * c);
+        return Bake(s, PixelsPerUnit(s), Layer.Both, off);
+    }
 
     private enum Layer { Body, Shadow, Both }
 
@@ -59,13 +73,12 @@ public static class SpriteBaker
         return true;
     }
 
-    private static BakedImage Bake(Sprite s, float ppu, Layer layer)
+    private static BakedImage Bake(Sprite s, float ppu, Layer layer, Vector2 off)
     {
         bool shadow = layer == Layer.Shadow;
         float pad = Padding(s, layer != Layer.Body);
         var total = s.Size + new Vector2(2 * pad);
         // The composite reaches as far as the shadow falls, on whichever side that is.
-        var off = layer == Layer.Both ? ShadowOffset : Vector2.Zero;
         total += Vector2.Abs(off) * 2;
         int w = Math.Max(1, (int)MathF.Ceiling(total.X * ppu));
         int h = Math.Max(1, (int)MathF.Ceiling(total.Y * ppu));
@@ -76,7 +89,8 @@ public static class SpriteBaker
         var px = new byte[w * h * 4];
         float soft = ShadowSoftness;
         var oc = s.OutlineColor;
-        for (int j = 0; j < h; j++)
+        // Rows are independent: a big sprite bakes on every core, which keeps the first frame quick.
+        Parallel.For(0, h, j =>
         {
             float y = (h / 2f - (j + 0.5f)) / ppu;
             for (int i = 0; i < w; i++)
@@ -133,8 +147,49 @@ public static class SpriteBaker
                     px[o] = edge.R8; px[o + 1] = edge.G8; px[o + 2] = edge.B8; px[o + 3] = 0;
                 }
             }
-        }
+        });
         return Trim(new BakedImage(w, h, px, units));
+    }
+
+    /// <summary>A disc of a stack, in pixels from the stack's origin; soft ones fade out from the centre.</summary>
+    public readonly record struct StackDisc(Vector2 Center, float Radius, Color Color, bool Soft = false);
+
+    /// <summary>Discs laid over each other, back to front, as one picture measured in pixels: what blending
+    /// them one by one would give, for the price of a single quad.</summary>
+    public static BakedImage DiscStack(ReadOnlySpan<StackDisc> discs)
+    {
+        float left = 0, top = 0, right = 0, bottom = 0;
+        foreach (var d in discs)
+        {
+            left = MathF.Min(left, d.Center.X - d.Radius); right = MathF.Max(right, d.Center.X + d.Radius);
+            top = MathF.Min(top, d.Center.Y - d.Radius); bottom = MathF.Max(bottom, d.Center.Y + d.Radius);
+        }
+        int x0 = (int)MathF.Floor(left) - 1, y0 = (int)MathF.Floor(top) - 1;
+        int w = (int)MathF.Ceiling(right) + 1 - x0, h = (int)MathF.Ceiling(bottom) + 1 - y0;
+        var px = new byte[w * h * 4];
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+            {
+                var p = new Vector2(x0 + i + 0.5f, y0 + j + 0.5f);
+                float r = 0, g = 0, b = 0, a = 0;
+                foreach (var d in discs)
+                {
+                    float dist = Vector2.Distance(p, d.Center), cov;
+                    if (d.Soft)
+                    {
+                        float t = Math.Clamp(1 - dist / MathF.Max(1e-3f, d.Radius), 0, 1);
+                        cov = t * t * (3 - 2 * t);
+                    }
+                    else cov = Math.Clamp(d.Radius - dist, 0, 1);
+                    Over(ref r, ref g, ref b, ref a, d.Color, cov * d.Color.A);
+                }
+                int o = (j * w + i) * 4;
+                if (a > 0)
+                {
+                    px[o] = ToByte(r / a); px[o + 1] = ToByte(g / a); px[o + 2] = ToByte(b / a); px[o + 3] = ToByte(a);
+                }
+            }
+        return Trim(new BakedImage(w, h, px, new Vector2(w, h)) { OriginUnits = new Vector2(-x0, -y0) });
     }
 
     /// <summary>Cuts the picture down to the texels it covers plus one clear texel around them (so filtering
