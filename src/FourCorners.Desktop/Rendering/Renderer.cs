@@ -428,10 +428,12 @@ public sealed class Renderer : IDisposable
             DrawRegion(entry.Body, c, k, 0, ToRl(img.Color));
             return;
         }
-        if (img.Shadow) SoftRect(Offset(rect, 0, 8), img.Corner, 18, new RColor(0, 0, 0, (int)(90 * img.Color.A)));
+        bool opaque = img.Color.A >= 0.999f && (img.BorderWidth <= 0 || img.BorderColor.A >= 0.999f);
+        // Under an opaque panel the middle of its shadow or border never shows: skip filling it.
+        if (img.Shadow) SoftRect(Offset(rect, 0, 8), img.Corner, 18, new RColor(0, 0, 0, (int)(90 * img.Color.A)), hollow: opaque && img.Corner >= 9);
         if (img.BorderWidth > 0)
         {
-            RoundRect(rect, img.Corner, ToRl(img.BorderColor));
+            RoundRect(rect, img.Corner, ToRl(img.BorderColor), hollow: opaque && img.Corner >= img.BorderWidth);
             RoundRect(Inset(rect, img.BorderWidth), MathF.Max(0, img.Corner - img.BorderWidth), ToRl(img.Color));
         }
         else RoundRect(rect, img.Corner, ToRl(img.Color));
@@ -449,9 +451,11 @@ public sealed class Renderer : IDisposable
         var rect = RectOf(b.Center, size, parentDy);
         float down = pressed ? depth * 0.75f : 0;
 
-        if (b.Shadow) SoftRect(Offset(rect, 0, depth + 6), b.Corner, 16, new RColor(0, 0, 0, (int)(100 * face.A)));
+        // Parts hidden under an opaque face (the middles of its shadow, glow and rims) are not filled.
+        bool opaque = face.A >= 0.999f && b.Sprite == null;
+        if (b.Shadow) SoftRect(Offset(rect, 0, depth + 6), b.Corner, 16, new RColor(0, 0, 0, (int)(100 * face.A)), hollow: opaque && b.Corner >= 7);
         if (b.Highlighted && b.Interactable)
-            RoundRect(Inset(Offset(rect, 0, down), -7), b.Corner + 7, new RColor(255, 255, 255, 235));
+            RoundRect(Inset(Offset(rect, 0, down), -7), b.Corner + 7, new RColor(255, 255, 255, 235), hollow: opaque);
 
         var border = b.BorderWidth > 0 ? ToRl(b.BorderColor) : ToRl(face.Darker(0.35f));
         float bw = b.BorderWidth > 0 ? b.BorderWidth : 0;
@@ -466,10 +470,10 @@ public sealed class Renderer : IDisposable
         }
         // The lip under the face gives the button its depth; pressing closes the gap.
         var lipRect = Offset(rect, 0, depth);
-        if (bw > 0) RoundRect(Inset(lipRect, -bw), b.Corner + bw, border);
+        if (bw > 0) RoundRect(Inset(lipRect, -bw), b.Corner + bw, border, hollow: opaque);
         RoundRect(lipRect, b.Corner, ToRl(lip));
         var faceRect = Offset(rect, 0, down);
-        if (bw > 0) RoundRect(Inset(faceRect, -bw), b.Corner + bw, border);
+        if (bw > 0) RoundRect(Inset(faceRect, -bw), b.Corner + bw, border, hollow: opaque);
         RoundRect(faceRect, b.Corner, ToRl(face));
         // A soft sheen on the upper half reads as a lit, rounded top.
         var sheen = new Rectangle(faceRect.X + faceRect.Width * 0.08f, faceRect.Y + faceRect.Height * 0.08f, faceRect.Width * 0.84f, faceRect.Height * 0.36f);
@@ -539,9 +543,9 @@ public sealed class Renderer : IDisposable
         var c = center + new Vector2(0, center.Y > Height / 2f ? -dy : dy);
         var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
         SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
-        RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255));
+        RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(Offset(rect, 0, 5), 12, new RColor(196, 188, 172, 255));
-        RoundRect(Inset(rect, -3), 15, new RColor(20, 18, 28, 255));
+        RoundRect(Inset(rect, -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(rect, 12, new RColor(255, 248, 231, 255));
         float y = c.Y - px * 0.6f;
         foreach (var l in lines)
@@ -620,13 +624,15 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(c.X - radius, c.Y - radius, radius * 2, radius * 2), Vector2.Zero, 0, color);
     }
 
-    /// <summary>A rounded rectangle drawn as nine pieces of a disc.</summary>
-    public void RoundRect(Rectangle r, float radius, RColor color) => NineSlice(r, radius, Atlas.Disc(2 * radius), color);
+    /// <summary>A rounded rectangle drawn as nine pieces of a disc; <paramref name="hollow"/> leaves out the
+    /// middle piece, for a rim or shadow whose middle an opaque shape of the same corners covers.</summary>
+    public void RoundRect(Rectangle r, float radius, RColor color, bool hollow = false) =>
+        NineSlice(r, radius, Atlas.Disc(2 * radius), color, hollow);
 
-    private void SoftRect(Rectangle r, float radius, float blur, RColor color) =>
-        NineSlice(Inset(r, -blur), radius + blur, Atlas.SoftDisc, color);
+    private void SoftRect(Rectangle r, float radius, float blur, RColor color, bool hollow = false) =>
+        NineSlice(Inset(r, -blur), radius + blur, Atlas.SoftDisc, color, hollow);
 
-    private static void NineSlice(Rectangle r, float radius, AtlasRegion disc, RColor color)
+    private static void NineSlice(Rectangle r, float radius, AtlasRegion disc, RColor color, bool hollow = false)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
@@ -657,7 +663,7 @@ public sealed class Renderer : IDisposable
             Patch(tex, s.X, s.Y + half - 1, half, 2, x0, y1, radius, ih, color);
             Patch(tex, s.X + half, s.Y + half - 1, half, 2, x2, y1, radius, ih, color);
         }
-        if (iw > 0.01f && ih > 0.01f) Patch(tex, s.X + half - 1, s.Y + half - 1, 2, 2, x1, y1, iw, ih, color);
+        if (iw > 0.01f && ih > 0.01f && !hollow) Patch(tex, s.X + half - 1, s.Y + half - 1, 2, 2, x1, y1, iw, ih, color);
     }
 
     private static void Patch(Texture2D tex, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, RColor c) =>
