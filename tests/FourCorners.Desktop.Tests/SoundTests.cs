@@ -4,7 +4,8 @@ namespace FourCorners.Desktop.Tests;
 
 public class SoundTests
 {
-    /// <summary>Records a null sink's monitor while the controls scene plays its start signal and tune.</summary>
+    /// <summary>Records a null sink's monitor while the controls scene plays its start signal and tune. The run is
+    /// long enough in frames that a fast renderer still leaves the device time to play.</summary>
     [SoundFact]
     public void Sound_really_comes_out_of_the_game()
     {
@@ -29,7 +30,7 @@ public class SoundTests
             using var file = File.Create(raw);
             var copy = rec.StandardOutput.BaseStream.CopyToAsync(file);
             Thread.Sleep(300);
-            var r = GameProcess.Run(new[] { "--scene", "Controls", "--screenshot", Path.Combine(Path.GetTempPath(), sink + ".png"), "--frames", "90",
+            var r = GameProcess.Run(new[] { "--scene", "Controls", "--screenshot", Path.Combine(Path.GetTempPath(), sink + ".png"), "--frames", "400",
                 "--data-dir", Path.GetTempPath() }, new Dictionary<string, string?> { ["PULSE_SINK"] = sink });
             Assert.True(r.ExitCode == 0, r.Err);
             Assert.DoesNotContain("no audio device", r.Err);
