@@ -20,10 +20,6 @@ public sealed class Renderer : IDisposable
     private const float ShadowAlpha = SpriteBaker.ShadowAlpha;
 
     private readonly RenderTexture2D _canvas;
-    // A window smaller than the canvas gets a canvas of its own size: the frame is drawn in canvas
-    // coordinates scaled down, so no pixel is filled that the window would not show.
-    private RenderTexture2D _reduced;
-    private bool _hasReduced;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
     private readonly Shader _blit;
@@ -96,25 +92,36 @@ public sealed class Renderer : IDisposable
     {
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var box = Letterbox(sw, sh);
-        var target = Target(box, fullSize);
-        int tw = target.Texture.Width, th = target.Texture.Height;
-        _renderScale = tw / (float)Width;
-
         var ui = runtime.Ui.DrawList();
+        // A window no bigger than the canvas is drawn straight into, scaled to its letterbox: no pixel is
+        // filled that the window does not show, and no copy is made.
+        if (!fullSize && box.Width <= Width + 0.01f && box.Height <= Height + 0.01f)
+        {
+            _renderScale = box.Width / Width;
+            PrepareText(ui);
+            Raylib.BeginDrawing();
+            if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            Raylib.BeginScissorMode((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+            Rlgl.Translatef(box.X, box.Y, 0);
+            Rlgl.Scalef(box.Width / Width, box.Height / Height, 1);
+            DrawCanvas(runtime, ui);
+            Raylib.EndScissorMode();
+            Raylib.EndDrawing();
+            return;
+        }
+
+        _renderScale = 1;
         PrepareText(ui);
-        Raylib.BeginTextureMode(target);
-        if (tw != Width) Rlgl.Scalef(tw / (float)Width, th / (float)Height, 1);
-        DrawWorld(runtime);
-        for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
-        Premultiplied(false);
+        Raylib.BeginTextureMode(_canvas);
+        DrawCanvas(runtime, ui);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         // At one canvas pixel per window pixel nearest sampling gives the same picture for less work.
-        bool exact = MathF.Abs(box.Width - tw) < 0.01f && MathF.Abs(box.Height - th) < 0.01f &&
+        bool exact = MathF.Abs(box.Width - Width) < 0.01f && MathF.Abs(box.Height - Height) < 0.01f &&
                      box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y);
-        if (target.Id == _canvas.Id && exact != _canvasPointFilter)
+        if (exact != _canvasPointFilter)
         {
             _canvasPointFilter = exact;
             Raylib.SetTextureFilter(_canvas.Texture, exact ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -124,30 +131,17 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_blit);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
-    /// <summary>The canvas to draw this frame into: full size, or the window's own size when that is smaller.</summary>
-    private RenderTexture2D Target(Rectangle box, bool fullSize)
+    private void DrawCanvas(GameRuntime runtime, IReadOnlyList<UiElement> ui)
     {
-        int w = (int)MathF.Round(box.Width), h = (int)MathF.Round(box.Height);
-        if (fullSize || w >= Width || h >= Height || w < 1 || h < 1) return _canvas;
-        if (_hasReduced && (_reduced.Texture.Width != w || _reduced.Texture.Height != h))
-        {
-            Raylib.UnloadRenderTexture(_reduced);
-            _hasReduced = false;
-        }
-        if (!_hasReduced)
-        {
-            _reduced = Raylib.LoadRenderTexture(w, h);
-            // Drawn pixel for pixel into the window.
-            Raylib.SetTextureFilter(_reduced.Texture, TextureFilter.Point);
-            _hasReduced = true;
-        }
-        return _reduced;
+        DrawWorld(runtime);
+        for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
+        Premultiplied(false);
     }
 
     /// <summary>The last drawn canvas as an upright image (the caller unloads it).</summary>
@@ -678,6 +672,5 @@ public sealed class Renderer : IDisposable
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
         Raylib.UnloadRenderTexture(_canvas);
-        if (_hasReduced) Raylib.UnloadRenderTexture(_reduced);
     }
 }
