@@ -359,6 +359,15 @@ public sealed class LapBoard : Behaviour
     public TextLabel? Laps;
     public TextLabel? Caption;
     private bool _seen;
+    private AIcarScript? _botCar;
+    private int _shownLaps = -1;
+    private UiImage? _panel;
+
+    protected override void OnStart()
+    {
+        _botCar = Bot?.Get<AIcarScript>();
+        _panel = Object.Get<UiImage>();
+    }
 
     protected override void OnAfterFrame()
     {
@@ -366,15 +375,19 @@ public sealed class LapBoard : Behaviour
         bool bot = Bot is { IsAlive: true } && Bot.ActiveInHierarchy;
         if (person || bot) _seen = true;
         bool show = _seen;
-        var panel = Object.Get<UiImage>();
-        if (panel != null) panel.Visible = show;
+        if (_panel != null) _panel.Visible = show;
         if (Laps != null) Laps.Visible = show;
         if (Caption != null) Caption.Visible = show;
         if (!show) return;
-        if (bot && Laps != null && Caption != null)
+        if (bot && Laps != null && Caption != null && _botCar != null)
         {
             Caption.Text = "BOT";
-            Laps.Text = Bot!.Get<AIcarScript>()!.LapsDone + "/3";
+            // A new string only when the count changes: this runs every frame.
+            if (_botCar.LapsDone != _shownLaps)
+            {
+                _shownLaps = _botCar.LapsDone;
+                Laps.Text = _shownLaps + "/" + RaceCarBase.LapCount;
+            }
         }
         else if (!person && !bot && Caption != null) Caption.Text = "OUT";
     }
