@@ -19,6 +19,9 @@ public static class MatchUi
     public const int PauseOrder = 200;
 
     public static readonly Vector2 ScreenCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+    /// <summary>Where the pause button sits, top middle, so a game can keep its play clear of it.</summary>
+    public static readonly Vector2 PauseButtonCentre = new(ScreenCentre.X, 70);
+    public static readonly Vector2 PauseButtonSize = new(100, 100);
     public static readonly Color Button = Color.FromHex("#FFB300");
     public static readonly Color ButtonGo = Color.FromHex("#43A047");
     public static readonly Color PanelColor = Color.FromHex("#2B2838");
@@ -210,10 +213,10 @@ public static class MatchUi
             pause.OnClickMenu);
         root.SetActive(false);
 
-        var button = rt.CreateObject("PauseButton", new Vector3(ScreenCentre.X, 70, 0));
+        var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
         var b = button.Add(new UiButton
         {
-            Size = new Vector2(100, 100), Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
+            Size = PauseButtonSize, Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
             SortOrder = CornerOrder,
         });
         Label(rt, button, "Label", new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
