@@ -111,3 +111,50 @@ public sealed class RaceTrackTests
         Assert.Equal("t.txt:1:7: 'wide' is not a number", e.Message);
     }
 }
+
+public sealed class RaceTrackDamageTests
+{
+    /// <summary>Damaged copies of a real track: cut short, characters swapped for others that the grid
+    /// uses or not, lines dropped or doubled, headers garbled.</summary>
+    public static IEnumerable<object[]> Damage()
+    {
+        var text = File.ReadAllText(TrackLoader.PathOf(Scenes.RaceMaps[0]));
+        var rng = new SeededRandom(2024);
+        const string alphabet = ".# F123+RBGYabzO~=\t\r\n;-0xé";
+        for (int i = 0; i < 60; i++)
+        {
+            var chars = text.ToCharArray();
+            int edits = 1 + rng.Range(0, 6);
+            for (int e = 0; e < edits; e++) chars[rng.Range(0, chars.Length)] = alphabet[rng.Range(0, alphabet.Length)];
+            yield return new object[] { $"swap{i}", new string(chars) };
+        }
+        for (int cut = 0; cut < text.Length; cut += text.Length / 25) yield return new object[] { $"cut{cut}", text[..cut] };
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i += 3)
+        {
+            yield return new object[] { $"drop{i}", string.Join('\n', lines.Where((_, k) => k != i)) };
+            yield return new object[] { $"double{i}", string.Join('\n', lines.Take(i + 1).Concat(lines.Skip(i))) };
+        }
+        yield return new object[] { "cell-zero", text.Replace("cell = 0.55", "cell = 0") };
+        yield return new object[] { "cell-huge", text.Replace("cell = 0.55", "cell = 1e30") };
+        yield return new object[] { "cell-nan", text.Replace("cell = 0.55", "cell = NaN") };
+        yield return new object[] { "speed-negative", text.Replace("mover-speed = 1.3", "mover-speed = -4") };
+        yield return new object[] { "binary", "\0\u0001\u0002\uFFFD" };
+        yield return new object[] { "empty", "" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_track_file_loads_or_names_what_is_wrong_and_never_fails_otherwise(string name, string text)
+    {
+        try
+        {
+            var t = TrackLoader.Parse(name + ".txt", text);
+            Assert.Equal(3, t.Sections.Length);
+        }
+        catch (TrackFormatException e)
+        {
+            Assert.StartsWith(name + ".txt:", e.Message);
+        }
+    }
+}
