@@ -340,7 +340,7 @@ public static class RaceScene
         car.Add(script);
 
         // The seat's letter rides on the car, for players who cannot tell the colours apart.
-        var letter = MatchUi.Label(rt, null, "Letter" + Seats.Names[seat], Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
+        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
         letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
 
         car.SetActive(false);
@@ -360,9 +360,9 @@ public static class RaceScene
             stick.SetActive(false);
             controller.PlayerJoystick[seat] = stick;
 
-            var board = MatchUi.Panel(rt, null, "Laps" + Seats.Names[seat], BoardCentre(seat), BoardSize, SeatStyle.ColorOf(seat), MatchUi.CornerOrder, 26, 5);
-            MatchUi.Label(rt, board.Object, "Caption", new Vector2(0, -30), "LAP", 28, Color.White, MatchUi.CornerOrder + 1, 170);
-            var laps = MatchUi.Label(rt, board.Object, "LapsText", new Vector2(0, 14), "0/3", 52, Color.White, MatchUi.CornerOrder + 1, 170);
+            var board = UiKit.Image(rt, "Laps" + Seats.Names[seat], null, BoardCentre(seat), BoardSize, SeatStyle.ColorOf(seat), MatchUi.CornerOrder, 26, 5, Palette.Ink);
+            UiKit.Text(rt, "Caption", board.Object, new Vector2(0, -30), "LAP", 28, Color.White, MatchUi.CornerOrder + 1, 170);
+            var laps = UiKit.Text(rt, "LapsText", board.Object, new Vector2(0, 14), "0/3", 52, Color.White, MatchUi.CornerOrder + 1, 170);
             var personCar = controller.Player[seat]!.Get<RaceCar>()!;
             personCar.LapsText = laps;
             var botCar = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
@@ -402,10 +402,9 @@ public static class RaceScene
         var cameraObj = rt.CreateObject("Main Camera");
         cameraObj.Tag = Tags.MainCamera;
         cameraObj.Add(new Camera { Background = RaceArt.Grass });
-        MatchUi.Label(rt, null, "Problem", new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700);
-        MatchUi.Label(rt, null, "Detail", new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        MatchUi.TextButton(rt, null, "MenuButton", new Vector2(960, 720), new Vector2(360, 110), "Menu", MatchUi.Button, 10,
-            () => rt.LoadScene(Scenes.Menu));
+        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
+        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
     }
 }
 
