@@ -36,6 +36,12 @@ public static class UiKit
         MaxCorner = ButtonCorner, CornerDivisor = 0, BorderColor = PanelBorder, CaptionColor = TextLight, CaptionLift = 1, CaptionInset = 0,
     };
 
+    /// <summary>Pill-shaped buttons with a thick border and the caption a layer above, as in matches and on the scoreboard.</summary>
+    public static readonly ButtonLook PillButton = new()
+    {
+        MaxCorner = float.PositiveInfinity, CornerDivisor = 2.4f, Border = 5, CaptionLift = 1, CaptionInset = 0,
+    };
+
     /// <summary>An empty object placed at <paramref name="pos"/>, relative to its parent when there is one.</summary>
     public static SceneObject Node(GameRuntime rt, string name, SceneObject? parent, Vector2 pos = default) =>
         rt.CreateObject(name, new Vector3(pos, 0), parent);

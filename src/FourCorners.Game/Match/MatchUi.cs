@@ -28,12 +28,8 @@ public static class MatchUi
 
     // ---- small parts -----------------------------------------------------------------------
 
-    /// <summary>Match buttons: pill-shaped, an ink border, the caption sized to the button.</summary>
-    public static readonly ButtonLook Buttons = new()
-    {
-        MaxCorner = float.PositiveInfinity, CornerDivisor = 2.4f, Border = 5, BorderColor = Palette.Ink, CaptionLift = 1, CaptionInset = 0,
-        CaptionPerHeight = 0.45f,
-    };
+    /// <summary>Match buttons: pills with an ink border and a white caption sized to the button.</summary>
+    public static readonly ButtonLook Buttons = UiKit.PillButton with { BorderColor = Palette.Ink, CaptionPerHeight = 0.45f };
 
     /// <summary>Pops in from small with a little overshoot, like a stamp.</summary>
     public static readonly AnimationClip PopIn = new("PopIn", 0.4f, static (o, t) =>

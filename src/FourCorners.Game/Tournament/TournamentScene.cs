@@ -23,11 +23,10 @@ public static class TournamentScene
     private static readonly Color Floor = Color.FromHex("#8D5A34");
     private static readonly Color FloorEdge = Color.FromHex("#B07843");
 
-    /// <summary>The scoreboard's buttons: pill-shaped, with an ink caption filling the button.</summary>
-    internal static readonly ButtonLook Buttons = new()
+    /// <summary>The scoreboard's buttons: pills with an ink caption filling the button.</summary>
+    internal static readonly ButtonLook Buttons = UiKit.PillButton with
     {
-        MaxCorner = float.PositiveInfinity, CornerDivisor = 2.4f, Border = 5, CaptionName = "Text", CaptionColor = Palette.Ink,
-        CaptionOutline = 0, CaptionLift = 1, CaptionInset = 0, CaptionPerHeight = 0.5f, CaptionFillsButton = true,
+        CaptionName = "Text", CaptionColor = Palette.Ink, CaptionOutline = 0, CaptionPerHeight = 0.5f, CaptionFillsButton = true,
     };
 
     public static void Build(GameRuntime rt)
