@@ -216,6 +216,16 @@ public class PauseOpener : Behaviour
     public SceneObject? Panel;
     public MatchController? Controller;
 
+    /// <summary>A pad went away from a seat a person plays this match; a bot seat's pad does not matter.</summary>
+    private bool PersonLostPad()
+    {
+        if (Controller == null) return true;
+        var (on, bot) = MatchController.SeatPlan(Controller.PlayerNumers, Controller.NeedBot);
+        for (int seat = 0; seat < Seats.Count; seat++)
+            if (Runtime.Input.Seat(seat).PadLost && on[seat] && !bot[seat]) return true;
+        return false;
+    }
+
     public void Toggle()
     {
         if (Panel == null) return;
@@ -228,7 +238,7 @@ public class PauseOpener : Behaviour
     {
         if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
-        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false }) Toggle();
+        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();
         bool shown = Controller is not { IsGameOver: true };
         if (Object.Get<UiButton>() is not { } b || b.Visible == shown) return;
         b.Visible = shown;
