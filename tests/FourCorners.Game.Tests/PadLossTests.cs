@@ -34,6 +34,18 @@ public sealed class PadLossTests
     }
 
     [Fact]
+    public void A_pad_that_goes_from_a_bot_seat_pauses_nothing()
+    {
+        var rt = Sumo(); // two people; Green and Yellow are bots
+        rt.Input.SetPadConnected(3, true);
+        rt.RunFrame(1f / 60);
+        rt.Input.SetPadConnected(3, false);
+        rt.RunFrame(1f / 60);
+        Assert.False(Paused(rt));
+        Assert.Equal(1, rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void An_open_pause_panel_stays_open_when_a_pad_goes_and_plugging_one_in_pauses_nothing()
     {
         var rt = Sumo();

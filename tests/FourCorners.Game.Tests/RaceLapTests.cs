@@ -66,6 +66,29 @@ public sealed class RaceLapTests
         Assert.True(car.Get<FourCorners.Engine.RigidBody2D>()!.Velocity.X > 4, $"speed {car.Get<FourCorners.Engine.RigidBody2D>()!.Velocity.X}");
     }
 
+    /// <summary>The speed a pad gives a car at rest, with the game running at the given frame rate.</summary>
+    private static float SpeedAfterPad(float fps)
+    {
+        var rig = Started();
+        var body = rig.Cars[0].Get<FourCorners.Engine.RigidBody2D>()!;
+        rig.Rt.Input.SetSeatAxes(0, 1, 0);
+        rig.Cars[0].Position2D = rig.Regions[Tags.SpeedUp];
+        body.Velocity = System.Numerics.Vector2.Zero;
+        double end = rig.Rt.Time.Time + 0.35;
+        while (rig.Rt.Time.Time < end) rig.Rt.RunFrame(1f / fps);
+        Assert.False(rig.Car(0).Boosting);
+        return body.Speed;
+    }
+
+    [Fact]
+    public void A_pad_boosts_the_same_at_30_60_and_144_frames_a_second()
+    {
+        float at60 = SpeedAfterPad(60);
+        Assert.True(at60 > 4, $"speed {at60}");
+        foreach (float fps in new[] { 30f, 144f })
+            Assert.InRange(SpeedAfterPad(fps), at60 * 0.85f, at60 * 1.15f);
+    }
+
     [Fact]
     public void Pushing_the_stick_drives_up_to_the_force_cap_and_no_further()
     {

@@ -25,6 +25,57 @@ public sealed class RaceTrackTests
         Assert.All(t.StartGrid, p => Assert.True(Vector2.Dot(finish - p, heading) > 0));
     }
 
+    /// <summary>Everything drawn over the track that a player cannot see through, in canvas pixels: the four
+    /// sticks with their key hints, the lap boards and the pause button.</summary>
+    private static List<(string What, Vector2 Min, Vector2 Max)> Furniture(GameRuntime rt)
+    {
+        var list = new List<(string, Vector2, Vector2)>();
+        void Add(string what, Vector2 centre, Vector2 size) => list.Add((what, centre - size / 2, centre + size / 2));
+        foreach (var stick in rt.FindComponents<OnScreenJoystick>(includeInactive: true))
+        {
+            Add(stick.Object.Name, stick.Center, stick.ScaledSize);
+            // The desktop draws the seat's keys just inside the stick, towards the middle of the screen.
+            float dy = stick.ScaledSize.Y / 2 + 49;
+            Add(stick.Object.Name + " keys", stick.Center + new Vector2(0, stick.Center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy), new Vector2(240, 64));
+        }
+        foreach (var seat in Seats.Names)
+        {
+            var board = rt.Find("Laps" + seat)!.Get<UiImage>()!;
+            Add(board.Object.Name, board.Center, board.ScaledSize);
+        }
+        var pause = rt.Find("PauseButton")!.Get<UiButton>()!;
+        Add("pause button", pause.Center, pause.ScaledSize);
+        return list;
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void No_road_lies_under_the_sticks_the_lap_boards_or_the_pause_button(string map)
+    {
+        var rt = Launcher.Start(new LaunchOptions { Scene = map, People = 4 }, GameCatalogue.Create(), new MemoryStore(), _ => { });
+        var camera = rt.MainCamera!;
+        var t = TrackLoader.Load(TrackLoader.PathOf(map));
+        var furniture = Furniture(rt);
+        Assert.Equal(13, furniture.Count);
+        var half = new Vector2(t.Cell / 2, t.Cell / 2);
+        for (int r = 0; r < t.Rows; r++)
+            for (int c = 0; c < t.Columns; c++)
+            {
+                if (TrackData.IsSolid(t.At(c, r))) continue;
+                var centre = t.CellCenter(c, r);
+                var a = camera.WorldToScreen(new Vector3(centre - half, 0));
+                var b = camera.WorldToScreen(new Vector3(centre + half, 0));
+                var min = Vector2.Min(a, b);
+                var max = Vector2.Max(a, b);
+                foreach (var (what, fMin, fMax) in furniture)
+                    Assert.False(min.X < fMax.X && max.X > fMin.X && min.Y < fMax.Y && max.Y > fMin.Y,
+                        $"{map}: the road at column {c + 1}, row {r + 1} lies under the {what}");
+            }
+        // The track still fills most of the screen: the cars stay big enough to steer.
+        float pixelsPerCell = (camera.WorldToScreen(new Vector3(t.Cell, 0, 0)) - camera.WorldToScreen(Vector3.Zero)).X;
+        Assert.True(pixelsPerCell * t.Columns > 0.7f * GameRuntime.CanvasWidth, $"{map}: the grid is only {pixelsPerCell * t.Columns:0} px wide");
+    }
+
     [Fact]
     public void At_least_two_tracks_have_a_moving_obstacle()
     {
@@ -58,5 +109,52 @@ public sealed class RaceTrackTests
     {
         var e = Assert.Throws<TrackFormatException>(() => TrackLoader.Parse("t.txt", "cell = wide\n\n....."));
         Assert.Equal("t.txt:1:7: 'wide' is not a number", e.Message);
+    }
+}
+
+public sealed class RaceTrackDamageTests
+{
+    /// <summary>Damaged copies of a real track: cut short, characters swapped for others that the grid
+    /// uses or not, lines dropped or doubled, headers garbled.</summary>
+    public static IEnumerable<object[]> Damage()
+    {
+        var text = File.ReadAllText(TrackLoader.PathOf(Scenes.RaceMaps[0]));
+        var rng = new SeededRandom(2024);
+        const string alphabet = ".# F123+RBGYabzO~=\t\r\n;-0xé";
+        for (int i = 0; i < 60; i++)
+        {
+            var chars = text.ToCharArray();
+            int edits = 1 + rng.Range(0, 6);
+            for (int e = 0; e < edits; e++) chars[rng.Range(0, chars.Length)] = alphabet[rng.Range(0, alphabet.Length)];
+            yield return new object[] { $"swap{i}", new string(chars) };
+        }
+        for (int cut = 0; cut < text.Length; cut += text.Length / 25) yield return new object[] { $"cut{cut}", text[..cut] };
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i += 3)
+        {
+            yield return new object[] { $"drop{i}", string.Join('\n', lines.Where((_, k) => k != i)) };
+            yield return new object[] { $"double{i}", string.Join('\n', lines.Take(i + 1).Concat(lines.Skip(i))) };
+        }
+        yield return new object[] { "cell-zero", text.Replace("cell = 0.55", "cell = 0") };
+        yield return new object[] { "cell-huge", text.Replace("cell = 0.55", "cell = 1e30") };
+        yield return new object[] { "cell-nan", text.Replace("cell = 0.55", "cell = NaN") };
+        yield return new object[] { "speed-negative", text.Replace("mover-speed = 1.3", "mover-speed = -4") };
+        yield return new object[] { "binary", "\0\u0001\u0002\uFFFD" };
+        yield return new object[] { "empty", "" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_track_file_loads_or_names_what_is_wrong_and_never_fails_otherwise(string name, string text)
+    {
+        try
+        {
+            var t = TrackLoader.Parse(name + ".txt", text);
+            Assert.Equal(3, t.Sections.Length);
+        }
+        catch (TrackFormatException e)
+        {
+            Assert.StartsWith(name + ".txt:", e.Message);
+        }
     }
 }

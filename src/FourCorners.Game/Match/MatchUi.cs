@@ -19,50 +19,17 @@ public static class MatchUi
     public const int PauseOrder = 200;
 
     public static readonly Vector2 ScreenCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+    /// <summary>Where the pause button sits, top middle, so a game can keep its play clear of it.</summary>
+    public static readonly Vector2 PauseButtonCentre = new(ScreenCentre.X, 70);
+    public static readonly Vector2 PauseButtonSize = new(100, 100);
     public static readonly Color Button = Color.FromHex("#FFB300");
     public static readonly Color ButtonGo = Color.FromHex("#43A047");
     public static readonly Color PanelColor = Color.FromHex("#2B2838");
 
     // ---- small parts -----------------------------------------------------------------------
 
-    public static TextLabel Label(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, string text,
-        float fontSize, Color color, int order, float width = 900)
-    {
-        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
-        return o.Add(new TextLabel
-        {
-            Text = text, FontSize = fontSize, Color = color, SortOrder = order,
-            Size = new Vector2(width, fontSize * 1.3f), OutlineWidth = fontSize > 60 ? 6 : 3,
-        });
-    }
-
-    public static UiImage Panel(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size, Color color,
-        int order, float corner = 32, float border = 5)
-    {
-        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
-        return o.Add(new UiImage { Size = size, Color = color, SortOrder = order, Corner = corner, BorderWidth = border, BorderColor = Palette.Ink });
-    }
-
-    public static UiButton TextButton(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size,
-        string text, Color color, int order, Action onClick)
-    {
-        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
-        var b = o.Add(new UiButton
-        {
-            Size = size, Color = color, SortOrder = order, Corner = size.Y / 2.4f, BorderWidth = 5, BorderColor = Palette.Ink,
-            OnClick = onClick,
-        });
-        Label(rt, o, "Label", Vector2.Zero, text, size.Y * 0.45f, Color.White, order + 1, size.X);
-        return b;
-    }
-
-    /// <summary>An image of a sprite, such as a seat mark, sized in pixels.</summary>
-    public static UiImage Picture(GameRuntime rt, SceneObject? parent, string name, Vector2 localPos, Vector2 size, Sprite sprite,
-        Color tint, int order)
-    {
-        var o = rt.CreateObject(name, new Vector3(localPos, 0), parent);
-        return o.Add(new UiImage { Size = size, Sprite = sprite, Color = tint, SortOrder = order, Shadow = false });
-    }
+    /// <summary>Match buttons: pills with an ink border and a white caption sized to the button.</summary>
+    public static readonly ButtonLook Buttons = UiKit.PillButton with { BorderColor = Palette.Ink, CaptionPerHeight = 0.45f };
 
     /// <summary>Pops in from small with a little overshoot, like a stamp.</summary>
     public static readonly AnimationClip PopIn = new("PopIn", 0.4f, static (o, t) =>
@@ -124,16 +91,16 @@ public static class MatchUi
         // The root stays at the world origin, so the banner can hold screen parts and world confetti alike.
         var root = rt.CreateObject("Win" + SeatStyle.Name(seat));
         var color = SeatStyle.ColorOf(seat);
-        var banner = Panel(rt, root, "Banner", new Vector2(ScreenCentre.X, 380), new Vector2(1040, 250), color, BannerOrder, 48, 7);
+        var banner = UiKit.Image(rt, "Banner", root, new Vector2(ScreenCentre.X, 380), new Vector2(1040, 250), color, BannerOrder, 48, 7, Palette.Ink);
         banner.Object.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
         var b = banner.Object;
-        var badge = Panel(rt, b, "Badge", new Vector2(-400, 0), new Vector2(170, 170), Color.White, BannerOrder + 1, 85, 6);
-        Picture(rt, badge.Object, "Mark", new Vector2(0, 0), new Vector2(120, 120), SeatStyle.Mark(seat), color.Darker(0.85f), BannerOrder + 2);
-        Label(rt, badge.Object, "Letter", new Vector2(0, 4), SeatStyle.Letter(seat), 84, Color.White, BannerOrder + 3, 160);
-        Label(rt, b, "Title", new Vector2(90, -32), $"{SeatStyle.Name(seat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760);
-        Label(rt, b, "Line", new Vector2(90, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
-        Picture(rt, b, "StarLeft", new Vector2(-520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
-        Picture(rt, b, "StarRight", new Vector2(520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        var badge = UiKit.Image(rt, "Badge", b, new Vector2(-400, 0), new Vector2(170, 170), Color.White, BannerOrder + 1, 85, 6, Palette.Ink);
+        UiKit.Picture(rt, "Mark", badge.Object, new Vector2(0, 0), new Vector2(120, 120), SeatStyle.Mark(seat), color.Darker(0.85f), BannerOrder + 2);
+        UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 4), SeatStyle.Letter(seat), 84, Color.White, BannerOrder + 3, 160, outline: 6);
+        UiKit.Text(rt, "Title", b, new Vector2(90, -32), $"{SeatStyle.Name(seat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760, outline: 6);
+        UiKit.Text(rt, "Line", b, new Vector2(90, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
+        UiKit.Picture(rt, "StarLeft", b, new Vector2(-520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        UiKit.Picture(rt, "StarRight", b, new Vector2(520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
         Confetti(rt, root, "ConfettiSeat", color);
         Confetti(rt, root, "ConfettiGold", Palette.Gold);
         root.Add(new AudioSource { Clip = MatchSounds.Fanfare, PlayOnEnable = true, Volume = 0.8f });
@@ -157,13 +124,12 @@ public static class MatchUi
 
     private static SceneObject TieBanner(GameRuntime rt, Texts texts)
     {
-        var root = Panel(rt, null, "GameOverTie", new Vector2(ScreenCentre.X, 380), new Vector2(980, 250), PanelColor, BannerOrder, 48, 7).Object;
+        var root = UiKit.Image(rt, "GameOverTie", null, new Vector2(ScreenCentre.X, 380), new Vector2(980, 250), PanelColor, BannerOrder, 48, 7, Palette.Ink).Object;
         root.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
-        Label(rt, root, "Title", new Vector2(0, -32), texts.TieTitle, 120, Palette.Paper, BannerOrder + 1);
-        Label(rt, root, "Line", new Vector2(0, 68), texts.TieLine, 40, Palette.Paper.Darker(0.85f), BannerOrder + 1);
+        UiKit.Text(rt, "Title", root, new Vector2(0, -32), texts.TieTitle, 120, Palette.Paper, BannerOrder + 1, outline: 6);
+        UiKit.Text(rt, "Line", root, new Vector2(0, 68), texts.TieLine, 40, Palette.Paper.Darker(0.85f), BannerOrder + 1);
         for (int seat = 0; seat < Seats.Count; seat++)
-            Picture(rt, root, "Mark" + seat, new Vector2(-330 + seat * 220, -125), new Vector2(70, 70), SeatStyle.Mark(seat),
-                SeatStyle.ColorOf(seat), BannerOrder + 2);
+            UiKit.Picture(rt, "Mark" + seat, root, new Vector2(-330 + seat * 220, -125), new Vector2(70, 70), SeatStyle.Mark(seat), SeatStyle.ColorOf(seat), BannerOrder + 2);
         root.Add(new AudioSource { Clip = MatchSounds.Draw, PlayOnEnable = true, Volume = 0.8f });
         root.SetActive(false);
         return root;
@@ -179,13 +145,11 @@ public static class MatchUi
         });
         shade.Add(new GameOverPanel());
         var bg = rt.CreateObject("Bg", new Vector3(0, 300, 0), shade);
-        TextButton(rt, bg, "TryAgainBtn", new Vector2(-200, 0), new Vector2(340, 120), "AGAIN", ButtonGo, PanelOrder + 10,
-            controller.RestartButton);
-        TextButton(rt, bg, "MenuBtn", new Vector2(200, 0), new Vector2(340, 120), "MENU", Button, PanelOrder + 10,
-            controller.MainMenuButton);
+        UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(-200, 0), new Vector2(340, 120), ButtonGo, PanelOrder + 10, controller.RestartButton, "AGAIN", look: Buttons);
+        UiKit.Button(rt, "MenuBtn", bg, new Vector2(200, 0), new Vector2(340, 120), Button, PanelOrder + 10, controller.MainMenuButton, "MENU", look: Buttons);
         bg.SetActive(false);
         if (rt.Store.GetInt(Keys.IsCups) == 1)
-            Label(rt, shade, "TournamentNote", new Vector2(0, 300), "Points go to the scoreboard…", 52, Palette.Paper, PanelOrder + 5, 1200);
+            UiKit.Text(rt, "TournamentNote", shade, new Vector2(0, 300), "Points go to the scoreboard…", 52, Palette.Paper, PanelOrder + 5, 1200);
         shade.SetActive(false);
         return (shade, bg);
     }
@@ -200,23 +164,20 @@ public static class MatchUi
         });
         var pause = root.Add(new PausePanel());
         var panel = rt.CreateObject("Panel", root);
-        var bg = Panel(rt, panel, "Bg", Vector2.Zero, new Vector2(640, 600), PanelColor, PauseOrder + 1, 44, 7).Object;
-        Label(rt, bg, "Title", new Vector2(0, -205), "PAUSED", 96, Palette.Paper, PauseOrder + 2, 600);
-        TextButton(rt, bg, "ContinueBtn", new Vector2(0, -70), new Vector2(440, 110), "CONTINUE", ButtonGo, PauseOrder + 3,
-            pause.OnClickContinue);
-        TextButton(rt, bg, "TryAgainBtn", new Vector2(0, 60), new Vector2(440, 110), "TRY AGAIN", Button, PauseOrder + 3,
-            pause.OnClickTryAgain);
-        TextButton(rt, bg, "MenuBtn", new Vector2(0, 190), new Vector2(440, 110), "MENU", Palette.Red, PauseOrder + 3,
-            pause.OnClickMenu);
+        var bg = UiKit.Image(rt, "Bg", panel, Vector2.Zero, new Vector2(640, 600), PanelColor, PauseOrder + 1, 44, 7, Palette.Ink).Object;
+        UiKit.Text(rt, "Title", bg, new Vector2(0, -205), "PAUSED", 96, Palette.Paper, PauseOrder + 2, 600, outline: 6);
+        UiKit.Button(rt, "ContinueBtn", bg, new Vector2(0, -70), new Vector2(440, 110), ButtonGo, PauseOrder + 3, pause.OnClickContinue, "CONTINUE", look: Buttons);
+        UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 60), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
+        UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 190), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
         root.SetActive(false);
 
-        var button = rt.CreateObject("PauseButton", new Vector3(ScreenCentre.X, 70, 0));
+        var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
         var b = button.Add(new UiButton
         {
-            Size = new Vector2(100, 100), Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
+            Size = PauseButtonSize, Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
             SortOrder = CornerOrder,
         });
-        Label(rt, button, "Label", new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
+        UiKit.Text(rt, "Label", button, new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
         var opener = button.Add(new PauseOpener { Panel = root, Controller = controller });
         b.OnClick = opener.Toggle;
     }
@@ -239,9 +200,9 @@ public static class MatchUi
                 Seat = seat, Size = CornerSize, Color = color, Corner = 125, BorderWidth = 7, BorderColor = Palette.Ink,
                 SortOrder = CornerOrder, Visible = false,
             });
-            Picture(rt, o, "Mark", new Vector2(0, -18), new Vector2(150, 150), SeatStyle.Mark(seat), Color.White.WithAlpha(0.3f), CornerOrder + 1);
-            var letter = Label(rt, o, "Letter", new Vector2(0, -22), SeatStyle.Letter(seat), 110, Color.White, CornerOrder + 2, 240);
-            var status = Label(rt, o, "Status", new Vector2(0, 68), action, 38, Color.White, CornerOrder + 2, 240);
+            UiKit.Picture(rt, "Mark", o, new Vector2(0, -18), new Vector2(150, 150), SeatStyle.Mark(seat), Color.White.WithAlpha(0.3f), CornerOrder + 1);
+            var letter = UiKit.Text(rt, "Letter", o, new Vector2(0, -22), SeatStyle.Letter(seat), 110, Color.White, CornerOrder + 2, 240, outline: 6);
+            var status = UiKit.Text(rt, "Status", o, new Vector2(0, 68), action, 38, Color.White, CornerOrder + 2, 240);
             o.Add(helper(seat));
             int s = seat;
             o.Add(new SeatCorner { Player = players[seat], IsBot = () => isBot(s), Button = button, Status = status, Letter = letter, Action = action });
@@ -255,6 +216,16 @@ public class PauseOpener : Behaviour
     public SceneObject? Panel;
     public MatchController? Controller;
 
+    /// <summary>A pad went away from a seat a person plays this match; a bot seat's pad does not matter.</summary>
+    private bool PersonLostPad()
+    {
+        if (Controller == null) return true;
+        var (on, bot) = MatchController.SeatPlan(Controller.PlayerNumers, Controller.NeedBot);
+        for (int seat = 0; seat < Seats.Count; seat++)
+            if (Runtime.Input.Seat(seat).PadLost && on[seat] && !bot[seat]) return true;
+        return false;
+    }
+
     public void Toggle()
     {
         if (Panel == null) return;
@@ -267,7 +238,7 @@ public class PauseOpener : Behaviour
     {
         if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
-        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false }) Toggle();
+        else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();
         bool shown = Controller is not { IsGameOver: true };
         if (Object.Get<UiButton>() is not { } b || b.Visible == shown) return;
         b.Visible = shown;

@@ -42,9 +42,9 @@ public static class ControlsScene
         var pad = rt.CreateObject("GamepadIcon");
         pad.Position = new Vector3(725, 892, 0);
         pad.Add(new UiImage { Sprite = CommonSprites.Gamepad, Size = new Vector2(88, 55), SortOrder = 10 });
-        UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim,
-            TextAlign.Left, width: 500);
-        check.Done = UiKit.Button(rt, "DONE", new Vector2(960, 985), new Vector2(300, 96), onClick: check.Leave);
+        UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim, TextAlign.Left, 500);
+        check.Done = UiKit.Button(rt, "Button", null, new Vector2(960, 985), new Vector2(300, 96), UiKit.ButtonColor, 20, check.Leave, "DONE",
+            look: UiKit.BoldButton);
     }
 
     private static void BuildBackground(GameRuntime rt)
@@ -118,9 +118,10 @@ public static class ControlsScene
         float My(float y) => top ? 1080 - y : y;
 
         // The seat's plate in its corner, bordered in its colour.
-        UiKit.Panel(rt, new Vector2(Mx(320), My(852)), new Vector2(580, 410), UiKit.PanelColor, colour.Darker(0.85f), 6);
-        UiKit.Label(rt, Seats.Names[seat].ToUpperInvariant(), new Vector2(Mx(320), My(690)), FontSizes.Heading,
-            colour.Lighter(0.25f), right ? TextAlign.Right : TextAlign.Left, width: 500);
+        UiKit.Image(rt, "Panel", null, new Vector2(Mx(320), My(852)), new Vector2(580, 410), UiKit.PanelColor, 0, UiKit.PanelCorner, 6,
+            colour.Darker(0.85f));
+        UiKit.Label(rt, Seats.Names[seat].ToUpperInvariant(), new Vector2(Mx(320), My(690)), FontSizes.Heading, colour.Lighter(0.25f),
+            right ? TextAlign.Right : TextAlign.Left, 500);
 
         var button = UiKit.SeatButton(rt, seat, new Vector2(Mx(150), My(930)), 190);
         var stick = UiKit.Joystick(rt, seat, new Vector2(Mx(432), My(912)), 250);
@@ -142,8 +143,7 @@ public static class ControlsScene
         });
         var trailObj = rt.CreateObject("Trail", table);
         var trail = trailObj.Add(new LineDrawer { Width = 0.16f, Color = colour.WithAlpha(0), EndColor = colour.WithAlpha(0.7f), SortingOrder = 5 });
-        var letter = UiKit.Label(rt, Seats.Letters[seat], Vector2.Zero, 40, Palette.Ink.WithAlpha(0.8f), order: 5);
-        letter.OutlineWidth = 0;
+        var letter = UiKit.Text(rt, "Label", null, Vector2.Zero, Seats.Letters[seat], 40, Palette.Ink.WithAlpha(0.8f), 5, outline: 0);
 
         var min = ArenaCenter + new Vector2(right ? 0 : -ArenaWidth / 2, top ? 0 : -ArenaHeight / 2) + new Vector2(0.6f, 0.45f);
         var max = min + new Vector2(ArenaWidth / 2, ArenaHeight / 2) - new Vector2(1.2f, 1.0f);

@@ -4,7 +4,7 @@ using FourCorners.Game.Art;
 
 namespace FourCorners.Game.Shell;
 
-/// <summary>Look and sound of the front screens: UI building blocks, game pictures and click sounds.</summary>
+/// <summary>Look and sound of the front screens, built from <see cref="UiKit"/>: layers, colours, game pictures and click sounds.</summary>
 public static class MenuArt
 {
     // Layers of the front screens; menu navigation only moves within the topmost layer that has buttons.
@@ -24,40 +24,10 @@ public static class MenuArt
 
     // ---- UI blocks -------------------------------------------------------------------------
 
-    public static SceneObject Node(GameRuntime rt, string name, SceneObject? parent, float x = 0, float y = 0) =>
-        rt.CreateObject(name, new Vector3(x, y, 0), parent);
-
-    public static UiImage Image(GameRuntime rt, string name, SceneObject? parent, float x, float y, float w, float h, Color color,
-        int sort, float corner = 24, bool shadow = true)
-    {
-        var o = Node(rt, name, parent, x, y);
-        return o.Add(new UiImage { Size = new Vector2(w, h), Color = color, SortOrder = sort, Corner = corner, Shadow = shadow });
-    }
-
-    public static TextLabel Text(GameRuntime rt, string name, SceneObject? parent, float x, float y, string text, float size, Color color,
-        int sort, float width = 1400, TextAlign align = TextAlign.Center)
-    {
-        var o = Node(rt, name, parent, x, y);
-        return o.Add(new TextLabel { Text = text, FontSize = size, Color = color, SortOrder = sort, Align = align, Size = new Vector2(width, size * 1.3f) });
-    }
-
-    /// <summary>A rounded button with a centred caption in a child "Label".</summary>
-    public static UiButton Button(GameRuntime rt, string name, SceneObject? parent, float x, float y, float w, float h, Color color,
-        string caption, int sort, Action? onClick, float fontSize = 44)
-    {
-        var o = Node(rt, name, parent, x, y);
-        var b = o.Add(new UiButton
-        {
-            Size = new Vector2(w, h), Color = color, SortOrder = sort, Corner = MathF.Min(28, h / 2), BorderWidth = 4, OnClick = onClick,
-        });
-        if (caption.Length > 0) Text(rt, "Label", o, 0, 0, caption, fontSize, Color.White, sort, w - 20);
-        return b;
-    }
-
     /// <summary>A back button: Esc and the gamepad's back button press it.</summary>
     public static UiButton BackButton(GameRuntime rt, SceneObject parent, float x, float y, int sort, Action onClick, string caption = "‹ Back")
     {
-        var b = Button(rt, "BackButton", parent, x, y, 240, 90, BackColor, caption, sort, onClick, 40);
+        var b = UiKit.Button(rt, "BackButton", parent, new Vector2(x, y), new Vector2(240, 90), BackColor, sort, onClick, caption, 40);
         b.Object.Add(new MenuBackButton());
         return b;
     }
@@ -83,14 +53,14 @@ public static class MenuArt
                 caption.LocalPosition = caption.LocalPosition with { Y = -s.Y * 0.12f };
                 y = s.Y * 0.22f;
             }
-            Text(button.Runtime, "Note", button.Object, 0, y, note, 34, Color.White, button.SortOrder, s.X);
+            UiKit.Text(button.Runtime, "Note", button.Object, new Vector2(0, y), note, 34, Color.White, button.SortOrder, s.X);
         }
     }
 
     /// <summary>A full-screen backdrop with soft confetti in the four seat colours.</summary>
     public static void Backdrop(GameRuntime rt, Color top, int seed)
     {
-        var root = Node(rt, "Backdrop", null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        var root = UiKit.Node(rt, "Backdrop", null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
         root.Add(new UiImage { Size = new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = top, Corner = 0, Shadow = false, SortOrder = BackgroundSort });
         // Fixed positions drawn from a private sequence: the same look every visit, no draw on the game's sources.
         var r = new SeededRandom(seed);
@@ -98,25 +68,25 @@ public static class MenuArt
         {
             float x = r.Range(-940f, 940f), y = r.Range(-520f, 520f), d = r.Range(14f, 46f);
             var c = Palette.Seats[i % 4].WithAlpha(r.Range(0.18f, 0.4f));
-            Image(rt, "Confetti", root, x, y, d, d, c, BackgroundSort, d / 2, shadow: false);
+            UiKit.Image(rt, "Confetti", root, new Vector2(x, y), new Vector2(d, d), c, BackgroundSort, d / 2, shadow: false);
         }
         // Each corner carries its seat's colour: the corners are where the seats sit.
         float cx = GameRuntime.CanvasWidth / 2f, cy = GameRuntime.CanvasHeight / 2f;
-        Image(rt, "CornerRed", root, -cx, cy, 300, 300, Palette.Red.WithAlpha(0.85f), BackgroundSort, 150, false);
-        Image(rt, "CornerBlue", root, cx, cy, 300, 300, Palette.Blue.WithAlpha(0.85f), BackgroundSort, 150, false);
-        Image(rt, "CornerGreen", root, cx, -cy, 300, 300, Palette.Green.WithAlpha(0.85f), BackgroundSort, 150, false);
-        Image(rt, "CornerYellow", root, -cx, -cy, 300, 300, Palette.Yellow.WithAlpha(0.85f), BackgroundSort, 150, false);
+        UiKit.Image(rt, "CornerRed", root, new Vector2(-cx, cy), new Vector2(300, 300), Palette.Red.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        UiKit.Image(rt, "CornerBlue", root, new Vector2(cx, cy), new Vector2(300, 300), Palette.Blue.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        UiKit.Image(rt, "CornerGreen", root, new Vector2(cx, -cy), new Vector2(300, 300), Palette.Green.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        UiKit.Image(rt, "CornerYellow", root, new Vector2(-cx, -cy), new Vector2(300, 300), Palette.Yellow.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
     }
 
     /// <summary>The title "FourCorners" with each word's letters in the seat colours.</summary>
     public static SceneObject Title(GameRuntime rt, SceneObject? parent, float x, float y, float size, int sort)
     {
-        var o = Node(rt, "Title", parent, x, y);
+        var o = UiKit.Node(rt, "Title", parent, new Vector2(x, y));
         const string word = "FourCorners";
         float step = size * 0.62f, start = -step * (word.Length - 1) / 2f;
         for (int i = 0; i < word.Length; i++)
         {
-            var l = Text(rt, "Letter", o, start + i * step, 0, word[i].ToString(), size, Palette.Seats[i % 4], sort, size);
+            var l = UiKit.Text(rt, "Letter", o, new Vector2(start + i * step, 0), word[i].ToString(), size, Palette.Seats[i % 4], sort, size);
             l.OutlineWidth = 6;
         }
         return o;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
@@ -20,12 +21,12 @@ public static class MenuScene
         rt.CreateObject("GameScene").Add(new GameScene());
         MenuArt.Backdrop(rt, MenuArt.Night, 5);
 
-        var root = MenuArt.Node(rt, "Menu", null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
-        var controllerObject = MenuArt.Node(rt, "MenuController", null);
+        var root = UiKit.Node(rt, "Menu", null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
+        var controllerObject = UiKit.Node(rt, "MenuController", null);
         controllerObject.Add(new AudioSource());
         var mc = new MenuController { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick };
 
-        var optionsObject = MenuArt.Node(rt, "Options", null);
+        var optionsObject = UiKit.Node(rt, "Options", null);
         optionsObject.Add(new AudioSource());
         var options = new Options { ButtonSound = MenuArt.Click, ButtonBackSound = MenuArt.BackClick, OpenOptionsSound = MenuArt.PanelOpen };
 
@@ -42,7 +43,7 @@ public static class MenuScene
         mc.BotsCam.SetActive(false);
 
         controllerObject.Add(mc);
-        MenuArt.Node(rt, "MenuForm", null).Add(new MenuForm());
+        UiKit.Node(rt, "MenuForm", null).Add(new MenuForm());
 
         OptionsPanel(rt, options);
         optionsObject.Add(options);
@@ -54,8 +55,8 @@ public static class MenuScene
 
     private static SceneObject Panel(GameRuntime rt, SceneObject root, string name, string heading)
     {
-        var p = MenuArt.Node(rt, name, root);
-        if (heading.Length > 0) MenuArt.Text(rt, "Heading", p, 0, -400, heading, 72, Palette.Paper, Sort).OutlineWidth = 5;
+        var p = UiKit.Node(rt, name, root);
+        if (heading.Length > 0) UiKit.Text(rt, "Heading", p, new Vector2(0, -400), heading, 72, Palette.Paper, Sort, 1400).OutlineWidth = 5;
         return p;
     }
 
@@ -63,7 +64,7 @@ public static class MenuScene
     private static UiButton Level(GameRuntime rt, SceneObject parent, string scene, float x, float y, float w, float h, Color color,
         string caption, Action onClick)
     {
-        var b = MenuArt.Button(rt, "Level" + scene, parent, x, y, w, h, color, caption, Sort, onClick, 44);
+        var b = UiKit.Button(rt, "Level" + scene, parent, new Vector2(x, y), new Vector2(w, h), color, Sort, onClick, caption, 44);
         if (!rt.Catalogue.Contains(scene)) MenuArt.Grey(b, null);
         return b;
     }
@@ -78,12 +79,12 @@ public static class MenuScene
     private static (SceneObject No, SceneObject Yes) ModeButton(GameRuntime rt, SceneObject parent, string name, float x, float y, float w,
         string caption, Color color, Action onClick)
     {
-        var b = MenuArt.Button(rt, name, parent, x, y, w, 100, MenuArt.NightLight, "", Sort, onClick);
-        var no = MenuArt.Image(rt, "No", b.Object, 0, 0, w, 100, MenuArt.NightLight, Sort, 28, false);
-        var yes = MenuArt.Image(rt, "Yes", b.Object, 0, 0, w, 100, color, Sort, 28, false);
+        var b = UiKit.Button(rt, name, parent, new Vector2(x, y), new Vector2(w, 100), MenuArt.NightLight, Sort, onClick);
+        var no = UiKit.Image(rt, "No", b.Object, Vector2.Zero, new Vector2(w, 100), MenuArt.NightLight, Sort, 28, shadow: false);
+        var yes = UiKit.Image(rt, "Yes", b.Object, Vector2.Zero, new Vector2(w, 100), color, Sort, 28, shadow: false);
         yes.BorderWidth = 6;
         yes.BorderColor = Palette.Paper;
-        MenuArt.Text(rt, "Label", b.Object, 0, 0, caption, 40, Color.White, Sort, w - 20);
+        UiKit.Text(rt, "Label", b.Object, Vector2.Zero, caption, 40, Color.White, Sort, w - 20);
         return (no.Object, yes.Object);
     }
 
@@ -101,7 +102,7 @@ public static class MenuScene
             float s = 1 + MathF.Sin(k * MathF.PI) * 0.06f;
             o.LocalScale = new System.Numerics.Vector3(s, s, 1);
         }));
-        MenuArt.Text(rt, "Subtitle", p, 0, -335, "Choose a game", 44, Palette.Paper, Sort);
+        UiKit.Text(rt, "Subtitle", p, new Vector2(0, -335), "Choose a game", 44, Palette.Paper, Sort, 1400);
 
         var games = new (string Title, Sprite Picture, string Colour, Action Click, bool Ready)[]
         {
@@ -120,22 +121,22 @@ public static class MenuScene
         {
             var g = games[i];
             float x = (i % 5 - 2) * 350, y = i < 5 ? -140 : 190;
-            var card = MenuArt.Button(rt, "Game" + g.Title.Replace(" ", ""), p, x, y, 320, 300, Color.FromHex(g.Colour), "", Sort, g.Click);
+            var card = UiKit.Button(rt, "Game" + g.Title.Replace(" ", ""), p, new Vector2(x, y), new Vector2(320, 300), Color.FromHex(g.Colour), Sort, g.Click);
             card.BorderWidth = 5;
-            MenuArt.Image(rt, "Picture", card.Object, 0, -30, 250, 183, Color.White, Sort, 20, false).Sprite = g.Picture;
-            MenuArt.Text(rt, "Label", card.Object, 0, 110, g.Title, 42, Color.White, Sort, 300);
+            UiKit.Image(rt, "Picture", card.Object, new Vector2(0, -30), new Vector2(250, 183), Color.White, Sort, 20, shadow: false).Sprite = g.Picture;
+            UiKit.Text(rt, "Label", card.Object, new Vector2(0, 110), g.Title, 42, Color.White, Sort, 300);
             if (!g.Ready) MenuArt.Grey(card);
         }
 
-        var tour = MenuArt.Button(rt, "GameTournament", p, 0, 420, 620, 120, Palette.Gold, "", Sort, mc.TournamentButton);
+        var tour = UiKit.Button(rt, "GameTournament", p, new Vector2(0, 420), new Vector2(620, 120), Palette.Gold, Sort, mc.TournamentButton);
         tour.BorderWidth = 5;
-        MenuArt.Image(rt, "Picture", tour.Object, -230, 0, 130, 95, Color.White, Sort, 10, false).Sprite = MenuArt.TrophyPicture;
-        MenuArt.Text(rt, "Label", tour.Object, 40, 0, "Tournament", 56, Color.White, Sort, 440);
+        UiKit.Image(rt, "Picture", tour.Object, new Vector2(-230, 0), new Vector2(130, 95), Color.White, Sort, 10, shadow: false).Sprite = MenuArt.TrophyPicture;
+        UiKit.Text(rt, "Label", tour.Object, new Vector2(40, 0), "Tournament", 56, Color.White, Sort, 440);
         if (!rt.Catalogue.Contains(Scenes.TournamentScene)) MenuArt.Grey(tour);
 
-        MenuArt.Button(rt, "OptionsButton", p, 790, -440, 260, 90, MenuArt.BackColor, "Options", Sort, options.OpenOption, 40);
-        MenuArt.Button(rt, "PrivacyButton", p, -720, 445, 380, 76, MenuArt.NightLight, "Privacy policy", Sort, mc.OnClickPolicy, 32);
-        MenuArt.Button(rt, "ServiceButton", p, 720, 445, 380, 76, MenuArt.NightLight, "Customer service", Sort, mc.OnClickConnect, 32);
+        UiKit.Button(rt, "OptionsButton", p, new Vector2(790, -440), new Vector2(260, 90), MenuArt.BackColor, Sort, options.OpenOption, "Options", 40);
+        UiKit.Button(rt, "PrivacyButton", p, new Vector2(-720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickPolicy, "Privacy policy", 32);
+        UiKit.Button(rt, "ServiceButton", p, new Vector2(720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickConnect, "Customer service", 32);
         return p;
     }
 
@@ -147,19 +148,19 @@ public static class MenuScene
         Action[] handlers = { mc.Player1, mc.Player2, mc.Player3, mc.Player4 };
         for (int n = 1; n <= 4; n++)
         {
-            var b = MenuArt.Button(rt, "People" + N(n), p, (n - 2.5f) * 380, -20, 330, 360, Palette.Paper, "", Sort, handlers[n - 1]);
+            var b = UiKit.Button(rt, "People" + N(n), p, new Vector2((n - 2.5f) * 380, -20), new Vector2(330, 360), Palette.Paper, Sort, handlers[n - 1]);
             b.BorderWidth = 6;
-            MenuArt.Text(rt, "Number", b.Object, 0, -70, N(n), 150, Ink, Sort, 300).OutlineWidth = 0;
+            UiKit.Text(rt, "Number", b.Object, new Vector2(0, -70), N(n), 150, Ink, Sort, 300).OutlineWidth = 0;
             float size = 62, gap = 72, start = -gap * (n - 1) / 2f;
             for (int seat = 0; seat < n; seat++)
             {
-                var dot = MenuArt.Image(rt, "Seat" + Seats.Names[seat], b.Object, start + seat * gap, 100, size, size, Palette.Seats[seat], Sort, size / 2);
+                var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], b.Object, new Vector2(start + seat * gap, 100), new Vector2(size, size), Palette.Seats[seat], Sort, size / 2);
                 dot.BorderWidth = 4;
-                MenuArt.Text(rt, "Letter", dot.Object, 0, 0, Seats.Letters[seat], 36, Color.White, Sort, size);
+                UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 36, Color.White, Sort, size);
             }
-            MenuArt.Text(rt, "Caption", b.Object, 0, 150, n == 1 ? "person" : "people", 32, Ink, Sort, 300).OutlineWidth = 0;
+            UiKit.Text(rt, "Caption", b.Object, new Vector2(0, 150), n == 1 ? "person" : "people", 32, Ink, Sort, 300).OutlineWidth = 0;
         }
-        MenuArt.Text(rt, "Hint", p, 0, 260, "Each person takes a corner of the screen and a colour", 38, Palette.Paper, Sort);
+        UiKit.Text(rt, "Hint", p, new Vector2(0, 260), "Each person takes a corner of the screen and a colour", 38, Palette.Paper, Sort, 1400);
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToMainMenu);
         return p;
     }
@@ -167,9 +168,9 @@ public static class MenuScene
     private static SceneObject BotsPanel(GameRuntime rt, SceneObject root, MenuController mc)
     {
         var p = Panel(rt, root, "BotsPanel", "Fill the empty seats with bots?");
-        MenuArt.Button(rt, "NeedBotYes", p, -250, 0, 420, 220, MenuArt.GoColor, "Yes, add bots", Sort, mc.NeedBotYes, 52).BorderWidth = 6;
-        MenuArt.Button(rt, "NeedBotNo", p, 250, 0, 420, 220, MenuArt.StopColor, "No, just us", Sort, mc.NeedBotNo, 52).BorderWidth = 6;
-        MenuArt.Text(rt, "Hint", p, 0, 220, "Bots play the seats that nobody takes", 38, Palette.Paper, Sort);
+        UiKit.Button(rt, "NeedBotYes", p, new Vector2(-250, 0), new Vector2(420, 220), MenuArt.GoColor, Sort, mc.NeedBotYes, "Yes, add bots", 52).BorderWidth = 6;
+        UiKit.Button(rt, "NeedBotNo", p, new Vector2(250, 0), new Vector2(420, 220), MenuArt.StopColor, Sort, mc.NeedBotNo, "No, just us", 52).BorderWidth = 6;
+        UiKit.Text(rt, "Hint", p, new Vector2(0, 220), "Bots play the seats that nobody takes", 38, Palette.Paper, Sort, 1400);
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackFromBots);
         return p;
     }
@@ -200,15 +201,15 @@ public static class MenuScene
             yes.SetActive(i == 0);
         }
         var tank = Color.FromHex("#558B2F");
-        var last = MenuArt.Node(rt, "LastTankMaps", p);
+        var last = UiKit.Node(rt, "LastTankMaps", p);
         Action[] lastHandlers = { mc.TankButton1, mc.TankButton2, mc.TankButton3, mc.TankButton4, mc.TankButton5, mc.TankButton6, mc.TankButton7, mc.TankButton8 };
         for (int i = 0; i < 8; i++)
             Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, "Arena " + N(i + 1), lastHandlers[i]);
-        var flag = MenuArt.Node(rt, "FlagMaps", p);
+        var flag = UiKit.Node(rt, "FlagMaps", p);
         Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
         for (int i = 0; i < 3; i++)
             Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, "Flag " + N(i + 1), flagHandlers[i]);
-        var death = MenuArt.Node(rt, "DeathmatchMaps", p);
+        var death = UiKit.Node(rt, "DeathmatchMaps", p);
         Action[] deathHandlers = { mc.TankButtonDeath1, mc.TankButtonDeath2 };
         for (int i = 0; i < 2; i++)
             Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, "Deathmatch " + N(i + 1), deathHandlers[i]);
@@ -247,7 +248,7 @@ public static class MenuScene
         var p = Panel(rt, root, "TournamentPanel", "Tournament: how shall we play?");
         var gold = Color.FromHex("#FF8F00");
         UiButton Choice(string name, int i, string caption, Action click) =>
-            MenuArt.Button(rt, name, p, (i - 1.5f) * 410, 0, 370, 260, gold, caption, Sort, click, 46);
+            UiKit.Button(rt, name, p, new Vector2((i - 1.5f) * 410, 0), new Vector2(370, 260), gold, Sort, click, caption, 46);
 
         // The random draws and the two-team starter are not built yet; their spots wait below.
         MenuArt.Grey(Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom));
@@ -260,7 +261,7 @@ public static class MenuScene
         mc.VSButton = new SceneObject?[] { vs.Object };
         mc.VSblackButton = black.Object;
         vs.Object.SetActive(false);
-        MenuArt.Text(rt, "Hint", p, 0, 260, "Points add up over the matches; the best total wins", 38, Palette.Paper, Sort);
+        UiKit.Text(rt, "Hint", p, new Vector2(0, 260), "Points add up over the matches; the best total wins", 38, Palette.Paper, Sort, 1400);
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
 
         mc.RandomCamera = SubPanel(rt, root, "RandomCamera", "RandomReels", "Random draw", mc.BackFromDraw);
@@ -275,7 +276,7 @@ public static class MenuScene
     private static SceneObject SubPanel(GameRuntime rt, SceneObject root, string name, string spot, string heading, Action back)
     {
         var p = Panel(rt, root, name, heading);
-        MenuArt.Node(rt, spot, p);
+        UiKit.Node(rt, spot, p);
         MenuArt.BackButton(rt, p, -780, 430, Sort, back);
         p.SetActive(false);
         return p;
@@ -285,10 +286,10 @@ public static class MenuScene
 
     private static SceneObject Modal(GameRuntime rt, string name, int sort, float w, float h, string heading)
     {
-        var m = MenuArt.Node(rt, name, null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        var m = UiKit.Node(rt, name, null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
         m.Add(new UiImage { Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false, SortOrder = sort, RaycastTarget = true });
-        MenuArt.Image(rt, "Card", m, 0, 0, w, h, MenuArt.NightLight, sort, 40).BorderWidth = 6;
-        MenuArt.Text(rt, "Heading", m, 0, -h / 2 + 80, heading, 66, Palette.Gold, sort).OutlineWidth = 5;
+        UiKit.Image(rt, "Card", m, Vector2.Zero, new Vector2(w, h), MenuArt.NightLight, sort, 40).BorderWidth = 6;
+        UiKit.Text(rt, "Heading", m, new Vector2(0, -h / 2 + 80), heading, 66, Palette.Gold, sort, 1400).OutlineWidth = 5;
         return m;
     }
 
@@ -296,21 +297,20 @@ public static class MenuScene
     {
         const int sort = MenuArt.OptionsSort;
         var m = Modal(rt, "OptionsPanel", sort, 900, 820, "Options");
-        var soundOn = MenuArt.Button(rt, "SoundOn", m, 0, -200, 560, 110, MenuArt.GoColor, "Sound: on", sort, options.OffAllSound);
-        var soundOff = MenuArt.Button(rt, "SoundOff", m, 0, -200, 560, 110, MenuArt.GreyColor, "Sound: off", sort, options.OnAllSound);
+        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(0, -200), new Vector2(560, 110), MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
+        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(0, -200), new Vector2(560, 110), MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
         soundOff.Object.SetActive(false);
-        var vibOn = MenuArt.Button(rt, "VibrationOn", m, 0, -60, 560, 110, MenuArt.GoColor, "Vibration: on", sort, null);
-        var vibOff = MenuArt.Button(rt, "VibrationOff", m, 0, -60, 560, 110, MenuArt.GreyColor, "Vibration: off", sort, null);
+        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(0, -60), new Vector2(560, 110), MenuArt.GoColor, sort, null, "Vibration: on");
+        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(0, -60), new Vector2(560, 110), MenuArt.GreyColor, sort, null, "Vibration: off");
         vibOn.OnClick = () => { options.OffVibration(); vibOn.Object.SetActive(false); vibOff.Object.SetActive(true); };
         vibOff.OnClick = () => { options.OnVibration(); vibOff.Object.SetActive(false); vibOn.Object.SetActive(true); };
         bool vibrating = (OptionsIntro.Instance?.VibrationCheck ?? 0) == 0;
         vibOn.Object.SetActive(vibrating);
         vibOff.Object.SetActive(!vibrating);
-        var controls = MenuArt.Button(rt, "ControlsButton", m, 0, 80, 560, 110, MenuArt.BackColor, "Controls check", sort,
-            () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); });
+        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(0, 80), new Vector2(560, 110), MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
         if (!rt.Catalogue.Contains(Scenes.Controls)) MenuArt.Grey(controls, null);
-        MenuArt.Text(rt, "Hint", m, 0, 190, "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
-        var close = MenuArt.Button(rt, "CloseOptions", m, 0, 310, 320, 100, MenuArt.StopColor, "Close", sort, options.CloseOptionsPanel);
+        UiKit.Text(rt, "Hint", m, new Vector2(0, 190), "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
+        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 310), new Vector2(320, 100), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
         close.Object.Add(new MenuBackButton());
         options.SoundButtonOn = soundOn.Object;
         options.SoundButtonOff = soundOff.Object;
@@ -324,16 +324,16 @@ public static class MenuScene
     {
         const int sort = MenuArt.RateSort;
         var m = Modal(rt, "RatePanel", sort, 1100, 640, "Enjoying FourCorners?");
-        var first = MenuArt.Text(rt, "Text1", m, 0, -90, "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
-        var second = MenuArt.Text(rt, "Text2", m, 0, -90, "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
+        var first = UiKit.Text(rt, "Text1", m, new Vector2(0, -90), "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
+        var second = UiKit.Text(rt, "Text2", m, new Vector2(0, -90), "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
         for (int i = 0; i < 5; i++)
-            MenuArt.Image(rt, "Star", m, (i - 2) * 110, 40, 90, 90, Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
-        var rateObject = MenuArt.Node(rt, "Rate", null);
+            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+        var rateObject = UiKit.Node(rt, "Rate", null);
         rateObject.Add(new AudioSource());
         var rate = new RateScript { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick, OpenPanelSound = MenuArt.PanelOpen };
-        MenuArt.Button(rt, "RateNow", m, -200, 210, 340, 110, MenuArt.GoColor, "Rate now", sort, rate.RateNow, 46);
-        var later = MenuArt.Button(rt, "Later", m, 200, 210, 340, 110, MenuArt.BackColor, "Later", sort, rate.Later, 46);
-        var no = MenuArt.Button(rt, "NoThanks", m, 200, 210, 340, 110, MenuArt.StopColor, "No, thanks", sort, rate.NoThanks, 46);
+        UiKit.Button(rt, "RateNow", m, new Vector2(-200, 210), new Vector2(340, 110), MenuArt.GoColor, sort, rate.RateNow, "Rate now", 46);
+        var later = UiKit.Button(rt, "Later", m, new Vector2(200, 210), new Vector2(340, 110), MenuArt.BackColor, sort, rate.Later, "Later", 46);
+        var no = UiKit.Button(rt, "NoThanks", m, new Vector2(200, 210), new Vector2(340, 110), MenuArt.StopColor, sort, rate.NoThanks, "No, thanks", 46);
         later.Object.Add(new MenuBackButton());
         no.Object.Add(new MenuBackButton());
         foreach (var o in new[] { first.Object, second.Object, later.Object, no.Object, m }) o.SetActive(false);

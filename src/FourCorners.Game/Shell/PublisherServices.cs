@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
@@ -148,19 +149,19 @@ public sealed class PublisherServices
         if (OpenDocument != null) _runtime.Destroy(_document!);
         var rt = _runtime;
         const int sort = MenuArt.PublisherSort;
-        var root = MenuArt.Node(rt, "PublisherDocument", null, GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+        var root = UiKit.Node(rt, "PublisherDocument", null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
         var shade = root.Add(new UiImage
         {
             Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false,
             SortOrder = sort, RaycastTarget = true, // keeps clicks off the screen below
         });
-        MenuArt.Image(rt, "Page", root, 0, 0, 1360, 900, MenuArt.Card, sort, 36).BorderWidth = 5;
-        MenuArt.Text(rt, "Heading", root, 0, -380, heading, 64, Palette.Ink, sort).OutlineWidth = 0;
-        var text = MenuArt.Text(rt, "Body", root, 0, -40, body, 30, Palette.Ink, sort, 1240, TextAlign.Left);
+        UiKit.Image(rt, "Page", root, Vector2.Zero, new Vector2(1360, 900), MenuArt.Card, sort, 36).BorderWidth = 5;
+        UiKit.Text(rt, "Heading", root, new Vector2(0, -380), heading, 64, Palette.Ink, sort, 1400).OutlineWidth = 0;
+        var text = UiKit.Text(rt, "Body", root, new Vector2(0, -40), body, 30, Palette.Ink, sort, 1240, TextAlign.Left);
         text.OutlineWidth = 0;
         text.Bold = false;
         text.Size = new(1240, 620);
-        var close = MenuArt.Button(rt, "CloseButton", root, 0, 370, 320, 96, MenuArt.BackColor, "Close", sort, null, 42);
+        var close = UiKit.Button(rt, "CloseButton", root, new Vector2(0, 370), new Vector2(320, 96), MenuArt.BackColor, sort, null, "Close", 42);
         close.Object.Add(new MenuBackButton());
         close.OnClick = () => rt.Destroy(root);
         _ = shade;

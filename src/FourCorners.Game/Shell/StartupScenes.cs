@@ -23,19 +23,19 @@ public static class StartupScenes
         Camera(rt, MenuArt.Night);
         MenuArt.Backdrop(rt, MenuArt.Night, 11);
         const int sort = MenuArt.PublisherSort;
-        var form = MenuArt.Node(rt, "AgreementForm", null, CanvasMidX, CanvasMidY);
+        var form = UiKit.Node(rt, "AgreementForm", null, new Vector2(CanvasMidX, CanvasMidY));
         form.SetActive(false);
         form.Add(new UiImage { Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false, SortOrder = sort, RaycastTarget = true });
-        MenuArt.Image(rt, "Page", form, 0, 0, 1300, 880, MenuArt.Card, sort, 36).BorderWidth = 5;
-        var title = MenuArt.Text(rt, "Title", form, 0, -360, "", 70, Palette.Ink, sort);
+        UiKit.Image(rt, "Page", form, Vector2.Zero, new Vector2(1300, 880), MenuArt.Card, sort, 36).BorderWidth = 5;
+        var title = UiKit.Text(rt, "Title", form, new Vector2(0, -360), "", 70, Palette.Ink, sort, 1400);
         title.OutlineWidth = 0;
-        var content = MenuArt.Text(rt, "Content", form, 0, -20, "", 32, Palette.Ink, sort, 1160, TextAlign.Left);
+        var content = UiKit.Text(rt, "Content", form, new Vector2(0, -20), "", 32, Palette.Ink, sort, 1160, TextAlign.Left);
         content.OutlineWidth = 0;
         content.Bold = false;
         content.Size = new(1160, 520);
-        var agree = MenuArt.Button(rt, "AgreeButton", form, 220, 340, 380, 110, MenuArt.GoColor, "Agree", sort, null, 48);
-        var disagree = MenuArt.Button(rt, "DisagreeButton", form, -220, 340, 380, 110, MenuArt.StopColor, "Disagree", sort, null, 48);
-        var ok = MenuArt.Button(rt, "OkButton", form, 0, 340, 380, 110, MenuArt.GoColor, "OK", sort, null, 48);
+        var agree = UiKit.Button(rt, "AgreeButton", form, new Vector2(220, 340), new Vector2(380, 110), MenuArt.GoColor, sort, null, "Agree", 48);
+        var disagree = UiKit.Button(rt, "DisagreeButton", form, new Vector2(-220, 340), new Vector2(380, 110), MenuArt.StopColor, sort, null, "Disagree", 48);
+        var ok = UiKit.Button(rt, "OkButton", form, new Vector2(0, 340), new Vector2(380, 110), MenuArt.GoColor, sort, null, "OK", 48);
         form.Add(new AgreementForm { agreeBtn = agree, disagreeBtn = disagree, okBtn = ok, title = title, content = content, isOut = true });
         rt.CreateObject("Publisher").Add(new PublisherStart { Form = form });
         rt.CreateObject("MenuNavigator").Add(new MenuNavigator());
@@ -46,7 +46,7 @@ public static class StartupScenes
     {
         Camera(rt, MenuArt.Night);
         MenuArt.Backdrop(rt, MenuArt.Night, 23);
-        var stage = MenuArt.Node(rt, "Stage", null, CanvasMidX, CanvasMidY);
+        var stage = UiKit.Node(rt, "Stage", null, new Vector2(CanvasMidX, CanvasMidY));
         var title = MenuArt.Title(rt, stage, 0, -40, 170, MenuArt.PanelSort);
         title.Add(new AnimationPlayer { PlayOnEnable = "Pop" }).Add(new AnimationClip("Pop", 0.9f, static (o, t) =>
         {
@@ -56,7 +56,7 @@ public static class StartupScenes
             s *= MathF.Min(1, k * 4);
             o.LocalScale = new Vector3(s, s, 1);
         }));
-        var tagline = MenuArt.Text(rt, "Tagline", stage, 0, 110, "one screen · four corners · ten games", 48, Palette.Paper, MenuArt.PanelSort);
+        var tagline = UiKit.Text(rt, "Tagline", stage, new Vector2(0, 110), "one screen · four corners · ten games", 48, Palette.Paper, MenuArt.PanelSort, 1400);
         tagline.Object.Add(new AnimationPlayer { PlayOnEnable = "Fade" }).Add(new AnimationClip("Fade", 1.6f, static (o, t) =>
         {
             if (o.Get<TextLabel>() is { } l) l.Color = l.Color.WithAlpha(Math.Clamp((t - 0.6f) / 1f, 0, 1));
@@ -64,9 +64,9 @@ public static class StartupScenes
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             float dx = seat is 0 or 3 ? -1 : 1, dy = seat is 0 or 1 ? -1 : 1;
-            var badge = MenuArt.Image(rt, "Seat" + Seats.Names[seat], stage, dx * 420, 280, 130, 130, Palette.Seats[seat], MenuArt.PanelSort, 65);
+            var badge = UiKit.Image(rt, "Seat" + Seats.Names[seat], stage, new Vector2(dx * 420, 280), new Vector2(130, 130), Palette.Seats[seat], MenuArt.PanelSort, 65);
             badge.BorderWidth = 5;
-            MenuArt.Text(rt, "Letter", badge.Object, 0, 0, Seats.Letters[seat], 72, Color.White, MenuArt.PanelSort, 130);
+            UiKit.Text(rt, "Letter", badge.Object, Vector2.Zero, Seats.Letters[seat], 72, Color.White, MenuArt.PanelSort, 130);
             var home = new Vector3((seat - 1.5f) * 180, 280, 0);
             var from = new Vector3(dx * 1100, dy * 700, 0);
             float delay = 0.15f * seat;
@@ -77,7 +77,7 @@ public static class StartupScenes
                 o.LocalPosition = Vector3.Lerp(from, home, e);
             }));
         }
-        var info = MenuArt.Text(rt, "Info", stage, 0, 470, "", 32, Palette.Paper, MenuArt.PanelSort);
+        var info = UiKit.Text(rt, "Info", stage, new Vector2(0, 470), "", 32, Palette.Paper, MenuArt.PanelSort, 1400);
         rt.CreateObject("Splash").Add(new SplashForm { info = info });
     }
 
@@ -87,10 +87,10 @@ public static class StartupScenes
         Camera(rt, MenuArt.NightLight);
         rt.CreateObject("Language").Add(new IntroLanguage());
         MenuArt.Backdrop(rt, MenuArt.NightLight, 37);
-        var stage = MenuArt.Node(rt, "Stage", null, CanvasMidX, CanvasMidY);
+        var stage = UiKit.Node(rt, "Stage", null, new Vector2(CanvasMidX, CanvasMidY));
         MenuArt.Title(rt, stage, 0, -300, 120, MenuArt.PanelSort);
 
-        var tagline = MenuArt.Text(rt, "Tagline", stage, 0, -170, "Party games for one to four people on one screen", 44, Palette.Paper, MenuArt.PanelSort);
+        var tagline = UiKit.Text(rt, "Tagline", stage, new Vector2(0, -170), "Party games for one to four people on one screen", 44, Palette.Paper, MenuArt.PanelSort, 1400);
         tagline.Object.Add(new InTextLanguage
         {
             Russian = "Игры для компании от одного до четырёх на одном экране",
@@ -102,10 +102,10 @@ public static class StartupScenes
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             float x = (seat - 1.5f) * 230;
-            var fig = MenuArt.Node(rt, "Figure" + Seats.Names[seat], stage, x, 60);
-            MenuArt.Image(rt, "Body", fig, 0, 40, 120, 150, Palette.Seats[seat], MenuArt.PanelSort, 50).BorderWidth = 5;
-            MenuArt.Image(rt, "Head", fig, 0, -75, 100, 100, Palette.Seats[seat].Lighter(0.35f), MenuArt.PanelSort, 50).BorderWidth = 5;
-            MenuArt.Text(rt, "Letter", fig, 0, 45, Seats.Letters[seat], 60, Color.White, MenuArt.PanelSort, 120);
+            var fig = UiKit.Node(rt, "Figure" + Seats.Names[seat], stage, new Vector2(x, 60));
+            UiKit.Image(rt, "Body", fig, new Vector2(0, 40), new Vector2(120, 150), Palette.Seats[seat], MenuArt.PanelSort, 50).BorderWidth = 5;
+            UiKit.Image(rt, "Head", fig, new Vector2(0, -75), new Vector2(100, 100), Palette.Seats[seat].Lighter(0.35f), MenuArt.PanelSort, 50).BorderWidth = 5;
+            UiKit.Text(rt, "Letter", fig, new Vector2(0, 45), Seats.Letters[seat], 60, Color.White, MenuArt.PanelSort, 120);
             float phase = seat * 0.18f;
             fig.Add(new AnimationPlayer { PlayOnEnable = "Bounce" }).Add(new AnimationClip("Bounce", 0.8f, (o, t) =>
             {
@@ -118,8 +118,8 @@ public static class StartupScenes
             }, loop: true));
         }
 
-        MenuArt.Image(rt, "BarBack", stage, 0, 330, 900, 40, Palette.Ink.WithAlpha(0.6f), MenuArt.PanelSort, 20, false);
-        var fill = MenuArt.Image(rt, "BarFill", stage, -450, 330, 0, 32, Palette.Gold, MenuArt.PanelSort, 16, false);
+        UiKit.Image(rt, "BarBack", stage, new Vector2(0, 330), new Vector2(900, 40), Palette.Ink.WithAlpha(0.6f), MenuArt.PanelSort, 20, shadow: false);
+        var fill = UiKit.Image(rt, "BarFill", stage, new Vector2(-450, 330), new Vector2(0, 32), Palette.Gold, MenuArt.PanelSort, 16, shadow: false);
         fill.Object.Add(new AnimationPlayer { PlayOnEnable = "Fill" }).Add(new AnimationClip("Fill", 3.4f, static (o, t) =>
         {
             float w = 892 * Math.Clamp(t / 3.4f, 0, 1);
@@ -131,7 +131,7 @@ public static class StartupScenes
         var texts = new TextLabel?[3];
         for (int i = 0; i < 3; i++)
         {
-            texts[i] = MenuArt.Text(rt, "LoadingText" + i, stage, 0, 410, loading[i], 46, Palette.Paper, MenuArt.PanelSort);
+            texts[i] = UiKit.Text(rt, "LoadingText" + i, stage, new Vector2(0, 410), loading[i], 46, Palette.Paper, MenuArt.PanelSort, 1400);
             texts[i]!.Object.SetActive(false);
         }
         rt.CreateObject("Loading").Add(new GameLanguage { LoadingText = texts });

@@ -49,25 +49,28 @@ public static class FiveLevelPanel
         ("Mystery box", Pick.Scene, Scenes.BoxGame, "#F9A825"),
     };
 
+    // The game buttons wear their game's colour, so their captions are white.
+    private static readonly ButtonLook ChooseButtons = TournamentScene.Buttons with { CaptionColor = Color.White, CaptionOutline = 3 };
+
     public static BigTournament Build(GameRuntime rt, SceneObject parent, int order = 40)
     {
         var root = rt.CreateObject("BigTournament", parent);
         root.Add(new AudioSource());
         var bt = new BigTournament { ButtonSound = TournamentSounds.Button, ButtonSoundBack = TournamentSounds.ButtonBack };
 
-        Text(rt, root, "Heading", new Vector2(0, -335), "Five-game tournament", 64, Palette.Gold, order);
-        Text(rt, root, "Hint", new Vector2(0, -268), "Tap five games in the order you want to play them", 34, Palette.Paper, order);
+        // Each box is just as wide as its text.
+        UiKit.Text(rt, "Heading", root, new Vector2(0, -335), "Five-game tournament", 64, Palette.Gold, order, 20 * 64 * 0.6f);
+        UiKit.Text(rt, "Hint", root, new Vector2(0, -268), "Tap five games in the order you want to play them", 34, Palette.Paper, order, 49 * 34 * 0.6f);
 
         for (int i = 0; i < Games.Length; i++)
         {
             var (title, pick, scene, colour) = Games[i];
             var at = new Vector2(-400 + 400 * (i % 3), -160 + 135 * (i / 3));
-            var button = TournamentScene.Button(rt, "Choose" + title.Replace(" ", ""), at, new Vector2(380, 112), title, Color.FromHex(colour), root, order);
-            button.FindChild("Text")!.Get<TextLabel>()!.Color = Color.White;
-            button.FindChild("Text")!.Get<TextLabel>()!.OutlineWidth = 3;
+            var button = UiKit.Button(rt, "Choose" + title.Replace(" ", ""), root, at, new Vector2(380, 112), Color.FromHex(colour), order,
+                caption: title, look: ChooseButtons).Object;
 
-            var badge = rt.CreateObject("Place", new Vector3(170, -42, 0), button);
-            var badgeImage = badge.Add(new UiImage { Size = new Vector2(62, 62), Corner = 31, Color = Palette.Gold, BorderWidth = 4, SortOrder = order + 2 });
+            var badgeImage = UiKit.Image(rt, "Place", button, new Vector2(170, -42), new Vector2(62, 62), Palette.Gold, order + 2, 31, 4);
+            var badge = badgeImage.Object;
             var place = rt.CreateObject("Text", badge).Add(new TextLabel { FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
 
             var chose = new ChoseButtonScript
@@ -82,21 +85,18 @@ public static class FiveLevelPanel
         var slots = new TextLabel[BigTournament.Levels];
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = rt.CreateObject("Slot" + (i + 1), new Vector3(-460 + 230 * i, 265, 0), root);
-            slot.Add(new UiImage { Size = new Vector2(214, 76), Corner = 20, Color = Palette.Ink.WithAlpha(0.6f), BorderWidth = 3, BorderColor = Palette.Gold.WithAlpha(0.7f), Shadow = false, SortOrder = order });
+            var slot = UiKit.Image(rt, "Slot" + (i + 1), root, new Vector2(-460 + 230 * i, 265), new Vector2(214, 76), Palette.Ink.WithAlpha(0.6f),
+                order, 20, 3, Palette.Gold.WithAlpha(0.7f), shadow: false).Object;
             slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
         }
 
-        var clear = TournamentScene.Button(rt, "Clear", new Vector2(0, 375), new Vector2(260, 92), "Clear", Palette.Paper, root, order);
-        clear.Get<UiButton>()!.OnClick = bt.ClearLevels;
+        UiKit.Button(rt, "Clear", root, new Vector2(0, 375), new Vector2(260, 92), Palette.Paper, order, bt.ClearLevels, "Clear",
+            look: TournamentScene.Buttons);
 
         root.Add(bt);
         root.Add(new FiveLevelSlots { BT = bt, Slots = slots });
         return bt;
     }
-
-    private static void Text(GameRuntime rt, SceneObject parent, string name, Vector2 at, string text, float size, Color colour, int order) =>
-        rt.CreateObject(name, new Vector3(at, 0), parent).Add(new TextLabel { Text = text, FontSize = size, Color = colour, Size = new Vector2(text.Length * size * 0.6f, size * 1.3f), SortOrder = order });
 }
 
 /// <summary>Shows the games chosen so far in their places: "1 Sumo", "2 Race 4"…</summary>

@@ -23,6 +23,12 @@ public static class TournamentScene
     private static readonly Color Floor = Color.FromHex("#8D5A34");
     private static readonly Color FloorEdge = Color.FromHex("#B07843");
 
+    /// <summary>The scoreboard's buttons: pills with an ink caption filling the button.</summary>
+    internal static readonly ButtonLook Buttons = UiKit.PillButton with
+    {
+        CaptionName = "Text", CaptionColor = Palette.Ink, CaptionOutline = 0, CaptionPerHeight = 0.5f, CaptionFillsButton = true,
+    };
+
     public static void Build(GameRuntime rt)
     {
         var cam = rt.CreateObject("Main Camera");
@@ -45,14 +51,14 @@ public static class TournamentScene
         var music = rt.CreateObject("Music");
         music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f });
 
-        Label(rt, "Title", new Vector2(960, 72), "Tournament", 100, Palette.Gold);
-        script.LevelText = Label(rt, "LevelText", new Vector2(960, 152), "", 46, Palette.Paper);
-        script.ResultText = Label(rt, "ResultText", new Vector2(960, 218), "", 62, Palette.Gold, order: 40);
+        UiKit.Text(rt, "Title", null, new Vector2(960, 72), "Tournament", 100, Palette.Gold, 5, 700);
+        script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 200);
+        script.ResultText = UiKit.Text(rt, "ResultText", null, new Vector2(960, 218), "", 62, Palette.Gold, 40, 200);
 
         for (int s = 0; s < Seats.Count; s++) BuildSeat(rt, script, s);
 
-        var menu = Button(rt, "ButtonMenu", new Vector2(960, 985), new Vector2(380, 112), "Menu", Palette.Gold);
-        menu.Get<UiButton>()!.OnClick = script.MainMenuButton;
+        var menu = UiKit.Button(rt, "ButtonMenu", null, new Vector2(960, 985), new Vector2(380, 112), Palette.Gold, 30, script.MainMenuButton,
+            "Menu", look: Buttons).Object;
         menu.SetActive(false);
         script.ButtonMenu = menu;
 
@@ -88,19 +94,19 @@ public static class TournamentScene
         var shadow = rt.CreateObject("Shadow", new Vector3(x, FeetY + 0.05f, 0));
         shadow.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-shadow", ShapeKind.Ellipse, new Vector2(1.5f, 0.3f), outline: false, shadow: false), Color = new Color(0, 0, 0, 0.35f), SortingOrder = 22 });
         float pedestalCanvasY = 540 - PedestalY * 100;
-        Label(rt, "Letter" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY - 14), Seats.Letters[s], 66, Palette.Paper);
-        Label(rt, "Name" + Seats.Names[s], new Vector2(canvasX, pedestalCanvasY + 38), Seats.Names[s].ToUpperInvariant(), 30, Palette.Paper.WithAlpha(0.85f));
+        UiKit.Text(rt, "Letter" + Seats.Names[s], null, new Vector2(canvasX, pedestalCanvasY - 14), Seats.Letters[s], 66, Palette.Paper, 5, 200);
+        UiKit.Text(rt, "Name" + Seats.Names[s], null, new Vector2(canvasX, pedestalCanvasY + 38), Seats.Names[s].ToUpperInvariant(), 30,
+            Palette.Paper.WithAlpha(0.85f), 5, 200);
 
         var figure = SeatFigure.Build(rt, s, new Vector3(x, FeetY, 0));
         script.Anim[s] = figure.Player;
 
         // The total sits in a round badge above the figure.
-        var badge = rt.CreateObject("Badge" + Seats.Names[s], new Vector3(canvasX, BadgeCanvasY, 0));
-        badge.Add(new UiImage { Size = new Vector2(150, 150), Corner = 75, Color = colour, BorderWidth = 6, SortOrder = 10 });
-        script.CountText[s] = Label(rt, "Count" + Seats.Names[s], new Vector2(canvasX, BadgeCanvasY), "0", 84, Color.White, order: 11);
+        UiKit.Image(rt, "Badge" + Seats.Names[s], null, new Vector2(canvasX, BadgeCanvasY), new Vector2(150, 150), colour, 10, 75, 6);
+        script.CountText[s] = UiKit.Text(rt, "Count" + Seats.Names[s], null, new Vector2(canvasX, BadgeCanvasY), "0", 84, Color.White, 11, 200);
 
-        var plus = rt.CreateObject("Plus" + Seats.Names[s], new Vector3(canvasX + 78, BadgeCanvasY - 52, 0));
-        plus.Add(new UiImage { Size = new Vector2(64, 64), Corner = 32, Color = Palette.Green.Lighter(0.15f), BorderWidth = 4, SortOrder = 12 });
+        var plus = UiKit.Image(rt, "Plus" + Seats.Names[s], null, new Vector2(canvasX + 78, BadgeCanvasY - 52), new Vector2(64, 64),
+            Palette.Green.Lighter(0.15f), 12, 32, 4).Object;
         var plusText = rt.CreateObject("Text", plus);
         plusText.Add(new TextLabel { Text = "+", FontSize = 52, Size = new Vector2(64, 64), SortOrder = 13 });
         plus.SetActive(false);
@@ -110,8 +116,8 @@ public static class TournamentScene
         script.Confetti[s] = BuildConfetti(rt, s, new Vector3(x, 5.7f, 0));
 
         // The cover hides the whole column until the seat's turn.
-        var cover = rt.CreateObject("BlackLight" + Seats.Names[s], new Vector3(canvasX, 652, 0));
-        cover.Add(new UiImage { Size = new Vector2(400, 780), Corner = 36, Color = new Color(0.05f, 0.03f, 0.08f, 0.86f), Shadow = false, SortOrder = 20 });
+        var cover = UiKit.Image(rt, "BlackLight" + Seats.Names[s], null, new Vector2(canvasX, 652), new Vector2(400, 780),
+            new Color(0.05f, 0.03f, 0.08f, 0.86f), 20, 36, shadow: false).Object;
         var mystery = rt.CreateObject("Mystery", cover);
         mystery.Add(new TextLabel { Text = "?", FontSize = 180, Color = colour.WithAlpha(0.5f), Size = new Vector2(300, 300), SortOrder = 21 });
         script.BlackLight[s] = cover;
@@ -186,21 +192,6 @@ public static class TournamentScene
             Box("Scallop" + i, new Vector3(-9.0f + 1.2f * i, 4.78f, 0), new Vector2(1.2f, 0.6f), Curtain, 16, ShapeKind.Ellipse, outline: true);
         for (int i = 0; i < 9; i++)
             Box("Bulb" + i, new Vector3(-8f + 2f * i, 5.2f, 0), new Vector2(0.22f, 0.22f), Palette.Gold.Lighter(0.4f), 17, ShapeKind.Circle, outline: true);
-    }
-
-    private static TextLabel Label(GameRuntime rt, string name, Vector2 at, string text, float size, Color colour, TextAlign align = TextAlign.Center, int order = 5)
-    {
-        var o = rt.CreateObject(name, new Vector3(at, 0));
-        return o.Add(new TextLabel { Text = text, FontSize = size, Color = colour, Align = align, Size = new Vector2(Math.Max(200, text.Length * size * 0.7f), size * 1.3f), SortOrder = order });
-    }
-
-    internal static SceneObject Button(GameRuntime rt, string name, Vector2 at, Vector2 size, string text, Color colour, SceneObject? parent = null, int order = 30)
-    {
-        var o = rt.CreateObject(name, new Vector3(at, 0), parent);
-        o.Add(new UiButton { Size = size, Color = colour, Corner = size.Y / 2.4f, BorderWidth = 5, SortOrder = order });
-        var label = rt.CreateObject("Text", o);
-        label.Add(new TextLabel { Text = text, FontSize = size.Y * 0.5f, Size = size, Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 1 });
-        return o;
     }
 }
 

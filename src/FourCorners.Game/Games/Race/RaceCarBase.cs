@@ -109,14 +109,22 @@ public abstract class RaceCarBase : Behaviour
         }
     }
 
-    /// <summary>One impulse a frame for about 0.2 s after a speed-up pad.</summary>
+    /// <summary>The boost lasts this long after a speed-up pad.</summary>
+    public const float BoostTime = 0.2f;
+    /// <summary>The boost's impulse per frame at the 60 frames a second it was tuned at.</summary>
+    private const float BoostImpulse = 0.5f;
+    private const float TunedFrame = 1f / 60f;
+
+    /// <summary>Impulses along the boost direction for about 0.2 s after a speed-up pad. Each frame gets its
+    /// share of the 0.2 s, so the push is as strong at 30 frames a second as at 144.</summary>
     protected void UpdateBoost(float dt)
     {
         if (!IsBonus) return;
-        if (BonusTimer <= 0.2f)
+        if (BonusTimer <= BoostTime)
         {
+            float share = MathF.Min(dt, BoostTime - BonusTimer);
             BonusTimer += dt;
-            rb?.AddForce(BoostDirection() * 0.5f, ForceMode.Impulse);
+            if (share > 0) rb?.AddForce(BoostDirection() * (BoostImpulse * share / TunedFrame), ForceMode.Impulse);
         }
         else
         {

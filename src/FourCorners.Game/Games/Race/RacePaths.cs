@@ -69,6 +69,9 @@ public sealed class MoveOnPathScript : Behaviour
     public int CurrentWayPointID;
     public float speed = 1f;
     private float ReachDistance = 1.0f;
+    private RigidBody2D? _body;
+
+    protected override void OnStart() => _body = Get<RigidBody2D>();
 
     protected override void OnFrame()
     {
@@ -81,8 +84,7 @@ public sealed class MoveOnPathScript : Behaviour
         float d = Vector2.Distance(target, here);
         float step = speed * Time.DeltaTime;
         var next = d <= step || d < 1e-6f ? target : here + (target - here) / d * step;
-        var body = Get<RigidBody2D>();
-        if (body != null && body.IsSimulated) body.MovePosition(next); else Object.Position2D = next;
+        if (_body != null && _body.IsSimulated) _body.MovePosition(next); else Object.Position2D = next;
         if (d <= ReachDistance) CurrentWayPointID++;
         if (CurrentWayPointID >= path.Count) CurrentWayPointID = 0;
     }

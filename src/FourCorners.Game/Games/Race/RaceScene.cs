@@ -41,7 +41,7 @@ public static class RaceScene
         rt.Physics.Gravity = Vector2.Zero;
         var cameraObj = rt.CreateObject("Main Camera");
         cameraObj.Tag = Tags.MainCamera;
-        float half = MathF.Max(track.Rows * track.Cell / 2, track.Columns * track.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
+        float half = FitView(track);
         cameraObj.Add(new Camera { OrthographicSize = half, Background = RaceArt.Grass });
         cameraObj.Add(new AudioSource { Volume = 0.9f });
         var ads = cameraObj.Add(new ShowAds());
@@ -53,7 +53,7 @@ public static class RaceScene
         music.Add(new AudioSource { Clip = RaceSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.4f });
         controller.BGMusic = music;
 
-        BuildGround(rt, track);
+        BuildGround(rt, track, half);
         BuildWalls(rt, track);
         BuildRegions(rt, track);
         BuildMovers(rt, track);
@@ -77,16 +77,82 @@ public static class RaceScene
         return o;
     }
 
-    private static void BuildGround(GameRuntime rt, TrackData t)
+    // ---- the view ------------------------------------------------------------------------------
+
+    /// <summary>The canvas rectangles that the corner sticks with their key hints, the lap boards and the
+    /// pause button cover: no road may lie under them.</summary>
+    public static List<(Vector2 Min, Vector2 Max)> Furniture()
+    {
+        var list = new List<(Vector2, Vector2)>();
+        void Add(Vector2 centre, Vector2 size) => list.Add((centre - size / 2, centre + size / 2));
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var stick = StickCentre(seat);
+            Add(stick, new Vector2(JoystickSize, JoystickSize));
+            // The desktop shows the seat's keys under a top stick and over a bottom one.
+            float dy = JoystickSize / 2 + KeyHintGap;
+            Add(stick + new Vector2(0, SeatStyle.IsBottom(seat) ? -dy : dy), KeyHintSize);
+            Add(BoardCentre(seat), BoardSize);
+        }
+        Add(MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
+        return list;
+    }
+
+    private const float KeyHintGap = 49, ViewClearance = 8;
+    private static readonly Vector2 KeyHintSize = new(240, 64);
+    private static readonly Vector2 BoardSize = new(180, 110);
+
+    private static Vector2 StickCentre(int seat) => SeatStyle.Corner(seat, new Vector2(JoystickSize, JoystickSize), 24);
+
+    /// <summary>The lap board sits beside the stick, towards the middle of the screen edge.</summary>
+    private static Vector2 BoardCentre(int seat)
+    {
+        float dx = SeatStyle.IsRight(seat) ? -(JoystickSize / 2 + 110) : JoystickSize / 2 + 110;
+        return StickCentre(seat) + new Vector2(dx, SeatStyle.IsBottom(seat) ? 40 : -40);
+    }
+
+    /// <summary>
+    /// The camera's half height: the whole grid on screen, and then zoomed out just far enough that no road
+    /// cell lies under the corner furniture or the pause button, so a car is never hidden where it must drive.
+    /// </summary>
+    public static float FitView(TrackData t)
+    {
+        float half = MathF.Max(t.Rows * t.Cell / 2, t.Columns * t.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
+        var furniture = Furniture();
+        for (int i = 0; i < 100 && RoadUnderFurniture(t, half, furniture); i++) half *= 1.01f;
+        return half;
+    }
+
+    private static bool RoadUnderFurniture(TrackData t, float half, List<(Vector2 Min, Vector2 Max)> furniture)
+    {
+        float ppu = GameRuntime.CanvasHeight / (2 * half);
+        float h = t.Cell / 2 * ppu + ViewClearance;
+        for (int r = 0; r < t.Rows; r++)
+            for (int c = 0; c < t.Columns; c++)
+            {
+                if (TrackData.IsSolid(t.At(c, r))) continue;
+                var w = t.CellCenter(c, r);
+                float x = GameRuntime.CanvasWidth / 2f + w.X * ppu, y = GameRuntime.CanvasHeight / 2f - w.Y * ppu;
+                foreach (var (min, max) in furniture)
+                    if (x - h < max.X && x + h > min.X && y - h < max.Y && y + h > min.Y) return true;
+            }
+        return false;
+    }
+
+    private static void BuildGround(GameRuntime rt, TrackData t, float viewHalf)
     {
         var ground = rt.CreateObject("Ground");
-        float width = t.Columns * t.Cell, height = t.Rows * t.Cell;
-        // Mown stripes across the grass.
-        int stripes = 12;
-        for (int i = 0; i < stripes; i += 2)
-            Tile(rt, ground, "GrassStripe", new Vector2(-width / 2 + (i + 0.5f) * width / stripes, 0), new Vector2(width / stripes, height), RaceArt.GrassStripe, GrassOrder);
+        float width = t.Columns * t.Cell;
+        // Mown stripes across the grass, out to the edges of the view.
+        float stripe = width / 12;
+        float viewHalfWidth = viewHalf * GameRuntime.CanvasWidth / GameRuntime.CanvasHeight;
+        int beyond = (int)MathF.Ceiling((viewHalfWidth - width / 2) / stripe / 2) * 2;
+        for (int i = -beyond; i < 12 + beyond; i += 2)
+            Tile(rt, ground, "GrassStripe", new Vector2(-width / 2 + (i + 0.5f) * stripe, 0), new Vector2(stripe, 2 * viewHalf + 1), RaceArt.GrassStripe, GrassOrder);
 
-        // Road: runs of road cells per row.
+        // Road: runs of road cells per row, a run merged with the same run in the rows below it. Every edge
+        // between two tiles can show as a faint line, so the fewer the better.
+        var runs = new List<CellRect>();
         for (int r = 0; r < t.Rows; r++)
         {
             int start = -1;
@@ -96,12 +162,15 @@ public static class RaceScene
                 if (road && start < 0) start = c;
                 if (!road && start >= 0)
                 {
-                    var rect = new CellRect(start, r, c - 1, r);
-                    Tile(rt, ground, "Road", t.RectCenter(rect), t.RectSize(rect) + new Vector2(0.02f, 0.02f), RaceArt.Asphalt, RoadOrder);
+                    int open = runs.FindIndex(x => x.Row1 == r - 1 && x.Col0 == start && x.Col1 == c - 1);
+                    if (open >= 0) runs[open] = runs[open] with { Row1 = r };
+                    else runs.Add(new CellRect(start, r, c - 1, r));
                     start = -1;
                 }
             }
         }
+        foreach (var rect in runs)
+            Tile(rt, ground, "Road", t.RectCenter(rect), t.RectSize(rect) + new Vector2(0.02f, 0.02f), RaceArt.Asphalt, RoadOrder);
 
         // Kerbs along every road edge that meets grass, red and white in turn.
         float k = t.Cell * 0.28f;
@@ -271,7 +340,7 @@ public static class RaceScene
         car.Add(script);
 
         // The seat's letter rides on the car, for players who cannot tell the colours apart.
-        var letter = MatchUi.Label(rt, null, "Letter" + Seats.Names[seat], Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
+        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
         letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
 
         car.SetActive(false);
@@ -285,18 +354,15 @@ public static class RaceScene
         var size = new Vector2(JoystickSize, JoystickSize);
         for (int seat = 0; seat < Seats.Count; seat++)
         {
-            var pos = SeatStyle.Corner(seat, size, 24);
+            var pos = StickCentre(seat);
             var stick = rt.CreateObject("Joystick" + Seats.Names[seat], new Vector3(pos, 0));
             stick.Add(new OnScreenJoystick { Seat = seat, Size = size, Color = SeatStyle.ColorOf(seat), SortOrder = MatchUi.CornerOrder });
             stick.SetActive(false);
             controller.PlayerJoystick[seat] = stick;
 
-            // The lap board sits beside the stick, towards the middle of the screen edge.
-            float dx = SeatStyle.IsRight(seat) ? -(JoystickSize / 2 + 110) : JoystickSize / 2 + 110;
-            var boardPos = pos + new Vector2(dx, SeatStyle.IsBottom(seat) ? 40 : -40);
-            var board = MatchUi.Panel(rt, null, "Laps" + Seats.Names[seat], boardPos, new Vector2(180, 110), SeatStyle.ColorOf(seat), MatchUi.CornerOrder, 26, 5);
-            MatchUi.Label(rt, board.Object, "Caption", new Vector2(0, -30), "LAP", 28, Color.White, MatchUi.CornerOrder + 1, 170);
-            var laps = MatchUi.Label(rt, board.Object, "LapsText", new Vector2(0, 14), "0/3", 52, Color.White, MatchUi.CornerOrder + 1, 170);
+            var board = UiKit.Image(rt, "Laps" + Seats.Names[seat], null, BoardCentre(seat), BoardSize, SeatStyle.ColorOf(seat), MatchUi.CornerOrder, 26, 5, Palette.Ink);
+            UiKit.Text(rt, "Caption", board.Object, new Vector2(0, -30), "LAP", 28, Color.White, MatchUi.CornerOrder + 1, 170);
+            var laps = UiKit.Text(rt, "LapsText", board.Object, new Vector2(0, 14), "0/3", 52, Color.White, MatchUi.CornerOrder + 1, 170);
             var personCar = controller.Player[seat]!.Get<RaceCar>()!;
             personCar.LapsText = laps;
             var botCar = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
@@ -336,10 +402,9 @@ public static class RaceScene
         var cameraObj = rt.CreateObject("Main Camera");
         cameraObj.Tag = Tags.MainCamera;
         cameraObj.Add(new Camera { Background = RaceArt.Grass });
-        MatchUi.Label(rt, null, "Problem", new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700);
-        MatchUi.Label(rt, null, "Detail", new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        MatchUi.TextButton(rt, null, "MenuButton", new Vector2(960, 720), new Vector2(360, 110), "Menu", MatchUi.Button, 10,
-            () => rt.LoadScene(Scenes.Menu));
+        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
+        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
     }
 }
 
@@ -359,6 +424,15 @@ public sealed class LapBoard : Behaviour
     public TextLabel? Laps;
     public TextLabel? Caption;
     private bool _seen;
+    private AIcarScript? _botCar;
+    private int _shownLaps = -1;
+    private UiImage? _panel;
+
+    protected override void OnStart()
+    {
+        _botCar = Bot?.Get<AIcarScript>();
+        _panel = Object.Get<UiImage>();
+    }
 
     protected override void OnAfterFrame()
     {
@@ -366,15 +440,19 @@ public sealed class LapBoard : Behaviour
         bool bot = Bot is { IsAlive: true } && Bot.ActiveInHierarchy;
         if (person || bot) _seen = true;
         bool show = _seen;
-        var panel = Object.Get<UiImage>();
-        if (panel != null) panel.Visible = show;
+        if (_panel != null) _panel.Visible = show;
         if (Laps != null) Laps.Visible = show;
         if (Caption != null) Caption.Visible = show;
         if (!show) return;
-        if (bot && Laps != null && Caption != null)
+        if (bot && Laps != null && Caption != null && _botCar != null)
         {
             Caption.Text = "BOT";
-            Laps.Text = Bot!.Get<AIcarScript>()!.LapsDone + "/3";
+            // A new string only when the count changes: this runs every frame.
+            if (_botCar.LapsDone != _shownLaps)
+            {
+                _shownLaps = _botCar.LapsDone;
+                Laps.Text = _shownLaps + "/" + RaceCarBase.LapCount;
+            }
         }
         else if (!person && !bot && Caption != null) Caption.Text = "OUT";
     }

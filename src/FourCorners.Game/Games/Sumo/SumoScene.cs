@@ -115,8 +115,7 @@ public static class SumoScene
             o.Add(new BoxCollider2D { Size = new Vector2(0.6f, 0.6f) });
             o.Add(new SpriteDrawer { Sprite = SumoArt.IceBlock, SortingOrder = IceOrder });
         }
-        var warning = MatchUi.Label(rt, null, "TideWarning", new Vector2(MatchUi.ScreenCentre.X, 200), "THE RING IS SHRINKING!", 84,
-            Palette.Gold, MatchUi.CountOrder, 1400).Object;
+        var warning = UiKit.Text(rt, "TideWarning", null, new Vector2(MatchUi.ScreenCentre.X, 200), "THE RING IS SHRINKING!", 84, Palette.Gold, MatchUi.CountOrder, 1400, outline: 6).Object;
         warning.Add(new AnimationPlayer { PlayOnEnable = TideWarningClip.Name }).Add(TideWarningClip);
         warning.SetActive(false);
         ring.Add(new AudioSource { Volume = 0.9f });
@@ -187,8 +186,7 @@ public static class SumoScene
         });
         o.SetActive(false);
 
-        var tag = MatchUi.Label(rt, null, "Tag" + SeatStyle.Name(seat), Vector2.Zero, SeatStyle.Letter(seat), 40,
-            SeatStyle.ColorOf(seat).Lighter(0.25f), MatchUi.CornerOrder - 5, 80);
+        var tag = UiKit.Text(rt, "Tag" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 40, SeatStyle.ColorOf(seat).Lighter(0.25f), MatchUi.CornerOrder - 5, 80);
         tag.Visible = false;
         tag.Object.Add(new FollowLabel { Target = o, Offset = new Vector2(0, 0.95f) });
         return o;
