@@ -46,6 +46,26 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void Choosing_people_forgets_an_abandoned_tournament_as_the_menu_would_but_keys_still_apply()
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.IsCups, 1);
+        store.SetInt(Keys.RedPlayerCount, 9);
+        store.SetString(Keys.Language, "en_US");
+        Launcher.ApplyPresets(new LaunchOptions { People = 1 }, store);
+        Assert.False(store.HasKey(Keys.IsCups));
+        Assert.False(store.HasKey(Keys.RedPlayerCount));
+        Assert.Equal("en_US", store.GetString(Keys.Language)); // settings are not menu keys
+
+        Launcher.ApplyPresets(new LaunchOptions { People = 4, Keys = new KeyValuePair<string, string>[] { new(Keys.IsCups, "1") } }, store);
+        Assert.Equal(1, store.GetInt(Keys.IsCups));
+
+        store.SetInt(Keys.RedNewCount, 2);
+        Launcher.ApplyPresets(new LaunchOptions(), store); // no menu choice: the store is left as it is
+        Assert.Equal(2, store.GetInt(Keys.RedNewCount));
+    }
+
+    [Fact]
     public void A_headless_run_reports_scene_frames_result_and_keys_even_after_a_damaged_store()
     {
         Directory.CreateDirectory(_dir);

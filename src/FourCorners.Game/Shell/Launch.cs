@@ -37,9 +37,14 @@ public static class Launcher
         return null;
     }
 
-    /// <summary>Writes the presets into the store: keys first, then people, bots and tournament.</summary>
+    /// <summary>Writes the presets into the store. Choosing people or a tournament on the command line stands
+    /// for a visit to the menu, so it first forgets the menu and tournament keys as the menu does (a run
+    /// abandoned earlier must not turn this one into a tournament match); then --key values, then people,
+    /// bots and the tournament.</summary>
     public static void ApplyPresets(LaunchOptions o, IKeyValueStore store)
     {
+        if (o.People != null || o.Tournament.Count > 0)
+            foreach (var key in Keys.DeletedByMenu) store.DeleteKey(key);
         foreach (var (k, v) in o.Keys)
         {
             if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) store.SetInt(k, i);
