@@ -29,8 +29,8 @@ public static class Program
 /// <summary>Everything the command line chose.</summary>
 public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seconds, string? Screenshot, int Frames, bool NoVsync)
 {
-    /// <summary>Measure the renderer on a stress scene and print one JSON line (not for players).</summary>
-    public bool Bench { get; init; }
+    /// <summary>Scenes to play and measure in the window, one JSON line each (empty: play the game).</summary>
+    public IReadOnlyList<string> Bench { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>The parsed command line, or the exit code to leave with.</summary>
@@ -55,7 +55,7 @@ public static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "render --frames frames, save this PNG and exit" };
         var frames = new Option<int>("--frames") { Description = "frames to render before the screenshot", DefaultValueFactory = _ => 30 };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
-        var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
+        var bench = new Option<string>("--bench") { Description = "play these scenes (comma separated) with bots in the window and print one JSON line of frame figures each" };
 
         var root = new RootCommand("FourCorners: ten party mini-games for one to four people on one screen");
         foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench })
@@ -98,8 +98,16 @@ public static class CommandLine
         if (problem == null && (double.IsNaN(secs) || secs < 0 || secs > 86400)) problem = $"--seconds must be between 0 and 86400, not {secs}";
         if (problem == null && (frameCount < 1 || frameCount > 100000)) problem = $"--frames must be between 1 and 100000, not {frameCount}";
         if (problem == null && parsed.GetValue(headless) && parsed.GetValue(screenshot) != null) problem = "--headless and --screenshot cannot be used together";
-        if (problem == null && parsed.GetValue(bench) && (parsed.GetValue(headless) || parsed.GetValue(screenshot) != null)) problem = "--bench runs alone";
+        var benchScenes = (parsed.GetValue(bench) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (problem == null && parsed.GetResult(bench) != null)
+        {
+            if (parsed.GetValue(headless) || parsed.GetValue(screenshot) != null) problem = "--bench runs alone";
+            else if (benchScenes.Length == 0) problem = "--bench needs at least one scene";
+            else if (benchScenes.FirstOrDefault(n => !Bench.Benchmark.Knows(n, catalogue)) is { } unknown) problem = $"--bench: unknown scene '{unknown}'";
+            // Without --seconds each scene plays a few seconds, not the headless default.
+            if (parsed.GetResult(seconds) is null or { Implicit: true }) secs = Bench.Benchmark.DefaultSeconds;
+        }
         if (problem != null) { error.WriteLine($"fourcorners: {problem}"); return new CliResult(null, 2); }
-        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)) { Bench = parsed.GetValue(bench) }, null);
+        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)) { Bench = benchScenes }, null);
     }
 }

@@ -28,6 +28,9 @@ public class CommandLineTests
     [InlineData("--headless --key Language", "--key needs NAME=VALUE")]
     [InlineData("--frames 0", "--frames must be")]
     [InlineData("--bogus", "")]
+    [InlineData("--bench Sumo,Nope", "--bench: unknown scene 'Nope'")]
+    [InlineData("--bench ,", "--bench needs at least one scene")]
+    [InlineData("--bench Sumo --headless", "--bench runs alone")]
     public void Bad_arguments_give_one_line_and_exit_code_2(string args, string expected)
     {
         var (r, err) = Parse(args.Split(' '));
@@ -62,5 +65,17 @@ public class CommandLineTests
         var (r, _) = Parse("--tournament", "Sumo, RaceMap1 ,Sumo", "--key", "Note=a=b");
         Assert.Equal(new[] { "Sumo", "RaceMap1", "Sumo" }, r.Options!.Launch.Tournament);
         Assert.Equal("a=b", r.Options.Launch.Keys[0].Value);
+    }
+
+    [Theory]
+    [InlineData("--bench Sumo,RaceMap1,Stress", 5.0)]
+    [InlineData("--bench Sumo,RaceMap1,Stress --seconds 60", 60.0)]
+    public void A_bench_lists_its_scenes_and_plays_each_a_few_seconds_unless_told(string args, double seconds)
+    {
+        var (r, err) = Parse(args.Split(' '));
+        Assert.Equal("", err);
+        Assert.Equal(new[] { "Sumo", "RaceMap1", "Stress" }, r.Options!.Bench);
+        Assert.Equal(seconds, r.Options.Seconds);
+        Assert.False(r.Options.Headless);
     }
 }

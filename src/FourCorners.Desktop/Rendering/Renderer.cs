@@ -137,6 +137,14 @@ public sealed class Renderer : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>A frame that only clears the window and shows it: what drawing costs with nothing to draw.</summary>
+    public static void DrawEmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(32, 35, 42, 255));
+        Raylib.EndDrawing();
+    }
+
     private void DrawCanvas(GameRuntime runtime, IReadOnlyList<UiElement> ui)
     {
         DrawWorld(runtime);
