@@ -6,10 +6,14 @@ namespace FourCorners.Desktop.Tests;
 /// <summary>A test that needs an X display: reported as skipped (never passed) without one.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    /// <summary>Asked once: Xlib is not safe to call from the threads that discover tests while a test's own
+    /// window is open.</summary>
+    internal static readonly Lazy<bool> HasDisplay = new(() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Display.CanOpen());
+
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !X11Display.CanOpen())
-            Skip = "no X display (run the tests under xvfb-run)";
+        if (!HasDisplay.Value) Skip = "no X display (run the tests under xvfb-run)";
     }
 }
 
@@ -18,7 +22,7 @@ public sealed class SoundFactAttribute : FactAttribute
 {
     public SoundFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !X11Display.CanOpen())
+        if (!DisplayFactAttribute.HasDisplay.Value)
             Skip = "no X display (run the tests under xvfb-run)";
         else if (GameProcess.Which("pulseaudio") == null || GameProcess.Which("parec") == null || GameProcess.Which("pactl") == null)
             Skip = "pulseaudio, pactl or parec is not installed";
@@ -76,3 +80,7 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }
+
+/// <summary>Tests that start the game in a window, run one after another.</summary>
+[CollectionDefinition("game windows")]
+public sealed class GameWindowCollection;

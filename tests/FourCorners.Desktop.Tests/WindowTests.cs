@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace FourCorners.Desktop.Tests;
 
+// Never beside the sound test: it stops its sound server at the end, and a game still talking to it then
+// hangs as it closes its audio device.
+[Collection("game windows")]
 public class WindowTests
 {
     [Fact]

@@ -14,8 +14,8 @@ using Color = FourCorners.Engine.Color;
 namespace FourCorners.Desktop.Bench;
 
 /// <summary>
-/// <c>--bench SCENE1,SCENE2,...</c>: plays each scene with bots in the 1920×1080 window for a few seconds and
-/// prints one JSON line per scene: frame rate, the empty-frame rate measured next to it, frame-time
+/// <c>--bench SCENE1,SCENE2,...</c>: plays each scene with bots in the 1920×1080 window for its first second and
+/// then a few seconds more, measured, and prints one JSON line per scene: frame rate, the empty-frame rate measured next to it, frame-time
 /// percentiles, hitches (frames over 33 ms after the scene's first second), atlas pages and resident memory.
 /// Besides the game's scenes it knows <see cref="Stress"/>: 500 sprites, 200 circles, 50 labels, 4 joysticks.
 /// </summary>
@@ -33,7 +33,7 @@ public static class Benchmark
 
     /// <summary>One scene's figures.</summary>
     public sealed record Result(string Scene, double Fps, double EmptyFps, double P50Ms, double P95Ms, double P99Ms, int Hitches,
-        int AtlasPages, long Rss, double LoadMs, double WorstMs, int Gen2)
+        int AtlasPages, long Rss, long Heap, double LoadMs, double WorstMs, int Gen2)
     {
         public string ToJson()
         {
@@ -50,6 +50,7 @@ public static class Benchmark
                 w.WriteNumber("hitches", Hitches);
                 w.WriteNumber("atlasPages", AtlasPages);
                 w.WriteNumber("rss", Rss);
+                w.WriteNumber("heap", Heap);
                 w.WriteNumber("loadMs", Math.Round(LoadMs, 1));
                 w.WriteNumber("worstMs", Math.Round(WorstMs, 1));
                 w.WriteNumber("gen2", Gen2);
@@ -89,8 +90,10 @@ public static class Benchmark
         double loadMs = clock.Elapsed.TotalMilliseconds;
 
         frameMs.Clear();
-        double last = clock.Elapsed.TotalSeconds, start = last, counted = 0, lastMs = 1000.0 / 60;
-        while (last - start < seconds && !Raylib.WindowShouldClose())
+        double last = clock.Elapsed.TotalSeconds, start = last, counted = 0, lastMs = 1000.0 / 60, sinceEmpty = 0;
+        long emptyFrames = 0;
+        double emptySeconds = 0;
+        while (last - start < SettleSeconds + seconds && !Raylib.WindowShouldClose())
         {
             // As in the window: each frame advances the game by the last frame's real length.
             Frame(runtime, renderer, sound, (float)Math.Min(0.1, lastMs / 1000));
@@ -100,6 +103,18 @@ public static class Benchmark
             if (now - start < SettleSeconds) continue;
             frameMs.Add(lastMs);
             counted += lastMs;
+            sinceEmpty += lastMs;
+            // Empty frames are measured in short runs between the scene's, so that both see the same machine
+            // (it is shared, and its load drifts); the game does not advance meanwhile.
+            if (sinceEmpty >= EmptyEveryMs)
+            {
+                sinceEmpty = 0;
+                var (frames, secs) = EmptyRun(EmptyEveryMs / 5 / 1000);
+                emptyFrames += frames;
+                emptySeconds += secs;
+                last = clock.Elapsed.TotalSeconds;
+                start += secs;
+            }
         }
         gen2 = GC.CollectionCount(2) - gen2;
         var sorted = frameMs.ToArray();
@@ -107,9 +122,10 @@ public static class Benchmark
         int hitches = 0;
         foreach (var ms in sorted) if (ms > HitchMs) hitches++;
         double fps = counted > 0 ? sorted.Length / (counted / 1000) : 0;
-        double emptyFps = EmptyRate(Math.Clamp(seconds / 5, 0.5, 2));
+        if (emptyFrames == 0) (emptyFrames, emptySeconds) = EmptyRun(0.5);
+        double emptyFps = emptyFrames / emptySeconds;
         return new Result(scene, fps, emptyFps, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), hitches,
-            renderer.Atlas.PageCount, Environment.WorkingSet, loadMs, sorted.Length > 0 ? sorted[^1] : 0, gen2);
+            renderer.Atlas.PageCount, Environment.WorkingSet, GC.GetTotalMemory(false), loadMs, sorted.Length > 0 ? sorted[^1] : 0, gen2);
     }
 
     private static double Percentile(double[] sorted, double q) =>
@@ -123,8 +139,11 @@ public static class Benchmark
         renderer.DrawFrame(runtime);
     }
 
-    /// <summary>Frames a second of a window that only clears and swaps, measured now, in the same conditions.</summary>
-    private static double EmptyRate(double seconds)
+    /// <summary>Milliseconds of scene frames between two runs of empty frames (which take a fifth of that).</summary>
+    private const double EmptyEveryMs = 500;
+
+    /// <summary>Frames of a window that only clears and swaps, drawn for about <paramref name="seconds"/>.</summary>
+    private static (long Frames, double Seconds) EmptyRun(double seconds)
     {
         var sw = Stopwatch.StartNew();
         long frames = 0;
@@ -133,7 +152,7 @@ public static class Benchmark
             Renderer.DrawEmptyFrame();
             frames++;
         }
-        return frames / sw.Elapsed.TotalSeconds;
+        return (frames, sw.Elapsed.TotalSeconds);
     }
 
     private static void BuildStress(GameRuntime rt)

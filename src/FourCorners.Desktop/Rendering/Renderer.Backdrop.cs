@@ -1,0 +1,455 @@
+using System.Numerics;
+using FourCorners.Engine;
+using Raylib_cs;
+using Color = FourCorners.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace FourCorners.Desktop.Rendering;
+
+/// <summary>
+/// The still backdrop: whatever a frame draws first and has not changed for a while (the pond and its water
+/// in Sumo, a menu's whole screen while nobody touches it) is composed once into an opaque picture of the
+/// window's size. Frames then copy that picture, without blending, in place of clearing and drawing those
+/// layers again, and draw only what moves on top. It is composed again as soon as any of its layers changes.
+/// </summary>
+public sealed partial class Renderer
+{
+    /// <summary>How a layer looks this frame: equal looks draw equal pixels.</summary>
+    private readonly record struct Look(object Item, Vector4 A, Vector4 B, Vector4 C, int D, object? E);
+
+    /// <summary>Frames a layer must have stayed the same before it goes into the backdrop or the overlay: long
+    /// enough that something which only pauses (a wrestler's name tag) does not have them composed again
+    /// and again.</summary>
+    private const int SettleFrames = 20;
+    /// <summary>Screens of pixels the backdrop must spare, besides the clear it replaces, to be worth its copy.</summary>
+    private const float BackdropWorth = 0.5f;
+    /// <summary>Screens of pixels that layers newly gone still must add before the backdrop is composed again.</summary>
+    private const float RecomposeWorth = 0.2f;
+
+    private Look[] _looks = new Look[256], _lastLooks = new Look[256], _backdropLooks = new Look[256];
+    private int[] _ages = new int[256], _lastAges = new int[256];
+    private int _lastCount;
+    /// <summary>Layers in the backdrop (0: none), and everything else it depends on.</summary>
+    private int _backdropLayers;
+    private (float Ppu, Color Background, float Scale, int W, int H) _backdropView, _lastView;
+    private RenderTexture2D _backdrop;
+    private bool _hasBackdropTexture;
+    /// <summary>Set when a picture could not be drawn (still baking): such a frame is not kept.</summary>
+    private bool _missing;
+    private int _frameSerial;
+
+    /// <summary>Works out this frame's still layers, composing the backdrop again when they have changed;
+    /// returns how many of the frame's layers (world first, then UI) it holds.</summary>
+    private int UpdateBackdrop(IReadOnlyList<UiElement> ui, int width, int height, Color background)
+    {
+        _frameSerial++;
+        int n = _items.Count + ui.Count;
+        if (_looks.Length < n) Grow(n);
+        var view = (_ppu, background, _renderScale, width, height);
+        // Layers are compared where they land on the canvas, so only a zoom or a new background changes
+        // them all; a new window size only calls for a new picture.
+        bool sameView = (view.Item1, view.Item2) == (_lastView.Item1, _lastView.Item2);
+        _lastView = view;
+
+        // Ages: frames each layer has looked the same, at the same place in the frame's order.
+        int settled = -1;
+        float area = 0, settledArea = 0, heldArea = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var look = LookOf(i, ui);
+            _looks[i] = look;
+            _ages[i] = sameView && i < _lastCount && _lastLooks[i] == look ? _lastAges[i] + 1 : 0;
+            if (settled < 0)
+            {
+                if (_ages[i] >= SettleFrames) area += AreaOf(i, ui);
+                else { settled = i; settledArea = area; }
+                if (i == _backdropLayers - 1) heldArea = area;
+            }
+        }
+        if (settled < 0) { settled = n; settledArea = area; }
+        (_looks, _lastLooks) = (_lastLooks, _looks);
+        (_ages, _lastAges) = (_lastAges, _ages);
+        _lastCount = n;
+        var looks = _lastLooks;
+
+        bool valid = _backdropLayers > 0 && view == _backdropView && _backdropLayers <= n;
+        for (int i = 0; valid && i < _backdropLayers; i++)
+            if (looks[i] != _backdropLooks[i]) valid = false;
+        if (valid && (settled <= _backdropLayers || settledArea - heldArea < RecomposeWorth * Width * Height)) return _backdropLayers;
+        if (settledArea < BackdropWorth * Width * Height) return _backdropLayers = 0;
+
+        Compose(settled, ui, width, height, background);
+        if (_missing) return _backdropLayers = 0;
+        Array.Copy(looks, _backdropLooks, settled);
+        _backdropView = view;
+        return _backdropLayers = settled;
+    }
+
+    private void Grow(int n)
+    {
+        int size = Math.Max(n, _looks.Length * 2);
+        Array.Resize(ref _looks, size);
+        Array.Resize(ref _lastLooks, size);
+        Array.Resize(ref _backdropLooks, size);
+        Array.Resize(ref _ages, size);
+        Array.Resize(ref _lastAges, size);
+    }
+
+    /// <summary>Draws the first <paramref name="layers"/> layers over the background into the backdrop.</summary>
+    private void Compose(int layers, IReadOnlyList<UiElement> ui, int width, int height, Color background)
+    {
+        if (!_hasBackdropTexture || _backdrop.Texture.Width != width || _backdrop.Texture.Height != height)
+        {
+            if (_hasBackdropTexture) Raylib.UnloadRenderTexture(_backdrop);
+            _backdrop = Raylib.LoadRenderTexture(width, height);
+            // It is copied one texel per pixel.
+            Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
+            _hasBackdropTexture = true;
+        }
+        _missing = false;
+        Raylib.BeginTextureMode(_backdrop);
+        Rlgl.Scalef(width / (float)Width, height / (float)Height, 1);
+        Raylib.ClearBackground(ToRl(background));
+        DrawLayers(0, layers, ui);
+        Premultiplied(false);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies the backdrop over the whole canvas, opaque.</summary>
+    private void DrawBackdrop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var t = _backdrop.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws layers <paramref name="from"/> up to <paramref name="to"/>: world items, then UI;
+    /// <paramref name="overlaid"/> leaves out those the overlay draws.</summary>
+    private void DrawLayers(int from, int to, IReadOnlyList<UiElement> ui, bool overlaid = false)
+    {
+        int world = _items.Count;
+        for (int i = from; i < to; i++)
+        {
+            if (i < world)
+            {
+                var it = _items[i];
+                switch (it.Kind)
+                {
+                    case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
+                    case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
+                    default: DrawParticles((ParticleEmitter)it.Component); break;
+                }
+            }
+            else
+            {
+                if (i == world) Premultiplied(false);
+                if (overlaid && _overlayLayers > 0 && _inOverlay[i]) continue;
+                DrawElement(ui[i - world]);
+            }
+        }
+    }
+
+    private Look LookOf(int i, IReadOnlyList<UiElement> ui)
+    {
+        if (i < _items.Count)
+        {
+            var it = _items[i];
+            switch (it.Component)
+            {
+                case SpriteDrawer d:
+                {
+                    var o = d.Object;
+                    var s = o.LossyScale;
+                    // Where it lands on the canvas: a layer that follows the camera stays the same.
+                    var p = ToCanvas(o.Position2D + ParallaxShift(o));
+                    return new Look(d, new Vector4(p, o.Angle, (d.FlipX ? 1 : 0) + (d.FlipY ? 2 : 0)), new Vector4(s.X * d.Size.X, s.Y * d.Size.Y, 0, 0),
+                        Vec(d.Color), 0, d.Sprite);
+                }
+                case LineDrawer l:
+                {
+                    var shift = ParallaxShift(l.Object);
+                    var h = new HashCode();
+                    for (int k = 0; k < l.Points.Count; k++) h.Add(ToCanvas(Point(l, k) + shift));
+                    return new Look(l, new Vector4(l.Width, l.Loop ? 1 : 0, l.Points.Count, 0), Vec(l.EndColor), Vec(l.Color), h.ToHashCode(), null);
+                }
+                default:
+                    // Particles move every frame.
+                    return new Look(it.Component, new Vector4(_frameSerial), default, default, 0, null);
+            }
+        }
+        var e = ui[i - _items.Count];
+        var c = e.Center;
+        var size = e.ScaledSize;
+        var at = new Vector4(c.X, c.Y + PressOffset(e), size.X, size.Y);
+        switch (e)
+        {
+            case TextLabel t:
+                return new Look(t, at, new Vector4(t.FontSize, t.Object.LossyScale.Y, t.OutlineWidth, (int)t.Align + (t.Bold ? 8 : 0)), Vec(t.Color),
+                    t.OutlineColor.GetHashCode(), t.Text);
+            case UiButton b:
+            {
+                int state = (b.Shadow ? 1 : 0) | (b.Interactable ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Highlighted ? 8 : 0);
+                int hint = b is SeatButton sb ? sb.Hint.GetHashCode() : 0;
+                return new Look(b, at, new Vector4(b.Corner, b.BorderWidth, state, 0), Vec(b.Color), HashCode.Combine(b.BorderColor, hint), b.Sprite);
+            }
+            case UiImage img:
+                return new Look(img, at, new Vector4(img.Corner, img.BorderWidth, img.Shadow ? 1 : 0, 0), Vec(img.Color), img.BorderColor.GetHashCode(), img.Sprite);
+            case OnScreenJoystick js:
+                return new Look(js, at, new Vector4(js.Value, js.DraggingPointer ?? -1000, 0), Vec(js.Color), 0, js.Hint);
+            default:
+                return new Look(e, new Vector4(_frameSerial), default, default, 0, null);
+        }
+    }
+
+    private static Vector4 Vec(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>About how many canvas pixels a layer fills, its shadows and rims included.</summary>
+    private float AreaOf(int i, IReadOnlyList<UiElement> ui)
+    {
+        Vector2 center, size;
+        float k = 1;
+        if (i < _items.Count)
+        {
+            if (_items[i].Component is not SpriteDrawer { Sprite: { } sprite } d) return 0;
+            var s = d.Object.LossyScale;
+            size = new Vector2(MathF.Abs(s.X * d.Size.X * sprite.Size.X), MathF.Abs(s.Y * d.Size.Y * sprite.Size.Y)) * _ppu;
+            center = ToCanvas(d.Object.Position2D + ParallaxShift(d.Object));
+        }
+        else
+        {
+            var e = ui[i - _items.Count];
+            center = e.Center;
+            size = Vector2.Abs(e.ScaledSize);
+            k = e is UiButton ? 2.5f : e is UiImage { Shadow: true } ? 1.5f : 1;
+        }
+        // Only what lies on the canvas counts.
+        float w = MathF.Min(center.X + size.X / 2, Width) - MathF.Max(center.X - size.X / 2, 0);
+        float h = MathF.Min(center.Y + size.Y / 2, Height) - MathF.Max(center.Y - size.Y / 2, 0);
+        return w <= 0 || h <= 0 ? 0 : w * h * k;
+    }
+
+    // ---- the overlay: still UI over a moving world ---------------------------------------
+
+    /// <summary>Canvas pixels per overlay tile: the overlay is copied tile by tile where it has something.</summary>
+    private const int Tile = 64;
+    private const int TileCols = (Width + Tile - 1) / Tile, TileRows = (Height + Tile - 1) / Tile;
+
+    private RenderTexture2D _overlay;
+    private bool _hasOverlayTexture, _intoOverlay;
+    /// <summary>Per layer of the frame: drawn from the overlay rather than on its own.</summary>
+    private bool[] _inOverlay = new bool[256];
+    /// <summary>What the overlay picture holds, bottom first, and what this frame's would hold.</summary>
+    private List<(UiElement Item, Look Look, Rectangle Bounds)> _overlaid = new(), _toOverlay = new();
+    private readonly Dictionary<UiElement, int> _overlaidAt = new(ReferenceEqualityComparer.Instance);
+    private (float Scale, int W, int H) _overlayView;
+    private readonly List<Rectangle> _later = new();
+    private readonly List<Rectangle> _dirty = new();
+    private readonly bool[] _tiles = new bool[TileCols * TileRows];
+    private readonly List<Rectangle> _overlayRuns = new();
+    private int _overlayLayers => _overlaid.Count;
+
+    /// <summary>
+    /// Picks the UI layers (from <paramref name="from"/> on) that have stayed the same and that nothing drawn
+    /// after them overlaps: drawn together last, from one picture, they look as drawn in turn. Where any of
+    /// them changes, comes or goes, that part of the picture is drawn again.
+    /// </summary>
+    private void UpdateOverlay(IReadOnlyList<UiElement> ui, int from, int width, int height)
+    {
+        int world = _items.Count, n = world + ui.Count, first = Math.Max(from, world);
+        if (_inOverlay.Length < n) Array.Resize(ref _inOverlay, Math.Max(n, _inOverlay.Length * 2));
+        Array.Clear(_inOverlay, 0, n);
+        var looks = _lastLooks;
+        var ages = _lastAges;
+        // From the top down: a layer joins if it is still and no layer drawn on its own later covers it.
+        _later.Clear();
+        _toOverlay.Clear();
+        for (int i = n - 1; i >= first; i--)
+        {
+            var e = ui[i - world];
+            var bounds = BoundsOf(e);
+            bool join = ages[i] >= SettleFrames && bounds is { } b && !Covered(b);
+            _inOverlay[i] = join;
+            if (join) _toOverlay.Add((e, looks[i], bounds!.Value));
+            else _later.Add(bounds ?? new Rectangle(0, 0, Width, Height));
+        }
+        _toOverlay.Reverse();
+
+        var view = (_renderScale, width, height);
+        bool whole = view != _overlayView || !_hasOverlayTexture;
+        _dirty.Clear();
+        if (!whole)
+        {
+            // What differs from the picture: layers gone, changed, moved or new. The layers both hold must
+            // keep their order, or the picture is drawn afresh.
+            _overlaidAt.Clear();
+            for (int k = 0; k < _overlaid.Count; k++) _overlaidAt[_overlaid[k].Item] = k;
+            int last = -1;
+            foreach (var (item, look, bounds) in _toOverlay)
+            {
+                if (_overlaidAt.Remove(item, out int k))
+                {
+                    if (k < last) { whole = true; break; }
+                    last = k;
+                    if (_overlaid[k].Look == look && Same(_overlaid[k].Bounds, bounds)) continue;
+                    _dirty.Add(_overlaid[k].Bounds);
+                }
+                _dirty.Add(bounds);
+            }
+            foreach (var k in _overlaidAt.Values) _dirty.Add(_overlaid[k].Bounds);
+        }
+        if (!whole && _dirty.Count == 0) return;
+        (_overlaid, _toOverlay) = (_toOverlay, _overlaid);
+        Array.Clear(_tiles);
+        foreach (var m in _overlaid) Mark(m.Bounds);
+        TileRuns();
+        if (_overlaid.Count == 0) return;
+        ComposeOverlay(ui, whole, width, height);
+        _overlayView = view;
+        if (_missing)
+        {
+            // Something in it is still baking: leave it out until it is ready.
+            _overlaid.Clear();
+            Array.Clear(_inOverlay, 0, n);
+        }
+    }
+
+    private bool Covered(Rectangle r)
+    {
+        foreach (var o in _later)
+            if (Overlap(r, o)) return true;
+        return false;
+    }
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private void Mark(Rectangle r)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X / Tile)), x1 = Math.Min(TileCols - 1, (int)MathF.Floor((r.X + r.Width) / Tile));
+        int y0 = Math.Max(0, (int)MathF.Floor(r.Y / Tile)), y1 = Math.Min(TileRows - 1, (int)MathF.Floor((r.Y + r.Height) / Tile));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) _tiles[y * TileCols + x] = true;
+    }
+
+    /// <summary>The marked tiles as runs along each row, one quad each.</summary>
+    private void TileRuns()
+    {
+        _overlayRuns.Clear();
+        for (int y = 0; y < TileRows; y++)
+            for (int x = 0; x < TileCols; x++)
+            {
+                if (!_tiles[y * TileCols + x]) continue;
+                int start = x;
+                while (x + 1 < TileCols && _tiles[y * TileCols + x + 1]) x++;
+                float right = MathF.Min(Width, (x + 1) * Tile), bottom = MathF.Min(Height, (y + 1) * Tile);
+                _overlayRuns.Add(new Rectangle(start * Tile, y * Tile, right - start * Tile, bottom - y * Tile));
+            }
+    }
+
+    /// <summary>Draws the overlay's layers into its picture: all of it, or only where <see cref="_dirty"/> says.</summary>
+    private void ComposeOverlay(IReadOnlyList<UiElement> ui, bool whole, int width, int height)
+    {
+        if (!_hasOverlayTexture || _overlay.Texture.Width != width || _overlay.Texture.Height != height)
+        {
+            if (_hasOverlayTexture) Raylib.UnloadRenderTexture(_overlay);
+            _overlay = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_overlay.Texture, TextureFilter.Point);
+            _hasOverlayTexture = true;
+            whole = true;
+        }
+        if (whole)
+        {
+            _dirty.Clear();
+            _dirty.Add(new Rectangle(0, 0, Width, Height));
+        }
+        _missing = false;
+        float kx = width / (float)Width, ky = height / (float)Height;
+        Raylib.BeginTextureMode(_overlay);
+        Rlgl.Scalef(kx, ky, 1);
+        _intoOverlay = true;
+        foreach (var d in _dirty)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor(d.X * kx)), y0 = Math.Max(0, (int)MathF.Floor(d.Y * ky));
+            int x1 = Math.Min(width, (int)MathF.Ceiling((d.X + d.Width) * kx)), y1 = Math.Min(height, (int)MathF.Ceiling((d.Y + d.Height) * ky));
+            if (x1 <= x0 || y1 <= y0) continue;
+            var clip = new Rectangle(x0 / kx, y0 / ky, (x1 - x0) / kx, (y1 - y0) / ky);
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            _premultiplied = false;
+            OverlayBlend(false);
+            foreach (var m in _overlaid)
+                if (Overlap(m.Bounds, clip)) DrawElement(m.Item);
+            Raylib.EndBlendMode();
+            Raylib.EndScissorMode();
+        }
+        _premultiplied = false;
+        _intoOverlay = false;
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Blending into the overlay keeps its colour premultiplied and its alpha right, so that laying
+    /// the overlay over the frame gives what drawing its layers there would have.</summary>
+    private static void OverlayBlend(bool premultipliedSource)
+    {
+        const int one = 1, srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(premultipliedSource ? one : srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Lays the overlay's tiles over the frame.</summary>
+    private void DrawOverlay()
+    {
+        if (_overlayLayers == 0) return;
+        Premultiplied(true);
+        var t = _overlay.Texture;
+        float kx = t.Width / (float)Width, ky = t.Height / (float)Height;
+        foreach (var r in _overlayRuns)
+            Raylib.DrawTexturePro(t, new Rectangle(r.X * kx, t.Height - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky), r, Vector2.Zero, 0,
+                new RColor(255, 255, 255, 255));
+    }
+
+    /// <summary>A rectangle of canvas pixels holding everything a UI layer draws (shadows, rims, its key
+    /// badge), or null when that is not known.</summary>
+    private Rectangle? BoundsOf(UiElement e)
+    {
+        float dy = PressOffset(e);
+        var c = e.Center;
+        var size = e.ScaledSize;
+        switch (e)
+        {
+            case TextLabel l:
+                if (l.Text.Length == 0 || l.Color.A <= 0) return new Rectangle(c.X, c.Y, 0, 0);
+                return CachedLabelRect(l, dy, out _, out var dest) ? Grow(dest, 2, 2) : null;
+            case UiButton b:
+            {
+                var r = Grow(RectOf(c, size, dy), 26, 26 + Depth(size) + 24);
+                return b is SeatButton { Hint.Length: > 0 } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, out _), 14, 22)) : r;
+            }
+            case UiImage img:
+                return img.Sprite != null ? Grow(RectOf(c, size, dy), 0.25f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) + 8, 0)
+                    : Grow(RectOf(c, size, dy), 28, 28);
+            case OnScreenJoystick js:
+            {
+                var r = Grow(RectOf(c, new Vector2(2 * js.Radius), 0), 24, 24);
+                return js.Hint.Length > 0 ? Union(r, Grow(HintRect(js.Hint, c, size, out _), 14, 22)) : r;
+            }
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A rectangle grown by <paramref name="by"/> on every side and by <paramref name="below"/> more at the bottom.</summary>
+    private static Rectangle Grow(Rectangle r, float by, float below) =>
+        new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by + below);
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+}
