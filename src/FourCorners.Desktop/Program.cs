@@ -1,4 +1,5 @@
 using System.CommandLine;
+using FourCorners.Desktop.Bench;
 using FourCorners.Engine;
 using FourCorners.Game;
 using FourCorners.Game.Shell;
@@ -13,6 +14,7 @@ public static class Program
         if (cli.ExitCode is { } code) return code;
         var o = cli.Options!;
         var catalogue = GameCatalogue.Create();
+        if (o.Cycle.Count > 0 && cli.Headless) return CycleCommand.Headless(o, catalogue);
         if (cli.Headless)
         {
             var store = Launcher.OpenStore(o.Launch, static line => Console.Error.WriteLine(line));
@@ -31,6 +33,9 @@ public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seco
 {
     /// <summary>Measure the renderer on a stress scene and print one JSON line (not for players).</summary>
     public bool Bench { get; init; }
+    /// <summary>Scenes to load in turn for a soak run (<c>--cycle</c>), and how many loads in all.</summary>
+    public IReadOnlyList<string> Cycle { get; init; } = Array.Empty<string>();
+    public int Loads { get; init; }
 }
 
 /// <summary>The parsed command line, or the exit code to leave with.</summary>
@@ -56,9 +61,11 @@ public static class CommandLine
         var frames = new Option<int>("--frames") { Description = "frames to render before the screenshot", DefaultValueFactory = _ => 30 };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
         var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
+        var cycle = new Option<string>("--cycle") { Description = "soak run: load these scenes in turn (comma separated), print one JSON line of memory" };
+        var loads = new Option<int?>("--loads") { Description = "how many scene loads a --cycle makes (default 200)" };
 
         var root = new RootCommand("FourCorners: ten party mini-games for one to four people on one screen");
-        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench })
+        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench, cycle, loads })
             root.Options.Add(opt);
 
         var parsed = root.Parse(args);
@@ -99,7 +106,12 @@ public static class CommandLine
         if (problem == null && (frameCount < 1 || frameCount > 100000)) problem = $"--frames must be between 1 and 100000, not {frameCount}";
         if (problem == null && parsed.GetValue(headless) && parsed.GetValue(screenshot) != null) problem = "--headless and --screenshot cannot be used together";
         if (problem == null && parsed.GetValue(bench) && (parsed.GetValue(headless) || parsed.GetValue(screenshot) != null)) problem = "--bench runs alone";
+        var cycleScenes = (parsed.GetValue(cycle) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        problem ??= CycleCommand.Validate(parsed.GetValue(cycle), cycleScenes, parsed.GetValue(loads), parsed.GetValue(screenshot) != null || parsed.GetValue(bench), catalogue);
         if (problem != null) { error.WriteLine($"fourcorners: {problem}"); return new CliResult(null, 2); }
-        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)) { Bench = parsed.GetValue(bench) }, null);
+        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync))
+        {
+            Bench = parsed.GetValue(bench), Cycle = cycleScenes, Loads = parsed.GetValue(loads) ?? CycleCommand.DefaultLoads,
+        }, null);
     }
 }
