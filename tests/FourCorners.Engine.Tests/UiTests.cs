@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourCorners.Engine;
 
 namespace FourCorners.Engine.Tests;
@@ -178,6 +179,40 @@ public class AnimationAndAudioTests
         rt.Audio.MasterVolume = 3;
         Assert.Equal(1f, rt.Audio.MasterVolume);
     }
+
+    [Fact]
+    public void Removed_objects_take_their_sources_out_of_the_audio_model_without_any_host_reading_it()
+    {
+        // Headless and without a sound device nothing ever reads the sources: the model must forget them itself,
+        // or each source keeps its whole old scene alive.
+        var clip = Synth.Effect("Beep", new Voice { Duration = 0.1f });
+        var cat = new SceneCatalogue().Add("Level", r =>
+        {
+            r.CreateObject("Music").Add(new AudioSource { Clip = clip, Loop = true, PlayOnEnable = true });
+            var off = r.CreateObject("Off");
+            off.Add(new AudioSource());
+            off.SetActive(false);
+            var speaker = r.CreateObject("Speaker");
+            speaker.Add(new AudioSource());
+            r.CreateObject("Child", speaker).Add(new AudioSource());
+        });
+        var rt = new GameRuntime(cat) { Log = _ => { } };
+        rt.LoadSceneNow("Level");
+        var firstScene = Weakly(rt, "Speaker");
+
+        for (int i = 0; i < 5; i++) { rt.LoadScene("Level"); rt.RunFrame(Harness.Frame); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(firstScene.IsAlive);
+
+        rt.Find("Speaker")!.Destroy();
+        rt.RunFrame(Harness.Frame);
+        Assert.Equal(new[] { "Music", "Off" }, rt.Audio.Sources.Select(s => s.Object.Name).Order());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(GameRuntime rt, string name) => new(rt.FindIncludingInactive(name));
 
     [Fact]
     public void The_synthesiser_is_deterministic_and_stays_in_range()
