@@ -141,6 +141,54 @@ public class PointerTests
     }
 }
 
+public class DrawListTests
+{
+    [Fact]
+    public void The_draw_list_is_kept_while_only_placements_change_and_follows_every_change_of_what_shows()
+    {
+        UiImage? panel = null, other = null; TextLabel? label = null; UiButton? button = null;
+        var rt = Harness.Scene(r =>
+        {
+            panel = r.CreateObject("Panel", new Vector3(500, 500, 0)).Add(new UiImage());
+            label = r.CreateObject("Label", panel.Object).Add(new TextLabel());
+            button = r.CreateObject("Button", panel.Object).Add(new UiButton { SortOrder = 5 });
+            other = r.CreateObject("Other").Add(new UiImage());
+        });
+        string Names() => string.Join(",", rt.Ui.DrawList().Select(e => e.Object.Name));
+        rt.RunFrame(Harness.Frame);
+        Assert.Equal("Panel,Label,Other,Button", Names());
+
+        int builds = rt.Ui.DrawListBuilds;
+        for (int i = 0; i < 20; i++)
+        {
+            panel!.Object.LocalPosition += new Vector3(3, 0, 0);
+            button!.Object.LocalScale = new Vector3(1 + i * 0.01f, 1, 1);
+            label!.Visible = true; // unchanged
+            rt.RunFrame(Harness.Frame);
+            Names();
+        }
+        Assert.Equal(builds, rt.Ui.DrawListBuilds);
+
+        var steps = new (Action Change, string Shown)[]
+        {
+            (() => label!.Visible = false, "Panel,Other,Button"),
+            (() => button!.SortOrder = -1, "Button,Panel,Other"),
+            (() => panel!.Object.SetActive(false), "Other"),
+            (() => panel!.Object.SetActive(true), "Button,Panel,Other"),
+            (() => other!.Object.SetParent(button!.Object), "Button,Panel,Other"),
+            (() => other!.SortOrder = -1, "Button,Other,Panel"),
+            (() => rt.CreateObject("Late").Add(new TextLabel { SortOrder = 9 }), "Button,Other,Panel,Late"),
+            (() => button!.Object.Destroy(), "Panel,Late"),
+        };
+        foreach (var (change, shown) in steps)
+        {
+            change();
+            rt.RunFrame(Harness.Frame);
+            Assert.Equal(shown, Names());
+        }
+    }
+}
+
 public class AnimationAndAudioTests
 {
     [Fact]

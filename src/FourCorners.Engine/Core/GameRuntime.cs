@@ -421,6 +421,7 @@ public sealed class GameRuntime
         if (_removalQueue.Count == 0 && !_anyRemovedBehaviour) return;
         // Removal may queue more removals (a callback destroying another object).
         for (int i = 0; i < _removalQueue.Count; i++) RemoveNow(_removalQueue[i]);
+        if (_removalQueue.Count > 0) Ui.Invalidate();
         _removalQueue.Clear();
         _objects.RemoveAll(static o => !o.IsAlive);
         _physicsBehaviours.RemoveAll(static b => b.Removed);

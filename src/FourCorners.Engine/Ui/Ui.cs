@@ -22,9 +22,27 @@ public interface IPointerHandler
 /// </summary>
 public abstract class UiElement : Component
 {
+    private int _sortOrder;
+    private bool _visible = true;
+
     public Vector2 Size { get; set; } = new(100, 100);
-    public int SortOrder { get; set; }
-    public bool Visible { get; set; } = true;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder == value) return; _sortOrder = value; OrderChanged(); }
+    }
+
+    public bool Visible
+    {
+        get => _visible;
+        set { if (_visible == value) return; _visible = value; OrderChanged(); }
+    }
+
+    private void OrderChanged()
+    {
+        if (IsAttached) Runtime.Ui.Invalidate();
+    }
     /// <summary>Whether pointers can hit this element.</summary>
     public bool RaycastTarget { get; set; }
 

@@ -51,8 +51,6 @@ public sealed class MenuNavigator : Behaviour
     private void Collect()
     {
         _candidates.Clear();
-        // Clicks earlier in this frame may have switched panels since the list was built.
-        Runtime.Ui.Invalidate();
         var list = Runtime.Ui.DrawList();
         int top = int.MinValue;
         for (int i = 0; i < list.Count; i++)
