@@ -25,6 +25,10 @@ public sealed partial class Physics2DWorld
     private List<Collider2D>? _overlapResults;
     private int _queryStamp;
     private readonly List<Collider2D> _overlapScratch = new();
+    // The library's own overlap test builds two vertex lists per call; its contact tests against a circle
+    // allocate nothing. A chain's child edge is copied into this one.
+    private readonly EdgeShape _chainEdge = new(NVector2.Zero, new NVector2(1, 0));
+    private Manifold _overlapManifold;
 
     /// <summary>First collider along the ray, triggers included unless <paramref name="includeTriggers"/>
     /// is false. <paramref name="ignore"/>'s colliders are never reported.</summary>
@@ -135,11 +139,38 @@ public sealed partial class Physics2DWorld
         var shape = f.Shape;
         for (int child = 0; child < shape.ChildCount; child++)
         {
-            if (!Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf)) continue;
+            if (!OverlapsCircle(shape, child, ref xf)) continue;
             c.QueryStamp = _queryStamp;
             _overlapResults!.Add(c);
             break;
         }
         return true;
+    }
+
+    /// <summary>Whether a child of a shape touches the query circle: the contact tests the step itself uses,
+    /// so "touching" means what it means to a collision.</summary>
+    private bool OverlapsCircle(Shape shape, int child, ref Transform xf)
+    {
+        _overlapManifold.PointCount = 0;
+        switch (shape)
+        {
+            case CircleShape circle:
+                Collision.CollideCircles(ref _overlapManifold, circle, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case PolygonShape polygon:
+                Collision.CollidePolygonAndCircle(ref _overlapManifold, polygon, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case EdgeShape edge:
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, edge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case ChainShape chain:
+                var v = chain.Vertices;
+                _chainEdge.Set(v[child], child + 1 < v.Count ? v[child + 1] : v[0]);
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, _chainEdge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            default:
+                return Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf);
+        }
+        return _overlapManifold.PointCount > 0;
     }
 }
