@@ -45,7 +45,6 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool EnabledCallbackRan;
-    internal Dictionary<string, Action>? ScheduledMethods;
 
     /// <summary>A switched-off behaviour gets no frame, step or contact callbacks.</summary>
     public bool Enabled
@@ -107,14 +106,7 @@ public abstract class Behaviour : Component
 
     public void Destroy(SceneObject obj, float delay = 0) => Runtime.Destroy(obj, delay);
 
-    internal Action ResolveMethod(string name)
-    {
-        ScheduledMethods ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (ScheduledMethods.TryGetValue(name, out var a)) return a;
-        var mi = BehaviourTypeInfo.For(GetType()).FindMethod(name)
-            ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{name}' to schedule.");
-        a = (Action)Delegate.CreateDelegate(typeof(Action), this, mi);
-        ScheduledMethods[name] = a;
-        return a;
-    }
+    internal Action<Behaviour> ResolveMethod(string name) =>
+        BehaviourTypeInfo.For(GetType()).FindCall(name)
+        ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{name}' to schedule.");
 }

@@ -7,7 +7,7 @@ public sealed class Scheduler
     {
         public Behaviour Owner = null!;
         public string Method = "";
-        public Action Call = null!;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Interval; // < 0: once
         public long Order;
@@ -79,8 +79,8 @@ public sealed class Scheduler
             if (!run.Owner.IsAlive) { run.Cancelled = true; continue; }
             if (run.Interval < 0) run.Cancelled = true;
             else { run.Due += run.Interval; run.Order = _order++; }
-            if (!run.Owner.Runtime.ContainErrors) { run.Call(); continue; }
-            try { run.Call(); }
+            if (!run.Owner.Runtime.ContainErrors) { run.Call(run.Owner); continue; }
+            try { run.Call(run.Owner); }
             catch (Exception e) { run.Owner.Runtime.Contain(run.Owner, e); }
         }
         for (int i = _entries.Count - 1; i >= 0; i--)
