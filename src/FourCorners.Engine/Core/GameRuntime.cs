@@ -204,7 +204,9 @@ public sealed class GameRuntime
         foreach (var o in _objects)
         {
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.Removed) list.Add(t);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].Removed) list.Add(t);
         }
         return list;
     }
@@ -449,8 +451,10 @@ public sealed class GameRuntime
         for (int i = o.Children.Count - 1; i >= 0; i--) RemoveSubtree(o.Children[i]);
         Scheduler.CancelAllFor(o);
         Routines.StopAllFor(o);
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Removed) continue;
             c.Removed = true;
             if (c is Behaviour b)

@@ -58,6 +58,9 @@ public sealed partial class Physics2DWorld
     /// <summary>The library's world, for benchmarks and diagnostics.</summary>
     internal World Native => _world;
 
+    /// <summary>Bytes the library allocated inside its steps (on this thread), since the world was made.</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     public Vector2 Gravity
     {
         get => _gravity;
@@ -357,7 +360,11 @@ public sealed partial class Physics2DWorld
     {
         EnsureStructure();
         BeforeStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        // Known and left to the library: it allocates for touching contacts. Counted so that benchmarks and
+        // tests can tell the rest of a frame, which must allocate nothing, from the library's share.
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep();
         DeliverEvents();
     }
