@@ -9,12 +9,16 @@ public abstract class Component
     private SceneObject? _object;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public SceneObject Object => _object ?? NotAttached();
     public GameRuntime Runtime => Object.Runtime;
     internal bool Removed { get; set; }
     internal bool IsAttached => _object != null;
 
     internal void Attach(SceneObject o) => _object = o;
+
+    // Apart, so that the getter above stays small enough to inline: it runs many times a frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     // Shorthands that read like the scene code they serve.
     public string Name => Object.Name;

@@ -380,6 +380,10 @@ public sealed partial class Physics2DWorld
             if (!c.Built) continue;
             var obj = c.Object;
             if (c.Fixture != null && (refilter || obj.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
+            // Scale and place change only with the placement version: most colliders (a track's walls)
+            // never move, and are passed over here.
+            if (obj.PlacementVersion == c.CheckedVersion) continue;
+            c.CheckedVersion = obj.PlacementVersion;
             bool reshape = obj.LossyScale != c.BuiltScale;
             if (c.Owner != null && c.Owner.Object != obj &&
                 (obj.LocalPosition != c.BuiltLocalPosition || obj.LocalRotation != c.BuiltLocalRotation))
