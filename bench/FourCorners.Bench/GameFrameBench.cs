@@ -26,6 +26,19 @@ public abstract class MatchFrameBench
         return Launcher.Start(o, GameCatalogue.Create(), new MemoryStore(), static _ => { });
     }
 
+    /// <summary>Plays matches for two seconds of wall time first: an iteration is short, and a short run
+    /// would otherwise measure code the runtime has not yet compiled at its top tier.</summary>
+    [GlobalSetup]
+    public void Warm()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 2)
+        {
+            Load();
+            for (int i = 0; i < FramesPerIteration; i++) Frame();
+        }
+    }
+
     [IterationSetup]
     public void Load()
     {
