@@ -59,6 +59,8 @@ public sealed class GameRuntime
     public Physics3DWorld Physics3D { get; }
     public AudioSystem Audio { get; }
     public InputState Input { get; }
+    /// <summary>The seats' gamepad motors; the window host sets its own.</summary>
+    public IHaptics Haptics { get; set; } = NoHaptics.Instance;
     public UiSystem Ui { get; }
 
     /// <summary>Where engine warnings go (one line each). Defaults to standard error.</summary>
