@@ -28,6 +28,11 @@ public class CommandLineTests
     [InlineData("--headless --key Language", "--key needs NAME=VALUE")]
     [InlineData("--frames 0", "--frames must be")]
     [InlineData("--bogus", "")]
+    [InlineData("--nav 90", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav 0:Up", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav 9:Jump", "no press named 'Jump'")]
+    [InlineData("--nav 9:5", "no press named '5'")]
+    [InlineData("--headless --nav 9:Up", "--nav needs a window")]
     public void Bad_arguments_give_one_line_and_exit_code_2(string args, string expected)
     {
         var (r, err) = Parse(args.Split(' '));
@@ -36,6 +41,14 @@ public class CommandLineTests
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(expected, lines[0]);
+    }
+
+    [Fact]
+    public void Navigation_presses_for_a_window_run_are_listed_by_frame()
+    {
+        var (r, err) = Parse("--scene", "Sumo", "--nav", "90:Pause, 120:down+Confirm");
+        Assert.Equal("", err);
+        Assert.Equal(new[] { (90, NavPress.Pause), (120, NavPress.Down | NavPress.Confirm) }, r.Options!.Nav);
     }
 
     [Fact]
