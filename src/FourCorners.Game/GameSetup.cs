@@ -11,7 +11,9 @@ public static class GameSetup
         // The statics the game keeps start afresh with every game instance.
         OptionsIntro.Instance = null;
         GameUtility.Init();
+        Options.Init();
         OptionsIntro.Create(runtime);
+        FocusNavigator.Create(runtime);
         // Race regions sit on this layer, so the bots' feelers look through them.
         runtime.Layers.Define(8, Games.Race.AIcarScript.EffectorLayer);
     }
