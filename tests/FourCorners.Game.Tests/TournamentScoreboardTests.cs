@@ -226,3 +226,30 @@ public sealed class TournamentScoreboardTests
         Assert.True(figure.PoseAt("Winner", 0.3f).Crown);
     }
 }
+
+public sealed class TournamentPointsTests
+{
+    [Theory]
+    // total in the store, points in the store, total shown after the turn
+    [InlineData(5, int.MaxValue, 8)]
+    [InlineData(5, -7, 5)]
+    [InlineData(int.MaxValue, 3, TournamentPoints.MaxTotal)]
+    [InlineData(int.MinValue, 2, 2)]
+    [InlineData(998, 3, TournamentPoints.MaxTotal)]
+    public void Totals_and_points_from_the_store_are_brought_into_range_before_they_are_added_or_shown(int total, int points, int shown)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.PlayerNumers, 4);
+        store.SetInt(Keys.IsCups, 1);
+        store.SetInt(Keys.RedPlayerCount, total);
+        store.SetInt(Keys.RedNewCount, points);
+        var rt = TournamentFixture.Scoreboard(store);
+        var script = rt.Script();
+        Assert.Equal(Math.Clamp(total, 0, TournamentPoints.MaxTotal).ToString(), script.CountText[0]!.Text);
+
+        rt.Seconds(0.25f);
+        Assert.Equal(shown.ToString(), script.CountText[0]!.Text);
+        rt.Seconds(10f); // every seat's turn, then the end step stores the totals
+        Assert.Equal(shown, store.GetInt(Keys.RedPlayerCount));
+    }
+}
