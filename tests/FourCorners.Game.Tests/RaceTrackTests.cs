@@ -84,6 +84,29 @@ public sealed class RaceTrackTests
         Assert.True(withMovers >= 2);
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_crate_has_a_trigger_across_the_bots_path(string map)
+    {
+        var t = TrackLoader.Load(TrackLoader.PathOf(map));
+        foreach (var m in t.Movers)
+        {
+            Assert.NotEmpty(m.Triggers);
+            bool crossed = false;
+            for (int i = 0; i < t.BotPath.Count && !crossed; i++)
+            {
+                var a = t.BotPath[i];
+                var b = t.BotPath[(i + 1) % t.BotPath.Count];
+                for (float u = 0; u <= 1 && !crossed; u += 0.01f)
+                {
+                    var p = Vector2.Lerp(a, b, u);
+                    crossed = m.Triggers.Any(r => Vector2.Abs(p - t.RectCenter(r)) is var d && d.X <= t.RectSize(r).X / 2 && d.Y <= t.RectSize(r).Y / 2);
+                }
+            }
+            Assert.True(crossed, $"{map}: no bot drives through the trigger of the crate at {m.Start}");
+        }
+    }
+
     [Fact]
     public void A_broken_file_names_its_file_line_and_column()
     {
@@ -98,8 +121,16 @@ public sealed class RaceTrackTests
     [InlineData("........\n. F 123 .\n........\n........\n........", 2, "row is 9 characters wide")]
     [InlineData("..........\n. FF 123 .\n.  F     .\n.RBGYab c.\n..........", 3, "one straight strip of 'F'")]
     [InlineData("..........\n.  F 123 .\n.  F     .\n.RBGYac  .\n..........", 4, "waypoint 'c' comes after a gap")]
+    [InlineData("..........\n.  F 123 .\n.  F  O~ .\n.RBGYabc .\n..........", 3, "a moving crate 'O' without a trigger '!'")]
+    [InlineData("..........\n.  F 123 .\n.  F  !  .\n.RBGYabc .\n..........", 3, "a crate trigger '!' with no moving crate 'O'")]
+    [InlineData("..........\n.  F 123 .\n. !F  O~ .\n.RBGYabc .\n..........", 0, "")]
     public void Problems_are_named_with_their_line(string grid, int line, string problem)
     {
+        if (problem.Length == 0)
+        {
+            Assert.Single(TrackLoader.Parse("t.txt", "title = T\n\n" + grid).Movers.Single().Triggers);
+            return;
+        }
         var e = Assert.Throws<LevelFormatException>(() => TrackLoader.Parse("t.txt", "title = T\n\n" + grid));
         Assert.Contains(problem, e.Message);
         if (line > 0) Assert.Equal(line + 2, e.Line);

@@ -218,10 +218,16 @@ public static class RaceScene
         o.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(rect) });
     }
 
-    private static void BuildRegions(GameRuntime rt, TrackData t)
+    /// <summary>The layer of the regions a car drives through: the bots' feelers look past it.</summary>
+    private static int EffectorLayer(GameRuntime rt)
     {
         int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
-        if (effector < 0) effector = LayerTable.IgnoreRaycast;
+        return effector < 0 ? LayerTable.IgnoreRaycast : effector;
+    }
+
+    private static void BuildRegions(GameRuntime rt, TrackData t)
+    {
+        int effector = EffectorLayer(rt);
         var regions = rt.CreateObject("Circuit");
         Region(rt, regions, t, t.Finish, Tags.Finish, effector);
         string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
@@ -247,6 +253,7 @@ public static class RaceScene
 
     private static void BuildMovers(GameRuntime rt, TrackData t)
     {
+        int effector = EffectorLayer(rt);
         for (int i = 0; i < t.Movers.Count; i++)
         {
             var m = t.Movers[i];
@@ -262,7 +269,15 @@ public static class RaceScene
             var art = rt.CreateObject("Art", crate);
             art.LocalScale = new Vector3(MoverSize, MoverSize, 1);
             art.Add(new SpriteDrawer { Sprite = RaceArt.CrateBox, SortingOrder = BarrierOrder + 1 });
-            crate.Add(new MoveOnPathScript { IsMove = true, PathToFollow = path, CurrentWayPointID = 1, speed = t.MoverSpeed });
+            // The crate waits where the track puts it until the first car reaches one of its triggers.
+            var mover = crate.Add(new MoveOnPathScript { PathToFollow = path, CurrentWayPointID = 1, speed = t.MoverSpeed });
+            foreach (var region in m.Triggers)
+            {
+                var trigger = rt.CreateObject("CrateTrigger" + (i + 1), new Vector3(t.RectCenter(region), 0));
+                trigger.Layer = effector;
+                trigger.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(region) });
+                trigger.Add(new HazardTrigger { MS = mover });
+            }
         }
     }
 

@@ -3,8 +3,12 @@ using FourCorners.Game.Levels;
 
 namespace FourCorners.Game.Games.Race;
 
-/// <summary>A crate that slides to and fro along a straight lane of the track.</summary>
-public sealed record TrackMover(Vector2 Start, Vector2 EndA, Vector2 EndB, bool Horizontal);
+/// <summary>A crate that slides to and fro along a straight lane of the track once a car reaches one of its triggers.</summary>
+public sealed record TrackMover(Vector2 Start, Vector2 EndA, Vector2 EndB, bool Horizontal)
+{
+    /// <summary>The regions that start it moving, drawn as '!' on the track.</summary>
+    public List<CellRect> Triggers { get; } = new();
+}
 
 /// <summary>Everything a race scene is built from, in world units (y up, the grid centred on the origin).</summary>
 public sealed class TrackData
@@ -43,15 +47,16 @@ public sealed class TrackData
 /// <summary>
 /// Reads a race track, a level file whose grid draws the circuit: '.' grass, '#' barrier, ' ' road,
 /// 'F' finish line, '1' '2' '3' sections, '+' speed-up pad, 'R' 'B' 'G' 'Y' start spots, 'a'..'z' the bots'
-/// waypoints in order, 'O' a crate and '~' its lane. Header keys: title, cell (the cell size in world units), mover-speed.
+/// waypoints in order, 'O' a crate and '~' its lane, '!' road that sets the nearest crate moving when the
+/// first car reaches it. Header keys: title, cell (the cell size in world units), mover-speed.
 /// </summary>
 public static class TrackLoader
 {
-    public const string Legend = ".# F123+RBGYO~ and a-z";
+    public const string Legend = ".# F123+RBGYO~! and a-z";
     private const string Letters = "abcdefghijklmnopqrstuvwxyz";
     private const string Seats = "RBGY";
 
-    public static readonly LevelFormat Format = new(". #F123+RBGYO~" + Letters,
+    public static readonly LevelFormat Format = new(". #F123+RBGYO~!" + Letters,
         LevelKey.Text("title", ""),
         LevelKey.Number("cell", 0.1f, 2f, 0.4f),
         LevelKey.Number("mover-speed", 0.1f, 10f, 1.5f))
@@ -153,6 +158,35 @@ public static class TrackLoader
         foreach (var lane in g.Cells('~'))
             if (!onLane[lane.Row, lane.Col])
                 throw g.Error(lane, "a lane '~' that no moving crate 'O' sits on (the lane must be a straight line through the 'O')");
+
+        // Each trigger starts the crate whose lane is nearest to it.
+        foreach (var region in g.Regions('!'))
+        {
+            var at = space.RectCenter(region);
+            int best = -1;
+            float bestDistance = float.MaxValue;
+            bool tie = false;
+            for (int i = 0; i < data.Movers.Count; i++)
+            {
+                var m = data.Movers[i];
+                float d = DistanceToSegment(at, m.EndA, m.EndB);
+                if (d < bestDistance - 1e-4f) { best = i; bestDistance = d; tie = false; }
+                else if (d < bestDistance + 1e-4f) tie = true;
+            }
+            var corner = new GridCell(region.Col0, region.Row0);
+            if (best < 0) throw g.Error(corner, "a crate trigger '!' with no moving crate 'O' to start");
+            if (tie) throw g.Error(corner, "a crate trigger '!' as near to one crate's lane as to another's: move it closer to the one it starts");
+            data.Movers[best].Triggers.Add(region);
+        }
+        for (int i = 0; i < data.Movers.Count; i++)
+            if (data.Movers[i].Triggers.Count == 0)
+                throw g.Error(g.Cells('O')[i], "a moving crate 'O' without a trigger '!' to start it: it would never move");
     }
 
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector2.Distance(p, a + ab * t);
+    }
 }
