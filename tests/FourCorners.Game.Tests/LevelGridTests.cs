@@ -110,7 +110,7 @@ public sealed class LevelGridTests
         Assert.Equal("a.txt:5:6: second start spot 'R'", Assert.Throws<LevelFormatException>(() => g.Spots("BR", "start spot")).Message);
         Assert.Equal("a.txt:4:3: second pit '@'", Assert.Throws<LevelFormatException>(() => g.FindOnce('@', "pit")).Message);
         Assert.Equal("a.txt:5: no start spot 'B'", Assert.Throws<LevelFormatException>(() => Read("lives = 1\n\n####\n#R.#\n####").Spots("RB", "start spot")).Message);
-        Assert.Equal("a.txt:4:4: the pit must be one straight strip of '@'; found '.' inside it", Assert.Throws<LevelFormatException>(() => g.Block('@', "pit")).Message);
+        Assert.Equal("a.txt:4:4: the pit must be one solid rectangle of '@'; found '.' inside it", Assert.Throws<LevelFormatException>(() => g.Block('@', "pit")).Message);
         Assert.Equal(new CellRect(1, 1, 2, 2), Read("lives = 1\n\n####\n#@@#\n#@@#\n####").Block('@', "pit"));
     }
 
@@ -163,11 +163,15 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void A_device_behind_a_link_is_refused_without_being_read()
+    public void Pipes_and_devices_are_refused_without_being_opened()
     {
+        // Reading either would never end: a pipe waits for a writer, /dev/zero never runs dry.
         if (!File.Exists("/dev/zero")) return;
         File.CreateSymbolicLink(Path.Combine(_dir, "Zero.txt"), "/dev/zero");
         Assert.Equal("Zero.txt: the file is empty", Fails(Path.Combine(_dir, "Zero.txt")));
+        var pipe = Path.Combine(_dir, "Pipe.txt");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        Assert.Equal("Pipe.txt: the file is empty", Fails(pipe));
     }
 
     [Fact]

@@ -119,7 +119,7 @@ public sealed class RaceTrackTests
     [InlineData("..........\n.  F  1  .\n.  F  1  .\n..........\n..........", 0, "section 2")]
     [InlineData("..........\n.  F  12 .\n.  F     .\n.  F  3  .\n....  ....", 5, "the track runs off the edge")]
     [InlineData("........\n. F 123 .\n........\n........\n........", 2, "row is 9 characters wide")]
-    [InlineData("..........\n. FF 123 .\n.  F     .\n.RBGYab c.\n..........", 3, "one straight strip of 'F'")]
+    [InlineData("..........\n. FF 123 .\n.  F     .\n.RBGYab c.\n..........", 3, "the finish line must be one solid rectangle of 'F'")]
     [InlineData("..........\n.  F 123 .\n.  F     .\n.RBGYac  .\n..........", 4, "waypoint 'c' comes after a gap")]
     [InlineData("..........\n.  F 123 .\n.  F  O~ .\n.RBGYabc .\n..........", 3, "a moving crate 'O' without a trigger '!'")]
     [InlineData("..........\n.  F 123 .\n.  F  !  .\n.RBGYabc .\n..........", 3, "a crate trigger '!' with no moving crate 'O'")]

@@ -385,7 +385,7 @@ public sealed class LevelGrid
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
                 if (_rows[r][c] != ch)
-                    throw Error(c, r, $"the {what} must be one straight strip of {Quote(ch)}; found {Quote(_rows[r][c])} inside it");
+                    throw Error(c, r, $"the {what} must be one solid rectangle of {Quote(ch)}; found {Quote(_rows[r][c])} inside it");
         return new CellRect(c0, r0, c1, r1);
     }
 
