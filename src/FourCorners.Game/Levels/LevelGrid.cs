@@ -4,175 +4,6 @@ using System.Text;
 
 namespace FourCorners.Game.Levels;
 
-/// <summary>A rectangle of whole cells: columns and rows, inclusive.</summary>
-public readonly record struct CellRect(int Col0, int Row0, int Col1, int Row1)
-{
-    public int Width => Col1 - Col0 + 1;
-    public int Height => Row1 - Row0 + 1;
-    public bool Contains(int col, int row) => col >= Col0 && col <= Col1 && row >= Row0 && row <= Row1;
-}
-
-/// <summary>One cell of a grid, by column and row from the top left.</summary>
-public readonly record struct GridCell(int Col, int Row);
-
-/// <summary>
-/// Where a grid lies in the world: square cells <see cref="Cell"/> units wide, the middle of the grid at
-/// <see cref="Centre"/>, row 0 at the top (world y points up).
-/// </summary>
-public readonly record struct GridSpace(int Columns, int Rows, float Cell, Vector2 Centre)
-{
-    public Vector2 CellCenter(int col, int row) =>
-        Centre + new Vector2((col - Columns / 2f + 0.5f) * Cell, (Rows / 2f - row - 0.5f) * Cell);
-
-    public Vector2 CellCenter(GridCell c) => CellCenter(c.Col, c.Row);
-    public Vector2 RectCenter(CellRect r) => (CellCenter(r.Col0, r.Row0) + CellCenter(r.Col1, r.Row1)) / 2;
-    public Vector2 RectSize(CellRect r) => new(r.Width * Cell, r.Height * Cell);
-
-    /// <summary>The world point at the grid's top left corner.</summary>
-    public Vector2 TopLeft => Centre + new Vector2(-Columns * Cell / 2, Rows * Cell / 2);
-
-    /// <summary>The cell under a world point; it may lie outside the grid (see <see cref="Contains"/>).</summary>
-    public GridCell CellAt(Vector2 world)
-    {
-        var local = world - TopLeft;
-        return new GridCell((int)MathF.Floor(local.X / Cell), (int)MathF.Floor(-local.Y / Cell));
-    }
-
-    public bool Contains(GridCell c) => c.Col >= 0 && c.Row >= 0 && c.Col < Columns && c.Row < Rows;
-}
-
-/// <summary>A level file that cannot be used, with where and why: "file:line:column: problem".</summary>
-public sealed class LevelFormatException : Exception
-{
-    /// <param name="line">1-based; 0 when the problem is the file as a whole.</param>
-    /// <param name="column">1-based, in characters as a reader sees them; 0 for a whole line.</param>
-    public LevelFormatException(string file, int line, int column, string problem)
-        : base(Describe(file, line, column, problem))
-    {
-        FileName = file;
-        Line = line;
-        Column = column;
-        Problem = problem;
-    }
-
-    public string FileName { get; }
-    public int Line { get; }
-    public int Column { get; }
-    public string Problem { get; }
-
-    private static string Describe(string file, int line, int column, string problem)
-    {
-        string name = LevelText.Escape(file);
-        return line <= 0 ? $"{name}: {problem}" : column <= 0 ? $"{name}:{line}: {problem}" : $"{name}:{line}:{column}: {problem}";
-    }
-}
-
-/// <summary>A header key a level format reads: its kind, its range, and its value when the file leaves it out.</summary>
-public sealed class LevelKey
-{
-    internal enum Kind { Text, Number, Integer }
-
-    private LevelKey(string name, Kind kind, double min, double max, object? fallback)
-    {
-        Name = name;
-        KindOf = kind;
-        Min = min;
-        Max = max;
-        Fallback = fallback;
-    }
-
-    public string Name { get; }
-    internal Kind KindOf { get; }
-    internal double Min { get; }
-    internal double Max { get; }
-    /// <summary>Null for a key the file must give.</summary>
-    internal object? Fallback { get; }
-    public bool Required => Fallback == null;
-
-    public static LevelKey Text(string name, string? fallback = null) => new(name, Kind.Text, 0, 0, fallback);
-    public static LevelKey Number(string name, float min, float max, float? fallback = null) => new(name, Kind.Number, min, max, fallback);
-    public static LevelKey Integer(string name, int min, int max, int? fallback = null) => new(name, Kind.Integer, min, max, fallback);
-
-    internal string Describe() => KindOf switch
-    {
-        Kind.Number => $"a number from {Show(Min)} to {Show(Max)}",
-        Kind.Integer => $"a whole number from {Show(Min)} to {Show(Max)}",
-        _ => "a text",
-    };
-
-    /// <summary>A bound as the format was written: a float bound without its double digits.</summary>
-    internal string Show(double bound) =>
-        KindOf == Kind.Number ? ((float)bound).ToString(CultureInfo.InvariantCulture) : bound.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>What one game's level files may hold: its legend characters and its header keys.</summary>
-public sealed class LevelFormat
-{
-    /// <param name="legend">Every character a grid cell may hold.</param>
-    public LevelFormat(string legend, params LevelKey[] keys)
-    {
-        if (legend.Contains(';')) throw new ArgumentException("';' starts a comment line and cannot be a legend character", nameof(legend));
-        Legend = legend;
-        Keys = keys;
-    }
-
-    public string Legend { get; }
-    public IReadOnlyList<LevelKey> Keys { get; }
-
-    /// <summary>The legend as messages show it (e.g. "a-z" for the letters); the legend itself when not set.</summary>
-    public string? LegendHint { get; init; }
-
-    /// <summary>What <see cref="LevelGrid.At"/> reads beyond the grid's edges.</summary>
-    public char Outside { get; init; } = '\0';
-
-    public int MinRows { get; init; } = 1;
-    public int MinColumns { get; init; } = 1;
-
-    // Limits that keep a damaged or hostile file from costing memory or time: a real level is a few
-    // kilobytes and a few dozen lines.
-    public int MaxBytes { get; init; } = 256 * 1024;
-    public int MaxLines { get; init; } = 1000;
-    /// <summary>The longest line, header and comments included, in characters.</summary>
-    public int MaxWidth { get; init; } = 1000;
-
-    internal LevelKey? Key(string name)
-    {
-        foreach (var k in Keys) if (k.Name == name) return k;
-        return null;
-    }
-}
-
-/// <summary>The header of a level file: typed values, already checked against their format.</summary>
-public sealed class LevelHeader
-{
-    private readonly LevelFormat _format;
-    private readonly Dictionary<string, (object Value, int Line)> _given;
-
-    internal LevelHeader(LevelFormat format, Dictionary<string, (object Value, int Line)> given)
-    {
-        _format = format;
-        _given = given;
-    }
-
-    /// <summary>Whether the file itself sets the key.</summary>
-    public bool Has(string key) => _given.ContainsKey(key);
-
-    /// <summary>The line that sets the key, 0 when the file leaves it out.</summary>
-    public int LineOf(string key) => _given.TryGetValue(key, out var v) ? v.Line : 0;
-
-    public string Text(string key) => (string)Value(key, LevelKey.Kind.Text);
-    public float Number(string key) => (float)Value(key, LevelKey.Kind.Number);
-    public int Integer(string key) => (int)Value(key, LevelKey.Kind.Integer);
-
-    private object Value(string key, LevelKey.Kind kind)
-    {
-        var k = _format.Key(key);
-        if (k == null || k.KindOf != kind) throw new ArgumentException($"the level format has no {kind} key '{key}'", nameof(key));
-        // A required key is always given: the reader refuses a file without it.
-        return _given.TryGetValue(key, out var v) ? v.Value : k.Fallback!;
-    }
-}
-
 /// <summary>
 /// A level read from a text file that draws it as a picture of characters. Every game's level files share
 /// this layout; each game brings only its <see cref="LevelFormat"/> (legend characters and header keys):
@@ -544,7 +375,7 @@ public sealed class LevelGrid
         string key = line[..eq].Trim();
         int keyColumn = LevelText.Width(line.AsSpan(0, line.Length - line.TrimStart().Length)) + 1;
         if (key.Length == 0) throw new LevelFormatException(file, number, keyColumn, "a header line needs a key before '='");
-        var spec = format.Key(key) ?? throw new LevelFormatException(file, number, keyColumn,
+        var declared = format.Key(key) ?? throw new LevelFormatException(file, number, keyColumn,
             $"unknown key {LevelText.Quote(key)} ({string.Join(", ", format.Keys.Select(k => k.Name))})");
         if (given.TryGetValue(key, out var first))
             throw new LevelFormatException(file, number, keyColumn, $"'{key}' is set twice (first on line {first.Item2})");
@@ -555,20 +386,20 @@ public sealed class LevelGrid
         LevelFormatException Bad(string problem) => new(file, number, valueColumn, problem);
 
         object parsed;
-        switch (spec.KindOf)
+        switch (declared.KindOf)
         {
             case LevelKey.Kind.Number:
-                if (value.Length == 0) throw Bad($"'{key}' needs a value ({spec.Describe()})");
+                if (value.Length == 0) throw Bad($"'{key}' needs a value ({declared.Describe()})");
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || float.IsNaN(f))
                     throw Bad($"{LevelText.Quote(value)} is not a number");
-                if (f < spec.Min || f > spec.Max) throw Bad($"{LevelText.Quote(value)} is outside {spec.Show(spec.Min)} to {spec.Show(spec.Max)}");
+                if (f < declared.Min || f > declared.Max) throw Bad($"{LevelText.Quote(value)} is outside {declared.Show(declared.Min)} to {declared.Show(declared.Max)}");
                 parsed = f;
                 break;
             case LevelKey.Kind.Integer:
-                if (value.Length == 0) throw Bad($"'{key}' needs a value ({spec.Describe()})");
+                if (value.Length == 0) throw Bad($"'{key}' needs a value ({declared.Describe()})");
                 if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
                     throw Bad($"{LevelText.Quote(value)} is not a whole number");
-                if (l < spec.Min || l > spec.Max) throw Bad($"{LevelText.Quote(value)} is outside {spec.Show(spec.Min)} to {spec.Show(spec.Max)}");
+                if (l < declared.Min || l > declared.Max) throw Bad($"{LevelText.Quote(value)} is outside {declared.Show(declared.Min)} to {declared.Show(declared.Max)}");
                 parsed = (int)l;
                 break;
             default:
@@ -600,65 +431,4 @@ public sealed class LevelGrid
         }
         return lines;
     }
-}
-
-/// <summary>How file text appears in messages.</summary>
-public static class LevelText
-{
-    private const int QuoteLimit = 40;
-
-    /// <summary>Characters as a reader counts them (text elements).</summary>
-    public static int Width(ReadOnlySpan<char> s)
-    {
-        int n = 0;
-        for (int at = 0; at < s.Length; n++) at += StringInfo.GetNextTextElementLength(s[at..]);
-        return n;
-    }
-
-    /// <summary>In single quotes, escaped, and cut short after 40 characters.</summary>
-    public static string Quote(string s)
-    {
-        var span = s.AsSpan();
-        int at = 0, n = 0;
-        while (at < span.Length && n < QuoteLimit) { at += StringInfo.GetNextTextElementLength(span[at..]); n++; }
-        return at < span.Length ? $"'{Escape(s[..at])}...'" : $"'{Escape(s)}'";
-    }
-
-    /// <summary>
-    /// The text with everything that would not print as itself written as an escape: control characters,
-    /// format characters (the ones that turn text right to left among them), line and paragraph separators,
-    /// spaces other than the plain one, combining marks, private and unassigned code points, lone surrogates.
-    /// </summary>
-    public static string Escape(string s)
-    {
-        bool plain = true;
-        foreach (char c in s) if (c < ' ' || c > '~') { plain = false; break; }
-        if (plain) return s;
-        var sb = new StringBuilder(s.Length + 8);
-        for (int i = 0; i < s.Length;)
-        {
-            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
-            {
-                sb.Append($"\\u{(int)s[i]:x4}");
-                i++;
-                continue;
-            }
-            i += used;
-            if (rune.Value == ' ' || !Hidden(Rune.GetUnicodeCategory(rune))) { sb.Append(rune.ToString()); continue; }
-            sb.Append(rune.Value switch
-            {
-                '\t' => "\\t",
-                '\n' => "\\n",
-                '\r' => "\\r",
-                <= 0xFFFF => $"\\u{rune.Value:x4}",
-                _ => $"\\U{rune.Value:x8}",
-            });
-        }
-        return sb.ToString();
-    }
-
-    private static bool Hidden(UnicodeCategory c) => c is UnicodeCategory.Control or UnicodeCategory.Format
-        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.SpaceSeparator
-        or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
-        or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.Surrogate;
 }
