@@ -135,7 +135,10 @@ public sealed class BonusPlaneTests
 
         rt.Seconds(0.2f);
         Assert.True(drop.Landed);
-        Assert.True(box.FindChild("Dust")!.Get<ParticleEmitter>()!.Count > 0);
+        var dust = new List<ParticleEmitter>();
+        box.GetAllInChildren(dust);
+        Assert.Equal(4, dust.Count);
+        Assert.All(dust, puff => Assert.True(puff.Count > 0));
         var (_, _, tag) = Assert.Single(tank.Seen);
         Assert.Equal(Tags.Box, box.Tag);
         Assert.Equal(Tags.Box, tag);
@@ -162,5 +165,24 @@ public sealed class BonusPlaneTests
         Assert.Equal(180, MathF.Abs(blade.Angle), 0.1f);
         // The saw's collider stands still: only its blade turns.
         Assert.Equal(0, saw.Angle, 1e-4f);
+    }
+}
+
+public sealed class PlaneShowcaseTests
+{
+    [Fact]
+    public void Over_the_showcase_arena_the_plane_leaves_a_box_on_the_floor_and_flies_on()
+    {
+        var rt = Pieces.Scene(PlaneShowcase.Build);
+        rt.Seconds(3.6f);
+        var plane = rt.Find("BonusPlane")!;
+        var shadow = plane.FindChild("Body/shadow")!;
+        Assert.True(Vector2.Distance(BonusPlane.ShadowOffset, shadow.Position2D - plane.Position2D) < 1e-4f);
+        var boxes = rt.FindAllWithTag(Tags.Box);
+        Assert.Equal(2, boxes.Length);
+        Assert.All(boxes, b => Assert.True(b.Get<BoxDrop>()!.Landed));
+        rt.Seconds(4f);
+        Assert.Null(rt.Find("BonusPlane"));
+        Assert.Equal(3, rt.FindAllWithTag(Tags.Box).Length);
     }
 }

@@ -14,7 +14,8 @@ public static class BonusArt
     public static readonly Color Glass = Color.FromHex("#9ED8F5");
     public static readonly Color Metal = Color.FromHex("#4A4F5A");
     public static readonly Color Wood = Color.FromHex("#C98B3C");
-    public static readonly Color Dust = Color.FromHex("#D9C9A8");
+    /// <summary>Light enough to show on sand, grass and concrete alike.</summary>
+    public static readonly Color Dust = Color.FromHex("#F6EEDC");
 
     /// <summary>The plane seen from above, nose along +x. It flies high, so it casts no baked shadow of
     /// its own: its shadow falls far off on the ground.</summary>

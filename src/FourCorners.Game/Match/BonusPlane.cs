@@ -86,15 +86,16 @@ public sealed class BoxDrop : Behaviour
     public const float BounceTime = 0.28f;
 
     public float FallTime = 0.6f;
-    /// <summary>How big the box looks as it leaves the plane.</summary>
-    public float DropScale = 1.7f;
+    /// <summary>How big the box looks as it leaves the plane: as much nearer the camera as the plane is.</summary>
+    public float DropScale = 1 / BonusPlane.ShadowScale;
     /// <summary>Where its shadow starts, from the box: under the plane's shadow.</summary>
     public Vector2 ShadowStart = BonusPlane.ShadowOffset;
     public SceneObject? Art;
     public SpriteDrawer? ArtDrawer;
     public SceneObject? Shadow;
     public SpriteDrawer? ShadowDrawer;
-    public ParticleEmitter? DustCloud;
+    /// <summary>Puffs at the box's corners, each blowing outwards.</summary>
+    public ParticleEmitter[] DustCloud = Array.Empty<ParticleEmitter>();
     /// <summary>The trigger that lets a tank take the box; off while it falls.</summary>
     public Collider2D? Pickup;
     public AudioClip? LandSound;
@@ -155,11 +156,12 @@ public sealed class BoxDrop : Behaviour
         _landed = true;
         if (Pickup != null) Pickup.Enabled = true;
         if (ArtDrawer != null) ArtDrawer.SortingOrder = GroundOrder;
-        if (ShadowDrawer != null) ShadowDrawer.SortingOrder = GroundOrder - 2;
-        if (DustCloud != null)
+        if (ShadowDrawer != null) ShadowDrawer.SortingOrder = GroundOrder - 1;
+        foreach (var puff in DustCloud)
         {
-            DustCloud.SortingOrder = GroundOrder - 1;
-            DustCloud.Emit(16);
+            // Over the box's edges as well as around it: it lands in the cloud it raises.
+            puff.SortingOrder = GroundOrder + 1;
+            puff.Emit(5);
         }
         Get<AudioSource>()?.PlayOneShot(LandSound);
     }
@@ -236,26 +238,35 @@ public static class BonusPlane
 
         var shadow = rt.CreateObject("Shadow", root);
         var shadowDrawer = shadow.Add(new SpriteDrawer { Sprite = BonusArt.BoxShadow, Color = Spriteshadow.ShadowColor, SortingOrder = FallingBoxOrder - 1 });
-        var dust = rt.CreateObject("Dust", root).Add(new ParticleEmitter
+        var dust = rt.CreateObject("Dust", root);
+        var puffs = new ParticleEmitter[4];
+        for (int i = 0; i < puffs.Length; i++)
         {
-            StartColor = BonusArt.Dust.WithAlpha(0.8f),
-            EndColor = BonusArt.Dust.WithAlpha(0),
-            StartSize = 0.24f,
-            EndSize = 0.55f,
-            MinSpeed = 1.2f,
-            MaxSpeed = 2.4f,
-            MinLife = 0.35f,
-            MaxLife = 0.65f,
-            Spread = 180f,
-            Drag = 5f,
-            SortingOrder = BoxOrder - 1,
-        });
+            float outwards = 45 + 90 * i;
+            var corner = Angles.Direction(outwards) * (BoxSize * 0.45f);
+            puffs[i] = rt.CreateObject("Puff", new Vector3(corner, 0), dust).Add(new ParticleEmitter
+            {
+                StartColor = BonusArt.Dust.WithAlpha(0.85f),
+                EndColor = BonusArt.Dust.WithAlpha(0),
+                StartSize = 0.26f,
+                EndSize = 0.62f,
+                // Fast out and quickly slowed: the puffs roll a little way out and hang there.
+                MinSpeed = 1.6f,
+                MaxSpeed = 2.8f,
+                MinLife = 0.4f,
+                MaxLife = 0.7f,
+                Direction = outwards,
+                Spread = 55f,
+                Drag = 5f,
+                SortingOrder = BoxOrder + 1,
+            });
+        }
         var art = rt.CreateObject("Art", root);
         var artDrawer = art.Add(new SpriteDrawer { Sprite = BonusArt.Box, SortingOrder = FallingBoxOrder });
 
         root.Add(new BoxDrop
         {
-            Art = art, ArtDrawer = artDrawer, Shadow = shadow, ShadowDrawer = shadowDrawer, DustCloud = dust,
+            Art = art, ArtDrawer = artDrawer, Shadow = shadow, ShadowDrawer = shadowDrawer, DustCloud = puffs,
             Pickup = pickup, LandSound = Sfx.Bump,
         });
     }
