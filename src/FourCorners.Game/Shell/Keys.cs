@@ -143,4 +143,8 @@ public static class Tags
     public const string Finish = "Finish";
     public const string SpeedUp = "SpeedUp";
     public const string Wheels = "Wheels";
+    /// <summary>A bonus box, dropped by the bonus plane or standing in an arena.</summary>
+    public const string Box = "Box";
+    /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
+    public const string SpawnPos = "SpawnPos";
 }
