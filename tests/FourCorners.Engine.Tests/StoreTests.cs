@@ -122,6 +122,11 @@ public sealed class StoreTests : IDisposable
         ["a folder"] = p => Directory.CreateDirectory(Path.Combine(p, "inside")),
         ["a pipe"] = p => Tool("mkfifo", p),
         ["a link to /dev/zero"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
+        ["a link to a folder"] = p =>
+        {
+            Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(p)!, "somewhere"));
+            File.CreateSymbolicLink(p, "somewhere");
+        },
     };
 
     public static IEnumerable<object[]> MovedAsideNames => MovedAsideCases.Keys.Select(k => new object[] { k });

@@ -209,7 +209,8 @@ public sealed class JsonFileStore : MemoryStore
     private bool MoveAside(DateTime now, out string aside, out string failure)
     {
         var stem = FilePath + CorruptSuffix + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        bool isFolder = Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget == null;
+        // A folder, or a link to one: either way the name itself is renamed, never what a link points to.
+        bool isFolder = Directory.Exists(FilePath);
         failure = "no free name";
         for (int n = 1; n <= 100; n++)
         {
