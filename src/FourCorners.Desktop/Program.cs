@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using FourCorners.Desktop.Platform;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Levels;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Desktop;
@@ -91,7 +92,7 @@ public static class CommandLine
         foreach (var k in parsed.GetValue(key) ?? Array.Empty<string>())
         {
             int eq = k.IndexOf('=');
-            if (eq <= 0) return Fail(error, $"--key needs NAME=VALUE, not '{k}'");
+            if (eq <= 0) return Fail(error, $"--key needs NAME=VALUE, not {LevelText.Quote(k)}");
             keys.Add(new(k[..eq], k[(eq + 1)..]));
         }
         // Empty items stay in the list, so that the check below can name them.
@@ -138,16 +139,16 @@ public static class CommandLine
     public static string? ScreenshotProblem(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "--screenshot needs a file name ending in .png";
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot must name a .png file, not '{path}'";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot must name a .png file, not {LevelText.Quote(path)}";
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--screenshot '{path}' is not a usable file name";
+            return $"--screenshot '{LevelText.Escape(path)}' is not a usable file name";
         }
-        if (Directory.Exists(full)) return $"--screenshot '{path}' is a folder";
+        if (Directory.Exists(full)) return $"--screenshot '{LevelText.Escape(path)}' is a folder";
         var dir = Path.GetDirectoryName(full)!;
-        if (!Directory.Exists(dir)) return $"--screenshot folder '{dir}' does not exist";
+        if (!Directory.Exists(dir)) return $"--screenshot folder '{LevelText.Escape(dir)}' does not exist";
         try
         {
             // Making a file is the only sure test that the folder takes one.
@@ -156,7 +157,7 @@ public static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot cannot write into '{dir}'";
+            return $"--screenshot cannot write into '{LevelText.Escape(dir)}'";
         }
         return null;
     }
@@ -166,7 +167,7 @@ public static class CommandLine
         if (text == null || problem != null) return null;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                 CultureInfo.InvariantCulture, out int value)) return value;
-        problem = $"{option} needs {expected}, not '{text}'";
+        problem = $"{option} needs {expected}, not {LevelText.Quote(text)}";
         return null;
     }
 
@@ -175,7 +176,7 @@ public static class CommandLine
         if (text == null || problem != null) return null;
         if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                 CultureInfo.InvariantCulture, out double value)) return value;
-        problem = $"--seconds needs a number of seconds such as 90 or 12.5, not '{text}'";
+        problem = $"--seconds needs a number of seconds such as 90 or 12.5, not {LevelText.Quote(text)}";
         return null;
     }
 

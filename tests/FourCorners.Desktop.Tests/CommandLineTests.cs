@@ -40,6 +40,8 @@ public class CommandLineTests
     [InlineData("--headless|--tournament|Sumo,Sumo,", "--tournament has an empty level name (level 3 of 3)")]
     [InlineData("--headless|--tournament|Sumo,Sumo", "3 or 5 levels")]
     [InlineData("--headless|--tournament|Sumo,Nope,Sumo", "unknown tournament level 'Nope'; the tournament levels are: Sumo, RaceMap1, RaceMap2, Soccer")]
+    [InlineData("--headless|--tournament|Su\nmo,Sumo,Sumo", "unknown tournament level 'Su\\nmo'")]
+    [InlineData("--key|AudioCheck=1\u202e0", "not '1\\u202e0'")]
     [InlineData("--headless|--tournament|menu,menu,menu", "'menu' is not a match")]
     [InlineData("--headless|--tournament|TournamentScene,Sumo,Sumo", "'TournamentScene' is not a match")]
     [InlineData("--headless|--tournament|First,Sumo,Sumo", "'First' is not a match")]

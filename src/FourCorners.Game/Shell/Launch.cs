@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using FourCorners.Engine;
+using FourCorners.Game.Levels;
 
 namespace FourCorners.Game.Shell;
 
@@ -34,12 +35,12 @@ public static class Launcher
         {
             if (string.IsNullOrWhiteSpace(k)) return "--key needs NAME=VALUE with a name";
             if (Keys.Kinds.TryGetValue(k, out var kind) && kind == StoreValueKind.Integer && !TryParseInt(v, out _))
-                return $"--key {k} needs a whole number, not '{v}'";
+                return $"--key {k} needs a whole number, not {LevelText.Quote(v)}";
         }
         if (o.DataDir != null)
         {
             if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir needs a folder name";
-            if (File.Exists(o.DataDir)) return $"--data-dir '{o.DataDir}' is a file, not a folder";
+            if (File.Exists(o.DataDir)) return $"--data-dir '{LevelText.Escape(o.DataDir)}' is a file, not a folder";
         }
         return null;
     }
@@ -50,7 +51,7 @@ public static class Launcher
         var names = known.ToList();
         var near = names.FirstOrDefault(n => string.Equals(n, name.Trim(), StringComparison.OrdinalIgnoreCase));
         var hint = near != null ? $" (did you mean '{near}'?)" : "";
-        return $"unknown {what} '{name}'{hint}; the {what}s are: {string.Join(", ", names)}";
+        return $"unknown {what} {LevelText.Quote(name)}{hint}; the {what}s are: {string.Join(", ", names)}";
     }
 
     /// <summary>The scenes of the catalogue that a tournament can play.</summary>
@@ -67,9 +68,9 @@ public static class Launcher
         foreach (var level in levels)
         {
             if (!catalogue.Contains(level)) return UnknownScene("tournament level", level, TournamentLevels(catalogue));
-            if (!Scenes.IsMatch(level)) return $"--tournament plays matches only, and '{level}' is not a match";
+            if (!Scenes.IsMatch(level)) return $"--tournament plays matches only, and {LevelText.Quote(level)} is not a match";
             bool team = Array.IndexOf(Scenes.TwoTeamMatches, level) >= 0;
-            if (!team && Array.IndexOf(Scenes.FourSeatMatches, level) < 0) return $"--tournament cannot play '{level}': it scores no tournament points";
+            if (!team && Array.IndexOf(Scenes.FourSeatMatches, level) < 0) return $"--tournament cannot play {LevelText.Quote(level)}: it scores no tournament points";
             teams |= team;
             seats |= !team;
         }
