@@ -32,19 +32,28 @@ internal static unsafe partial class PathProbe
     private const int TypeFifo = 0x1000, TypeSocket = 0xC000, TypeCharDevice = 0x2000, TypeBlockDevice = 0x6000;
     private const int ENOENT = 2, ENOTDIR = 20;
 
-    private static bool _noStatx;
+    // Asked once: statx needs Linux and a C library that has it (glibc 2.28 and later).
+    private static readonly bool StatxWorks = OperatingSystem.IsLinux() && TryStatx();
 
     [LibraryImport("libc.so.6", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 
     public static PathInfo Inspect(string path)
     {
-        if (OperatingSystem.IsLinux() && !_noStatx)
+        return StatxWorks ? InspectWithStatx(path) : InspectPortably(path);
+    }
+
+    private static bool TryStatx()
+    {
+        try
         {
-            try { return InspectWithStatx(path); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noStatx = true; }
+            InspectWithStatx("/");
+            return true;
         }
-        return InspectPortably(path);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     private static PathInfo InspectWithStatx(string path)
