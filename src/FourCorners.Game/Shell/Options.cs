@@ -176,6 +176,7 @@ public sealed class RateScript : Behaviour
     public void RateNow()
     {
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         Source?.PlayOneShot(ButtonSound);
         RatePanel?.SetActive(false);
         var publisher = PublisherServices.Of(Runtime);
@@ -187,6 +188,7 @@ public sealed class RateScript : Behaviour
     {
         Source?.PlayOneShot(ButtonBack);
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         RatePanel?.SetActive(false);
         OptionsIntro.Select();
     }
