@@ -113,6 +113,24 @@ public class PointerTests
     }
 
     [Fact]
+    public void After_a_frame_the_draw_list_holds_no_element_that_was_removed_or_belongs_to_the_old_scene()
+    {
+        var cat = new SceneCatalogue()
+            .Add("A", r => { r.CreateObject("Keep", new Vector3(100, 100, 0)).Add(new UiButton()); r.CreateObject("Gone").Add(new UiImage()); })
+            .Add("B", r => r.CreateObject("New").Add(new UiImage()));
+        var rt = new GameRuntime(cat) { Log = _ => { } };
+        rt.LoadSceneNow("A");
+        rt.Frames(1);
+        Assert.Equal(2, rt.Ui.DrawList().Count);
+        rt.Destroy(rt.Find("Gone")!);
+        rt.Frames(1); // what the host draws after this frame
+        Assert.Equal(new[] { "Keep" }, rt.Ui.DrawList().Select(e => e.Object.Name));
+        rt.LoadScene("B");
+        rt.Frames(1);
+        Assert.Equal(new[] { "New" }, rt.Ui.DrawList().Select(e => e.Object.Name));
+    }
+
+    [Fact]
     public void Seat_buttons_keep_out_of_keyboard_focus_and_other_buttons_take_part()
     {
         Assert.False(new SeatButton().Focusable);

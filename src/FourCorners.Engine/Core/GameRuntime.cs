@@ -400,6 +400,8 @@ public sealed class GameRuntime
                 if (o.IsAlive) MarkForRemoval(o);
             }
         }
+        // The host draws after the frame: it must not get elements that were removed or a scene that went.
+        if (_removalQueue.Count > 0 || _pendingScene >= 0) Ui.Invalidate();
         ProcessRemovals();
         if (_pendingScene >= 0) DoLoad(_pendingScene);
         RunStarts();
