@@ -3,7 +3,8 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
 
-/// <summary>Readies a fresh runtime for this game: layers, collision matrix and the statics the game keeps.</summary>
+/// <summary>Readies a fresh runtime for this game: the statics the game keeps. (Its layers come with the
+/// catalogue.)</summary>
 public static class GameSetup
 {
     public static void Prepare(GameRuntime runtime)
@@ -12,7 +13,5 @@ public static class GameSetup
         OptionsIntro.Instance = null;
         GameUtility.Init();
         OptionsIntro.Create(runtime);
-        // Race regions sit on this layer, so the bots' feelers look through them.
-        runtime.Layers.Define(8, Games.Race.AIcarScript.EffectorLayer);
     }
 }

@@ -37,7 +37,7 @@ public sealed class GameRuntime
         CosmeticRandom = new SeededRandom(unchecked(seed * 7919 + 17));
         Scheduler = new Scheduler(Time);
         Routines = new RoutineRunner(Time);
-        Layers = new LayerTable();
+        Layers = new LayerTable(catalogue.Layers);
         Physics = new Physics2DWorld(this);
         Physics3D = new Physics3DWorld(this);
         Audio = new AudioSystem();
@@ -54,6 +54,7 @@ public sealed class GameRuntime
     public SeededRandom CosmeticRandom { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
+    /// <summary>The running scene's layers: the catalogue's list, restored at every scene load.</summary>
     public LayerTable Layers { get; }
     public Physics2DWorld Physics { get; }
     public Physics3DWorld Physics3D { get; }
@@ -272,6 +273,7 @@ public sealed class GameRuntime
         ProcessRemovals();
         SceneName = Catalogue.NameAt(index);
         SceneIndex = index;
+        Layers.Reset();
         BeginBuild();
         try { Catalogue.BuilderAt(index)(this); }
         finally { EndBuild(); }

@@ -1,3 +1,5 @@
+using FourCorners.Engine;
+
 namespace FourCorners.Game.Shell;
 
 /// <summary>Every persisted key the game reads or writes. No key is spelt anywhere else.</summary>
@@ -111,4 +113,39 @@ public static class Tags
     public const string Finish = "Finish";
     public const string SpeedUp = "SpeedUp";
     public const string Wheels = "Wheels";
+}
+
+/// <summary>
+/// The project's physics layers, the same in every scene: their names (as the games look them up, "every
+/// layer except the one named Effector") and numbers (for placing objects on them), and the pairs that
+/// never meet. The engine's own layers keep their numbers: 0 "Default", 2 "Ignore Raycast", 5 "UI".
+/// </summary>
+public static class Layers
+{
+    /// <summary>Race regions: the bots' feelers look through them.</summary>
+    public const string Effector = "Effector";
+    public const string Tank = "Tank";
+    public const string Bullet = "Bullet";
+    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    public const string Ship = "Ship";
+    public const string CannonBall = "CannonBall";
+    /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
+    public const string BallSpawn = "BallSpawn";
+
+    public const int EffectorLayer = 8;
+    public const int TankLayer = 9;
+    public const int BulletLayer = 10;
+    public const int ShipLayer = 11;
+    public const int CannonBallLayer = 12;
+    public const int BallSpawnLayer = 13;
+
+    public static LayerList Project() => new LayerList()
+        .Add(EffectorLayer, Effector)
+        .Add(TankLayer, Tank)
+        .Add(BulletLayer, Bullet)
+        .Add(ShipLayer, Ship)
+        .Add(CannonBallLayer, CannonBall)
+        .Add(BallSpawnLayer, BallSpawn)
+        .MeetsOnly(CannonBall, Ship)
+        .Ignore(BallSpawn, BallSpawn);
 }

@@ -236,8 +236,7 @@ public static class RaceScene
 
     private static void BuildRegions(GameRuntime rt, TrackData t)
     {
-        int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
-        if (effector < 0) effector = LayerTable.IgnoreRaycast;
+        const int effector = Layers.EffectorLayer;
         var regions = rt.CreateObject("Circuit");
         Region(rt, regions, t, t.Finish, Tags.Finish, effector);
         string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
