@@ -23,6 +23,7 @@ public sealed class GameRuntime
     private readonly List<Camera> _cameras = new();
     private readonly List<AnimationPlayer> _animations = new();
     private readonly List<ParticleEmitter> _particles = new();
+    private readonly List<ParallaxLayer> _parallax = new();
     private long _nextObjectId;
     private int _buildDepth;
     private int _pendingScene = -1;
@@ -385,6 +386,11 @@ public sealed class GameRuntime
             var p = _particles[i];
             if (p.IsAlive) p.Advance(dt, CosmeticRandom);
         }
+        for (int i = 0; i < _parallax.Count; i++)
+        {
+            var l = _parallax[i];
+            if (l.IsAlive && l.Object.ActiveInHierarchy) l.Advance(dt);
+        }
     }
 
     private void EndOfFrame()
@@ -432,6 +438,7 @@ public sealed class GameRuntime
         _cameras.RemoveAll(static c => c.Removed);
         _animations.RemoveAll(static c => c.Removed);
         _particles.RemoveAll(static c => c.Removed);
+        _parallax.RemoveAll(static c => c.Removed);
         _anyRemovedBehaviour = false;
     }
 
@@ -488,6 +495,7 @@ public sealed class GameRuntime
             case Camera cam: _cameras.Add(cam); break;
             case AnimationPlayer anim: _animations.Add(anim); break;
             case ParticleEmitter pe: _particles.Add(pe); break;
+            case ParallaxLayer pl: _parallax.Add(pl); break;
         }
         c.OnAttachedToRuntime();
     }
