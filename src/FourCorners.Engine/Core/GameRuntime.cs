@@ -16,6 +16,7 @@ public sealed class GameRuntime
     private readonly List<Behaviour> _physicsBehaviours = new();
     private readonly List<Behaviour> _frameBehaviours = new();
     private readonly List<Behaviour> _afterFrameBehaviours = new();
+    private readonly List<Behaviour> _stayBehaviours = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _removalQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _timedRemovals = new();
@@ -78,6 +79,8 @@ public sealed class GameRuntime
     public void Quit() => QuitRequested = true;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+    /// <summary>Whether a behaviour of the scene hears trigger or contact stays.</summary>
+    internal bool HasStayListeners => _stayBehaviours.Count > 0;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => _particles;
 
@@ -434,6 +437,7 @@ public sealed class GameRuntime
         _physicsBehaviours.RemoveAll(static b => b.Removed);
         _frameBehaviours.RemoveAll(static b => b.Removed);
         _afterFrameBehaviours.RemoveAll(static b => b.Removed);
+        _stayBehaviours.RemoveAll(static b => b.Removed);
         _startQueue.RemoveAll(static b => b.Removed);
         _cameras.RemoveAll(static c => c.Removed);
         _animations.RemoveAll(static c => c.Removed);
@@ -490,6 +494,7 @@ public sealed class GameRuntime
                 if (info.HasPhysicsStep) _physicsBehaviours.Add(b);
                 if (info.HasFrame) _frameBehaviours.Add(b);
                 if (info.HasAfterFrame) _afterFrameBehaviours.Add(b);
+                if (info.HasStay) _stayBehaviours.Add(b);
                 _startQueue.Add(b);
                 break;
             case Camera cam: _cameras.Add(cam); break;

@@ -21,6 +21,8 @@ public sealed partial class Physics2DWorld
     private NVector2 _rayBestPoint, _rayBestNormal;
     private NVector2 _rayOrigin;
     private readonly CircleShape _overlapCircle = new(1f, 1f);
+    /// <summary>The overlap circle's centre as a point for the distance routine.</summary>
+    private readonly DistanceProxy _centreProxy = new(new CircleShape(1f, 1f), 0);
     private Transform _overlapTransform;
     private List<Collider2D>? _overlapResults;
     private int _queryStamp;
@@ -135,9 +137,15 @@ public sealed partial class Physics2DWorld
         if (f.Tag is not Collider2D c || c.QueryStamp == _queryStamp || !Passes(c)) return true;
         f.Body.GetTransform(out var xf);
         var shape = f.Shape;
-        for (int child = 0; child < shape.ChildCount; child++)
+        // The library's own overlap test builds both shapes afresh on every call; measure the distance from
+        // the centre to the candidate's cached shape instead: inside means closer than both radii together.
+        var proxies = ProxiesOf(c, shape);
+        float reach = _overlapCircle.Radius + shape.Radius + 10f * nkast.Aether.Physics2D.Settings.Epsilon;
+        for (int child = 0; child < proxies.Length; child++)
         {
-            if (!Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf)) continue;
+            var input = new DistanceInput { ProxyA = _centreProxy, ProxyB = proxies[child], TransformA = _overlapTransform, TransformB = xf, UseRadii = false };
+            Distance.ComputeDistance(out var output, out _, input);
+            if (output.Distance >= reach) continue;
             c.QueryStamp = _queryStamp;
             _overlapResults!.Add(c);
             break;
