@@ -10,7 +10,7 @@ public static class GameCatalogue
 {
     public static SceneCatalogue Create()
     {
-        var c = new SceneCatalogue { Layers = Layers.Project() };
+        var c = new SceneCatalogue();
         c.Add(Scenes.Publisher, StartupScenes.BuildPublisher);
         c.Add(Scenes.SplashLandScape, StartupScenes.BuildSplash);
         c.Add(Scenes.Intro, StartupScenes.BuildIntro);

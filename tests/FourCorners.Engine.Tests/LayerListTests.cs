@@ -14,7 +14,7 @@ public class LayerListTests
     private static (GameRuntime Rt, List<string> Heard) Sea()
     {
         var heard = new List<string>();
-        var cat = new SceneCatalogue { Layers = SeaLayers() };
+        var cat = new SceneCatalogue();
         cat.Add("Sea", rt =>
         {
             rt.Physics.Gravity = Vector2.Zero;
@@ -30,6 +30,7 @@ public class LayerListTests
         });
         cat.Add("Other", _ => { });
         var rt = new GameRuntime(cat) { Log = _ => { } };
+        rt.Layers.Load(SeaLayers());
         rt.LoadSceneNow("Sea");
         return (rt, heard);
     }

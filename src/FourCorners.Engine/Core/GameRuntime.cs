@@ -39,7 +39,7 @@ public sealed class GameRuntime
         CosmeticRandom = new SeededRandom(unchecked(seed * 7919 + 17));
         Scheduler = new Scheduler(Time);
         Routines = new RoutineRunner(Time);
-        Layers = new LayerTable(catalogue.Layers);
+        Layers = new LayerTable();
         Physics = new Physics2DWorld(this);
         Physics3D = new Physics3DWorld(this);
         Audio = new AudioSystem();
@@ -56,7 +56,7 @@ public sealed class GameRuntime
     public SeededRandom CosmeticRandom { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
-    /// <summary>The running scene's layers: the catalogue's list, restored at every scene load.</summary>
+    /// <summary>The running scene's layers: the project's list (<see cref="LayerTable.Load"/>), restored at every scene load.</summary>
     public LayerTable Layers { get; }
     public Physics2DWorld Physics { get; }
     public Physics3DWorld Physics3D { get; }

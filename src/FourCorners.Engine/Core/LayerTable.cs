@@ -2,8 +2,8 @@ namespace FourCorners.Engine;
 
 /// <summary>
 /// The project's physics layers: which number carries which name, and which pairs of layers never meet.
-/// A game describes its list once (on its <see cref="SceneCatalogue"/>); every runtime made from that
-/// catalogue starts every scene with exactly this list, whatever an earlier scene changed at run time.
+/// A game describes its list once and loads it into every runtime it starts (<see cref="LayerTable.Load"/>);
+/// every scene then starts with exactly this list, whatever an earlier scene changed at run time.
 /// Mistakes in the list (a name used twice, a number out of range) throw when the list is built.
 /// </summary>
 public sealed class LayerList
@@ -78,7 +78,7 @@ public sealed class LayerTable
     /// <summary>Every layer but "Ignore Raycast": what ray casts and overlaps use when the caller names no mask.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
-    private readonly LayerList _project;
+    private LayerList _project;
     private readonly string?[] _names = new string?[32];
     private readonly uint[] _collides = new uint[32];
     private readonly uint[] _projectCollides = new uint[32];
@@ -90,6 +90,14 @@ public sealed class LayerTable
         _project = project;
         project.CopyTo(_names, _collides);
         Array.Copy(_collides, _projectCollides, 32);
+    }
+
+    /// <summary>Makes <paramref name="project"/> the list every scene starts with, from now on.</summary>
+    public void Load(LayerList project)
+    {
+        _project = project;
+        Array.Fill(_collides, 0u); // whatever the list says, the physics world takes its filters again
+        Reset();
     }
 
     /// <summary>Back to the project's list (at every scene load).</summary>

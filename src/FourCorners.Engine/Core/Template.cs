@@ -20,13 +20,10 @@ public sealed class Template
     public override string ToString() => Name;
 }
 
-/// <summary>The scenes a game can load, in build order, and the project's physics layers.</summary>
+/// <summary>The scenes a game can load, in build order.</summary>
 public sealed class SceneCatalogue
 {
     private readonly List<(string Name, Action<GameRuntime> Build)> _scenes = new();
-
-    /// <summary>The project's layer list and collision matrix: every scene starts with it.</summary>
-    public LayerList Layers { get; set; } = new();
 
     public SceneCatalogue Add(string name, Action<GameRuntime> build)
     {

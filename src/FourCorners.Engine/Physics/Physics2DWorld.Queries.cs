@@ -21,12 +21,14 @@ public sealed partial class Physics2DWorld
     private NVector2 _rayBestPoint, _rayBestNormal;
     private NVector2 _rayOrigin;
     private readonly CircleShape _overlapCircle = new(1f, 1f);
-    /// <summary>The overlap circle's centre as a point for the distance routine.</summary>
-    private readonly DistanceProxy _centreProxy = new(new CircleShape(1f, 1f), 0);
     private Transform _overlapTransform;
     private List<Collider2D>? _overlapResults;
     private int _queryStamp;
     private readonly List<Collider2D> _overlapScratch = new();
+    // The exact overlap test goes through the contact routines, which write into these: the library's
+    // general test builds a distance proxy (and its vertex list) per call, and bots scan every frame.
+    private Manifold _overlapManifold;
+    private readonly EdgeShape _overlapEdge = new(new NVector2(0, 0), new NVector2(1, 0));
 
     /// <summary>First collider along the ray, triggers included unless <paramref name="includeTriggers"/>
     /// is false. <paramref name="ignore"/>'s colliders are never reported. Without a mask every layer but
@@ -137,19 +139,38 @@ public sealed partial class Physics2DWorld
         if (f.Tag is not Collider2D c || c.QueryStamp == _queryStamp || !Passes(c)) return true;
         f.Body.GetTransform(out var xf);
         var shape = f.Shape;
-        // The library's own overlap test builds both shapes afresh on every call; measure the distance from
-        // the centre to the candidate's cached shape instead: inside means closer than both radii together.
-        var proxies = ProxiesOf(c, shape);
-        float reach = _overlapCircle.Radius + shape.Radius + 10f * nkast.Aether.Physics2D.Settings.Epsilon;
-        for (int child = 0; child < proxies.Length; child++)
+        for (int child = 0; child < shape.ChildCount; child++)
         {
-            var input = new DistanceInput { ProxyA = _centreProxy, ProxyB = proxies[child], TransformA = _overlapTransform, TransformB = xf, UseRadii = false };
-            Distance.ComputeDistance(out var output, out _, input);
-            if (output.Distance >= reach) continue;
+            if (!TouchesOverlapCircle(shape, child, ref xf)) continue;
             c.QueryStamp = _queryStamp;
             _overlapResults!.Add(c);
             break;
         }
         return true;
+    }
+
+    /// <summary>Whether the query circle touches that child of the shape; touching counts.</summary>
+    private bool TouchesOverlapCircle(Shape shape, int child, ref Transform xf)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                Collision.CollideCircles(ref _overlapManifold, circle, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case PolygonShape polygon:
+                Collision.CollidePolygonAndCircle(ref _overlapManifold, polygon, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case EdgeShape edge:
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, edge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case ChainShape chain:
+                var v = chain.Vertices;
+                _overlapEdge.Set(v[child], v[child + 1 < v.Count ? child + 1 : 0]);
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, _overlapEdge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            default:
+                return Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf);
+        }
+        return _overlapManifold.PointCount > 0;
     }
 }

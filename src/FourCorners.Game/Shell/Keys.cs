@@ -113,6 +113,10 @@ public static class Tags
     public const string Finish = "Finish";
     public const string SpeedUp = "SpeedUp";
     public const string Wheels = "Wheels";
+    /// <summary>A bonus box, dropped by the bonus plane or standing in an arena.</summary>
+    public const string Box = "Box";
+    /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
+    public const string SpawnPos = "SpawnPos";
 }
 
 /// <summary>
@@ -124,6 +128,9 @@ public static class Layers
 {
     /// <summary>Race regions: the bots' feelers look through them.</summary>
     public const string Effector = "Effector";
+    /// <summary>The bonus plane, its drop markers and edge regions: they meet only each other, so shells
+    /// and tanks pass under the plane.</summary>
+    public const string Plane = "Plane";
     public const string Tank = "Tank";
     public const string Bullet = "Bullet";
     /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
@@ -133,19 +140,22 @@ public static class Layers
     public const string BallSpawn = "BallSpawn";
 
     public const int EffectorLayer = 8;
-    public const int TankLayer = 9;
-    public const int BulletLayer = 10;
-    public const int ShipLayer = 11;
-    public const int CannonBallLayer = 12;
-    public const int BallSpawnLayer = 13;
+    public const int PlaneLayer = 9;
+    public const int TankLayer = 10;
+    public const int BulletLayer = 11;
+    public const int ShipLayer = 12;
+    public const int CannonBallLayer = 13;
+    public const int BallSpawnLayer = 14;
 
     public static LayerList Project() => new LayerList()
         .Add(EffectorLayer, Effector)
+        .Add(PlaneLayer, Plane)
         .Add(TankLayer, Tank)
         .Add(BulletLayer, Bullet)
         .Add(ShipLayer, Ship)
         .Add(CannonBallLayer, CannonBall)
         .Add(BallSpawnLayer, BallSpawn)
+        .MeetsOnly(Plane, Plane)
         .MeetsOnly(CannonBall, Ship)
         .Ignore(BallSpawn, BallSpawn);
 }
