@@ -40,11 +40,9 @@ public sealed partial class Physics2DWorld
     /// <summary>Most warnings the physics world writes in one game, so a fault repeated by many bodies stays readable.</summary>
     private const int MaxWarnings = 32;
 
-    private void WarnOnce(RigidBody2D b, string message)
-    {
-        if (_warned.Count >= MaxWarnings || !_warned.Add(b.Object.Name)) return;
-        Runtime.Log(message);
-    }
+    /// <summary>Whether the body is still to be warned about; true once per name. Ask before writing the message,
+    /// which would cost an allocation on every step.</summary>
+    private bool FirstWarning(RigidBody2D b) => _warned.Count < MaxWarnings && _warned.Add(b.Object.Name);
 
     /// <summary>One warning per body name when the library capped a body at its speed limit, or when a body
     /// without the bullet flag moved further in a step than its thinnest collider is wide.</summary>
@@ -54,14 +52,14 @@ public sealed partial class Physics2DWorld
         float v2 = v.X * v.X + v.Y * v.Y;
         if (v2 >= MaxSpeed * MaxSpeed * 0.998f)
         {
-            WarnOnce(b, $"'{b.Object.Name}' reached the engine's speed limit of {MaxSpeed:0} units/s and is held there");
+            if (FirstWarning(b)) Runtime.Log($"'{b.Object.Name}' reached the engine's speed limit of {MaxSpeed:0} units/s and is held there");
             return;
         }
         if (b.IsBullet) return;
         if (b.ExtentDirty) MeasureExtent(b);
         float travel = MathF.Sqrt(v2) * dt;
-        if (travel > b.MinExtent)
-            WarnOnce(b, $"'{b.Object.Name}' moves {travel:0.##} units a step, more than its {b.MinExtent:0.##} collider is wide: set IsBullet on its body so that it cannot pass through what it should hit");
+        if (travel > b.MinExtent && FirstWarning(b))
+            Runtime.Log($"'{b.Object.Name}' moves {travel:0.##} units a step, more than its {b.MinExtent:0.##} collider is wide: set IsBullet on its body so that it cannot pass through what it should hit");
     }
 
     private void MeasureExtent(RigidBody2D b)

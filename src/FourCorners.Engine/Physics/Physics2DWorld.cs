@@ -489,8 +489,8 @@ public sealed partial class Physics2DWorld
         if (b.HasMoveTarget)
         {
             var v = (b.MoveTarget - ToNumerics(native.Position)) / dt;
-            if (v.LengthSquared() > MaxSpeed * MaxSpeed)
-                WarnOnce(b, $"'{b.Object.Name}' was moved {v.Length() * dt:0.##} units in one step, more than the engine's limit of {MaxSpeed * dt:0.##}: it falls short of where it was sent");
+            if (v.LengthSquared() > MaxSpeed * MaxSpeed && FirstWarning(b))
+                Runtime.Log($"'{b.Object.Name}' was moved {v.Length() * dt:0.##} units in one step, more than the engine's limit of {MaxSpeed * dt:0.##}: it falls short of where it was sent");
             if (dynamic)
             {
                 // The step adds gravity, then damps: v1 = (v0 + g·dt)(1 − dt·c). Solve for v0 so v1·dt lands.
