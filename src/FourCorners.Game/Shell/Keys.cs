@@ -44,6 +44,26 @@ public static class Keys
     /// <summary>Points of the last match in seat order.</summary>
     public static readonly string[] NewCount = { RedNewCount, BlueNewCount, GreenNewCount, YellowNewCount };
 
+    /// <summary>Every key the game reads, with what it holds. In the settings file a value of the other kind
+    /// reads as absent (its default); keys not listed here are the file's own and kept as they are.</summary>
+    public static readonly IReadOnlyDictionary<string, StoreValueKind> Kinds = BuildKinds();
+
+    private static Dictionary<string, StoreValueKind> BuildKinds()
+    {
+        var kinds = new Dictionary<string, StoreValueKind>(StringComparer.Ordinal);
+        foreach (var k in new[]
+        {
+            PlayerNumers, NeedBot, GameMode, Tournament, IsCups, IsBigTournament, TournamentLevelCount,
+            AudioCheck, VibrationCheck, RateCount, RandomCount, PrivacyAgreed,
+        })
+            kinds[k] = StoreValueKind.Integer;
+        foreach (var k in PlayerCount) kinds[k] = StoreValueKind.Integer;
+        foreach (var k in NewCount) kinds[k] = StoreValueKind.Integer;
+        foreach (var k in LevelNames) kinds[k] = StoreValueKind.Text;
+        kinds[Language] = StoreValueKind.Text;
+        return kinds;
+    }
+
     /// <summary>What the menu deletes, in this order, when it opens: every visit ends any tournament.</summary>
     public static readonly string[] DeletedByMenu =
     {
@@ -82,6 +102,16 @@ public static class Scenes
     public static readonly string[] TankMaps = { "TankMap1", "TankMap2", "TankMap3", "TankMap4", "TankMap5", "TankMap6", "TankMap7", "TankMap8" };
     public static readonly string[] TankDeathmatch = { "TankDeathmatch1", "TankDeathmatch2" };
     public static readonly string[] TankFlag = { "TankFlag1", "TankFlag2", "TankFlag3" };
+
+    /// <summary>The four-seat games' matches: a tournament of them is scored on "TournamentScene".</summary>
+    public static readonly string[] FourSeatMatches =
+        [Sumo, SeaBattle, Ghost, Bumpercar, ColorDash, BoxGame, .. RunMaps, .. RaceMaps, .. TankMaps];
+    /// <summary>The two-team games' matches: a tournament of them (always three) is scored on "TournamentSceneVS".</summary>
+    public static readonly string[] TwoTeamMatches = [Soccer, .. TankFlag];
+
+    /// <summary>A scene where a match is played (not the start-up, menu, Controls or a scoreboard).</summary>
+    public static bool IsMatch(string name) =>
+        Array.IndexOf(FourSeatMatches, name) >= 0 || Array.IndexOf(TwoTeamMatches, name) >= 0 || Array.IndexOf(TankDeathmatch, name) >= 0;
 }
 
 /// <summary>Seats in their fixed order.</summary>
