@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Games.Race;
 
@@ -9,9 +10,6 @@ namespace FourCorners.Game.Games.Race;
 /// </summary>
 public sealed class AIcarScript : RaceCarBase
 {
-    /// <summary>The layer whose objects the feelers look through.</summary>
-    public const string EffectorLayer = "Effector";
-
     public SceneObject? Path;
 
     private RaceGameController? RGC;
@@ -39,8 +37,7 @@ public sealed class AIcarScript : RaceCarBase
 
     protected override void OnStart()
     {
-        int effector = Runtime.Layers.NameToLayer(EffectorLayer);
-        layerMask = effector >= 0 ? ~(1 << effector) : -1;
+        layerMask = Runtime.Layers.AllBut(Layers.Effector);
         RGC = Runtime.MainCamera?.Object.Get<RaceGameController>();
         if (Path != null) nodes = Waypoints.Collect(Path);
         StartEngine();

@@ -221,7 +221,7 @@ public static class RaceScene
     /// <summary>The layer of the regions a car drives through: the bots' feelers look past it.</summary>
     private static int EffectorLayer(GameRuntime rt)
     {
-        int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
+        int effector = rt.Layers.NameToLayer(Layers.Effector);
         return effector < 0 ? LayerTable.IgnoreRaycast : effector;
     }
 
@@ -340,7 +340,7 @@ public static class RaceScene
 
         // The seat's letter rides on the car, for players who cannot tell the colours apart.
         var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
-        letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
+        letter.Object.Add(new WorldAnchor { Target = car, Offset = new Vector2(0, 0.55f) });
 
         car.SetActive(false);
         return car;

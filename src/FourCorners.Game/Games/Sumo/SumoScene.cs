@@ -187,8 +187,7 @@ public static class SumoScene
         o.SetActive(false);
 
         var tag = UiKit.Text(rt, "Tag" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 40, SeatStyle.ColorOf(seat).Lighter(0.25f), MatchUi.CornerOrder - 5, 80);
-        tag.Visible = false;
-        tag.Object.Add(new FollowLabel { Target = o, Offset = new Vector2(0, 0.95f) });
+        tag.Object.Add(new WorldAnchor { Target = o, Offset = new Vector2(0, 0.95f) });
         return o;
     }
 
