@@ -44,6 +44,8 @@ public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seco
 {
     /// <summary>Measure the renderer on a stress scene and print one JSON line (not for players).</summary>
     public bool Bench { get; init; }
+    /// <summary>Navigation presses made on given frames of a window run, as from keys or pads: screenshots of panels.</summary>
+    public IReadOnlyList<(int Frame, NavPress Press)> Nav { get; init; } = Array.Empty<(int, NavPress)>();
 }
 
 /// <summary>The parsed command line, or the exit code to leave with.</summary>
@@ -73,9 +75,10 @@ public static class CommandLine
         var frames = new Option<string>("--frames") { Description = "frames to render before the screenshot [default: 30]", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
         var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
+        var nav = new Option<string>("--nav") { Description = "navigation presses on frames, e.g. 90:Pause,120:Down+Confirm", Hidden = true };
 
         var root = new RootCommand("FourCorners: ten party mini-games for one to four people on one screen");
-        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench })
+        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench, nav })
             root.Options.Add(opt);
 
         var parsed = root.Parse(args);
@@ -119,8 +122,34 @@ public static class CommandLine
         };
         problem = Launcher.Validate(launch, catalogue)
             ?? CheckHostOptions(secs, frameCount, parsed.GetValue(headless), parsed.GetValue(screenshot), parsed.GetValue(bench));
+        var presses = new List<(int, NavPress)>();
+        if (problem == null && parsed.GetValue(nav) is { } navText) problem = ParseNav(navText, presses);
+        if (problem == null && presses.Count > 0 && parsed.GetValue(headless)) problem = "--nav needs a window";
         if (problem != null) return Fail(error, problem);
-        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync)) { Bench = parsed.GetValue(bench) }, null);
+        return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync))
+        {
+            Bench = parsed.GetValue(bench), Nav = presses,
+        }, null);
+    }
+
+    /// <summary>"FRAME:PRESS[+PRESS],…" with presses named as in <see cref="NavPress"/>; a problem, or null.</summary>
+    private static string? ParseNav(string text, List<(int, NavPress)> into)
+    {
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int colon = item.IndexOf(':');
+            if (colon <= 0 || !int.TryParse(item[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                return $"--nav needs FRAME:PRESS items, not {LevelText.Quote(item)}";
+            var press = NavPress.None;
+            foreach (var name in item[(colon + 1)..].Split('+'))
+            {
+                if (!Enum.TryParse<NavPress>(name, ignoreCase: true, out var p) || !Enum.IsDefined(p) || p == NavPress.None)
+                    return $"--nav: no press named {LevelText.Quote(name)}";
+                press |= p;
+            }
+            into.Add((frame, press));
+        }
+        return null;
     }
 
     /// <summary>The checks of what only this host does: run length, screenshots and the modes that exclude

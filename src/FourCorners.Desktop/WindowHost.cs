@@ -54,6 +54,7 @@ public static class WindowHost
             runtime.ContainErrors = true;
             // Only the real window opens links in the system browser; tests and headless runs never do.
             PublisherServices.Of(runtime).Links = new SystemLinkOpener();
+            runtime.Haptics = new PadHaptics();
             int code = Loop(runtime, renderer, sound, options, signals);
             store.Save();
             return code;
@@ -76,6 +77,8 @@ public static class WindowHost
         {
             devices.Poll(runtime);
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+            foreach (var (frame, press) in options.Nav)
+                if (frame == frames + 1) runtime.Input.AddNavigation(press);
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);

@@ -12,6 +12,8 @@ public static class GameSetup
         runtime.Layers.Load(Layers.Project());
         OptionsIntro.Instance = null;
         GameUtility.Init();
+        Options.Init();
         OptionsIntro.Create(runtime);
+        FocusNavigator.Create(runtime);
     }
 }

@@ -62,6 +62,11 @@ public class CommandLineTests
     [InlineData("--headless|--screenshot|a.png", "cannot be used together")]
     [InlineData("--bots=maybe", "'maybe'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--nav|90", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav|0:Up", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav|9:Jump", "no press named 'Jump'")]
+    [InlineData("--nav|9:5", "no press named '5'")]
+    [InlineData("--headless|--nav|9:Up", "--nav needs a window")]
     public void Bad_arguments_give_one_plain_line_and_exit_code_2(string args, string expected)
     {
         var (r, err) = Parse(args.Split('|'));
@@ -88,6 +93,14 @@ public class CommandLineTests
         Assert.All(Catalogue.Names, n => Assert.Contains(n, scenes));
         var levels = help[help.IndexOf("Tournament levels (--tournament):", StringComparison.Ordinal)..];
         Assert.Equal("Sumo, RaceMap1, RaceMap2, Soccer", levels.Split('\n')[1].Trim());
+    }
+
+    [Fact]
+    public void Navigation_presses_for_a_window_run_are_listed_by_frame()
+    {
+        var (r, err) = Parse("--scene", "Sumo", "--nav", "90:Pause, 120:down+Confirm");
+        Assert.Equal("", err);
+        Assert.Equal(new[] { (90, NavPress.Pause), (120, NavPress.Down | NavPress.Confirm) }, r.Options!.Nav);
     }
 
     [Fact]

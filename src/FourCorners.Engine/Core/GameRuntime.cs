@@ -62,6 +62,8 @@ public sealed class GameRuntime
     public Physics3DWorld Physics3D { get; }
     public AudioSystem Audio { get; }
     public InputState Input { get; }
+    /// <summary>The seats' gamepad motors; the window host sets its own.</summary>
+    public IHaptics Haptics { get; set; } = NoHaptics.Instance;
     public UiSystem Ui { get; }
 
     /// <summary>Where engine warnings go (one line each). Defaults to standard error.</summary>
@@ -409,6 +411,8 @@ public sealed class GameRuntime
                 if (o.IsAlive) MarkForRemoval(o);
             }
         }
+        // The host draws after the frame: it must not get elements that were removed or a scene that went.
+        if (_removalQueue.Count > 0 || _pendingScene >= 0) Ui.Invalidate();
         ProcessRemovals();
         if (_pendingScene >= 0) DoLoad(_pendingScene);
         RunStarts();

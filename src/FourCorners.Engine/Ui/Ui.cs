@@ -28,6 +28,9 @@ public abstract class UiElement : Component
     public bool Visible { get; set; } = true;
     /// <summary>Whether pointers can hit this element.</summary>
     public bool RaycastTarget { get; set; }
+    /// <summary>When set, this element is drawn just under that one, whatever its own sort order: a highlight
+    /// behind a button. Not drawn while that element is not shown.</summary>
+    public UiElement? Beneath { get; set; }
 
     public event Action<PointerEvent>? PointerDown;
     public event Action<PointerEvent>? PointerUp;
@@ -115,6 +118,9 @@ public class UiButton : UiImage
     /// <summary>Pointers currently holding this button down.</summary>
     public int PressCount { get; private set; }
     public bool IsPressed => PressCount > 0;
+    /// <summary>Keyboard and gamepad navigation may move its highlight here (seat buttons and the pause button
+    /// have keys of their own and opt out).</summary>
+    public bool Focusable { get; set; } = true;
     /// <summary>Set by keyboard or gamepad navigation of menus.</summary>
     public bool Highlighted { get; set; }
     /// <summary>Called on click; a shorthand for the Clicked event.</summary>
@@ -147,6 +153,8 @@ public class UiButton : UiImage
 /// <summary>A seat's corner hold button: the seat's key and gamepad press it too, as pointer -1 - seat.</summary>
 public sealed class SeatButton : UiButton
 {
+    public SeatButton() => Focusable = false;
+
     public int Seat { get; set; }
     /// <summary>Key hint shown in the corner ("Q", "P"…); set by the host's key map.</summary>
     public string Hint { get; set; } = "";

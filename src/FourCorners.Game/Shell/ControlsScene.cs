@@ -45,6 +45,9 @@ public static class ControlsScene
         UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim, TextAlign.Left, 500);
         check.Done = UiKit.Button(rt, "Button", null, new Vector2(960, 985), new Vector2(300, 96), UiKit.ButtonColor, 20, check.Leave, "DONE",
             look: UiKit.BoldButton);
+        // Here the arrows, d-pads and pad A are the seats' own: only Esc, pad B or Tab then Enter leave.
+        check.Done.Object.Add(new FocusBack());
+        check.Done.Object.Add(new FocusOnTab());
     }
 
     private static void BuildBackground(GameRuntime rt)
@@ -210,8 +213,10 @@ public sealed class ControlsCheck : Behaviour
         if (_left) return;
         _left = true;
         Runtime.Audio.PlayOneShot(Sfx.Click);
-        if (Runtime.Catalogue.Contains(Scenes.Menu)) Runtime.LoadScene(Scenes.Menu);
-        else Runtime.Quit();
+        if (!Runtime.Catalogue.Contains(Scenes.Menu)) { Runtime.Quit(); return; }
+        // The check is opened from the options panel, so that is where leaving it goes back to.
+        Options.ReopenInMenu();
+        Runtime.LoadScene(Scenes.Menu);
     }
 
     protected override void OnFrame()
@@ -223,18 +228,7 @@ public sealed class ControlsCheck : Behaviour
             // A slow drift of the camera lets the background layers slide past each other.
             _camera.Object.Position = new Vector3(MathF.Sin(_clock * 0.31f) * 0.9f, MathF.Cos(_clock * 0.23f) * 0.35f, -10);
         }
-        Navigate();
         foreach (var s in Seats) Animate(s, dt);
-    }
-
-    private void Navigate()
-    {
-        var input = Runtime.Input;
-        if (input.NavPressed(NavPress.Back)) { Leave(); return; }
-        if (Done == null) return;
-        if (input.NavPressed(NavPress.Next | NavPress.Down)) Done.Highlighted = true;
-        else if (input.NavPressed(NavPress.Up | NavPress.Previous)) Done.Highlighted = false;
-        else if (Done.Highlighted && input.NavPressed(NavPress.Confirm)) Leave();
     }
 
     private void Animate(SeatView s, float dt)

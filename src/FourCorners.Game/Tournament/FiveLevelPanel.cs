@@ -65,7 +65,8 @@ public static class FiveLevelPanel
         for (int i = 0; i < Games.Length; i++)
         {
             var (title, pick, scene, colour) = Games[i];
-            var at = new Vector2(-400 + 400 * (i % 3), -160 + 135 * (i / 3));
+            // Far enough apart for the highlight's ring to clear the neighbouring buttons.
+            var at = new Vector2(-420 + 420 * (i % 3), -160 + 135 * (i / 3));
             var button = UiKit.Button(rt, "Choose" + title.Replace(" ", ""), root, at, new Vector2(380, 112), Color.FromHex(colour), order,
                 caption: title, look: ChooseButtons).Object;
 

@@ -403,7 +403,8 @@ public static class RaceScene
         cameraObj.Add(new Camera { Background = RaceArt.Grass });
         UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
         UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
+            .Object.Add(new FocusBack());
     }
 }
 
