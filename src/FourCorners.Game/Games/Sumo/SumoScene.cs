@@ -181,7 +181,7 @@ public static class SumoScene
         o.Add(new SumoPlayer
         {
             MyScale = Vector3.One, WaterSplash = splash, force = PushForce, IceForce = IceForce, Movespeed = Movespeed,
-            Speed = SpinSpeed * (seat % 2 == 0 ? 1 : -1), IceSource = iceSource,
+            Speed = SpinSpeed * (SeatStyle.IsRight(seat) ? -1 : 1), IceSource = iceSource,
             Ball1 = SumoSounds.Ball1, Ball2 = SumoSounds.Ball2, Step1 = SumoSounds.Step1, Step2 = SumoSounds.Step2,
         });
         o.SetActive(false);
