@@ -34,9 +34,10 @@ public sealed class RaceTrackTests
         foreach (var stick in rt.FindComponents<OnScreenJoystick>(includeInactive: true))
         {
             Add(stick.Object.Name, stick.Center, stick.ScaledSize);
-            // The desktop draws the seat's keys just inside the stick, towards the middle of the screen.
-            float dy = stick.ScaledSize.Y / 2 + 49;
-            Add(stick.Object.Name + " keys", stick.Center + new Vector2(0, stick.Center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy), new Vector2(240, 64));
+            // The desktop draws the seat's keys just inside the stick, towards the middle of the screen: a
+            // chip of one line for most seats, two for a seat with two key sets.
+            Add(stick.Object.Name + " keys", KeyHintLayout.Centre(stick.Center, stick.ScaledSize, KeyHintLayout.MaxLines),
+                new Vector2(240, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
         }
         foreach (var seat in Seats.Names)
         {

@@ -88,18 +88,18 @@ public static class RaceScene
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var stick = StickCentre(seat);
-            Add(stick, new Vector2(JoystickSize, JoystickSize));
-            // The desktop shows the seat's keys under a top stick and over a bottom one.
-            float dy = JoystickSize / 2 + KeyHintGap;
-            Add(stick + new Vector2(0, SeatStyle.IsBottom(seat) ? -dy : dy), KeyHintSize);
+            var stickSize = new Vector2(JoystickSize, JoystickSize);
+            Add(stick, stickSize);
+            // The seat's key chip, under a top stick and over a bottom one, as tall as the tallest chip.
+            Add(KeyHintLayout.Centre(stick, stickSize, KeyHintLayout.MaxLines),
+                new Vector2(KeyHintWidth, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
             Add(BoardCentre(seat), BoardSize);
         }
         Add(MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
         return list;
     }
 
-    private const float KeyHintGap = 49, ViewClearance = 8;
-    private static readonly Vector2 KeyHintSize = new(240, 64);
+    private const float KeyHintWidth = 240, ViewClearance = 8;
     private static readonly Vector2 BoardSize = new(180, 110);
 
     private static Vector2 StickCentre(int seat) => SeatStyle.Corner(seat, new Vector2(JoystickSize, JoystickSize), 24);
