@@ -101,9 +101,10 @@ public static class SumoScene
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var dir = SeatStyle.WorldDirection(seat);
-            var mark = rt.CreateObject("StartMark", new Vector3(dir * (SumoArt.RingRadius - 0.55f), 0), ring);
+            var mark = rt.CreateObject("StartMark" + SeatStyle.Name(seat), new Vector3(dir * (SumoArt.RingRadius - 0.55f), 0), ring);
             mark.Angle = FacingAngle(dir);
             mark.Add(new SpriteDrawer { Sprite = SumoArt.StartMark, Color = SeatStyle.ColorOf(seat), SortingOrder = MarkOrder });
+            mark.Add(new SeatInPlay { Seat = seat });
         }
         Vector2[] ice = { new(0, IceDistance), new(0, -IceDistance), new(IceDistance * 1.25f, 0), new(-IceDistance * 1.25f, 0) };
         foreach (var p in ice)
