@@ -52,6 +52,8 @@ public static class WindowHost
             var store = Launcher.OpenStore(options.Launch, static line => Console.Error.WriteLine(line));
             var runtime = Launcher.Start(options.Launch, catalogue, store, static line => Console.Error.WriteLine(line));
             runtime.ContainErrors = true;
+            // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
+            runtime.TextMeasure = renderer.Fonts;
             // Only the real window opens links in the system browser; tests and headless runs never do.
             PublisherServices.Of(runtime).Links = new SystemLinkOpener();
             int code = Loop(runtime, renderer, sound, options);

@@ -175,7 +175,7 @@ public sealed class Renderer : IDisposable
     private bool KeyOf(TextLabel l, out TextCache.Key key)
     {
         float scale = MathF.Abs(l.Object.LossyScale.Y);
-        float px = l.FontSize * scale;
+        float px = l.FittedFontSize(Fonts) * scale;
         scale *= _renderScale;
         // Sizes step by two pixels, so a label that pulses reuses a few pictures.
         int qpx = Math.Max(4, (int)MathF.Round(px * _renderScale / 2) * 2);
@@ -553,7 +553,7 @@ public sealed class Renderer : IDisposable
     {
         if (l.Text.Length == 0 || l.Color.A <= 0) return;
         var scale = l.Object.LossyScale;
-        float px = l.FontSize * MathF.Abs(scale.Y);
+        float px = l.FittedFontSize(Fonts) * MathF.Abs(scale.Y);
         if (px < 2) return;
         var lines = Fonts.Layout(l.Text, l.Bold);
         float lh = px * 1.2f;

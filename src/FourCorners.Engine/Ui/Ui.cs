@@ -84,6 +84,18 @@ public sealed class TextLabel : UiElement
     public float OutlineWidth { get; set; } = 3;
     public Color OutlineColor { get; set; } = new(0.08f, 0.07f, 0.1f, 0.85f);
     public bool Bold { get; set; } = true;
+    /// <summary>Text wider than the box (<see cref="UiElement.Size"/>'s width, less the outline) is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less when it must shrink to fit its box.</summary>
+    public float FittedFontSize(ITextMeasure measure)
+    {
+        if (!ShrinkToFit || Text.Length == 0) return FontSize;
+        float room = Size.X - 2 * OutlineWidth;
+        if (room <= 1) return FontSize;
+        float width = measure.Width(Text, FontSize, Bold);
+        return width > room ? FontSize * room / width : FontSize;
+    }
 }
 
 public class UiImage : UiElement
