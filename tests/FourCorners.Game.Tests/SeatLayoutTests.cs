@@ -80,3 +80,42 @@ public sealed class SeatLayoutTests
         }
     }
 }
+
+/// <summary>A seat's letter rides on its own car or wrestler, never on a neighbour's.</summary>
+public sealed class SeatLetterTests
+{
+    public static TheoryData<string, int> Grids()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var map in Scenes.RaceMaps) { data.Add(map, 4); data.Add(map, 1); }
+        data.Add(Scenes.Sumo, 4);
+        data.Add(Scenes.Sumo, 1);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void Each_letter_is_nearer_its_own_player_than_any_other(string scene, int people)
+    {
+        var game = TestGame.Start(scene, keys: s =>
+        {
+            s.SetInt(Keys.PlayerNumers, people);
+            s.SetInt(Keys.NeedBot, 1);
+        });
+        var cam = game.Runtime.MainCamera!;
+        // On the grid, and again once the bots are under way.
+        foreach (var seconds in new[] { 0.2f, 6f })
+        {
+            game.Seconds(seconds);
+            var players = game.Runtime.FindAllWithTag(Tags.Player).Where(p => p.ActiveInHierarchy).ToList();
+            Assert.Equal(4, players.Count);
+            foreach (var label in game.Runtime.FindComponents<TextLabel>())
+            {
+                if (label.Object.Get<FollowLabel>() is not { Target: { } owner } || !label.Visible) continue;
+                var at = label.Center;
+                var nearest = players.MinBy(p => Vector2.Distance(cam.WorldToScreen(p.Position), at))!;
+                Assert.True(nearest.Name == owner.Name, $"{scene} at {seconds}s: {label.Text} of {owner.Name} is over {nearest.Name}");
+            }
+        }
+    }
+}

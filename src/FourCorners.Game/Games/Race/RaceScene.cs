@@ -339,9 +339,10 @@ public static class RaceScene
         script.LapsPlus = RaceSounds.LapsPlus;
         car.Add(script);
 
-        // The seat's letter rides on the car, for players who cannot tell the colours apart.
-        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
-        letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
+        // The seat's letter rides on the car's roof, for players who cannot tell the colours apart. Not above
+        // it: on a start grid the cars stand closer than a label's height, and it would sit on the next car.
+        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 26, Color.White, MatchUi.CornerOrder - 1, 60, outline: 4);
+        letter.Object.Add(new FollowLabel { Target = car, Offset = Vector2.Zero });
 
         car.SetActive(false);
         return car;
