@@ -46,6 +46,9 @@ public sealed class RaceTrackTests
         }
         var pause = rt.Find("PauseButton")!.Get<UiButton>()!;
         Add("pause button", pause.Center, pause.ScaledSize);
+        // Shown only in the last half minute of a tournament race, but then over the road it must not hide.
+        var clock = rt.FindIncludingInactive("FinishClock")!.Get<UiImage>()!;
+        Add("finish clock", clock.Center, clock.ScaledSize);
         return list;
     }
 
@@ -57,7 +60,7 @@ public sealed class RaceTrackTests
         var camera = rt.MainCamera!;
         var t = TrackLoader.Load(TrackLoader.PathOf(map));
         var furniture = Furniture(rt);
-        Assert.Equal(13, furniture.Count);
+        Assert.Equal(14, furniture.Count);
         var half = new Vector2(t.Cell / 2, t.Cell / 2);
         for (int r = 0; r < t.Rows; r++)
             for (int c = 0; c < t.Columns; c++)

@@ -55,9 +55,10 @@ public static class RaceScene
 
         BuildGround(rt, track, half);
         BuildWalls(rt, track);
-        BuildRegions(rt, track);
+        controller.FinishLine = BuildRegions(rt, track);
         BuildMovers(rt, track);
         var path = BuildBotPath(rt, track);
+        controller.Path = path;
 
         // People's cars first, then the bots, so that the car list comes out people first, in seat order.
         for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildCar(rt, track, seat, bot: false, controller, path);
@@ -65,6 +66,7 @@ public static class RaceScene
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
         BuildCorners(rt, controller);
+        BuildFinishClock(rt, controller);
     }
 
     // ---- ground --------------------------------------------------------------------------------
@@ -96,6 +98,7 @@ public static class RaceScene
             Add(BoardCentre(seat), BoardSize);
         }
         Add(MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
+        Add(MatchUi.PauseButtonCentre, FinishClockSize);
         return list;
     }
 
@@ -226,20 +229,22 @@ public static class RaceScene
         }
     }
 
-    private static void Region(GameRuntime rt, SceneObject parent, TrackData t, CellRect rect, string tag, int layer)
+    private static SceneObject Region(GameRuntime rt, SceneObject parent, TrackData t, CellRect rect, string tag, int layer)
     {
         var o = rt.CreateObject(tag, new Vector3(t.RectCenter(rect), 0), parent);
         o.Tag = tag;
         o.Layer = layer;
         o.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(rect) });
+        return o;
     }
 
-    private static void BuildRegions(GameRuntime rt, TrackData t)
+    /// <summary>The circuit's trigger regions and the pads' art; returns the finish line.</summary>
+    private static SceneObject BuildRegions(GameRuntime rt, TrackData t)
     {
         int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
         if (effector < 0) effector = LayerTable.IgnoreRaycast;
         var regions = rt.CreateObject("Circuit");
-        Region(rt, regions, t, t.Finish, Tags.Finish, effector);
+        var finish = Region(rt, regions, t, t.Finish, Tags.Finish, effector);
         string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
         for (int i = 0; i < 3; i++) Region(rt, regions, t, t.Sections[i], tags[i], effector);
         foreach (var pad in t.Pads)
@@ -247,6 +252,7 @@ public static class RaceScene
             Region(rt, regions, t, pad, Tags.SpeedUp, effector);
             Tile(rt, regions, "PadArt", t.RectCenter(pad), t.RectSize(pad) * 0.92f, Color.White, PadOrder, RaceArt.Pad).Angle = TravelAngle(t, t.RectCenter(pad)) - 90;
         }
+        return finish;
     }
 
     /// <summary>Which way the race goes at a point: along the bots' path from its nearest waypoint, squared to an axis.</summary>
@@ -367,8 +373,26 @@ public static class RaceScene
             var personCar = controller.Player[seat]!.Get<RaceCar>()!;
             personCar.LapsText = laps;
             var botCar = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
-            board.Object.Add(new LapBoard { Person = controller.Player[seat], Bot = botCar, Laps = laps, Caption = board.Object.FindChild("Caption")!.Get<TextLabel>() });
+            board.Object.Add(new LapBoard { Person = controller.Player[seat], Bot = botCar, Laps = laps, Caption = board.Object.FindChild("Caption")!.Get<TextLabel>(), Controller = controller });
         }
+    }
+
+    // ---- the tournament's finish clock ----------------------------------------------------------
+
+    /// <summary>A band across the top of the screen with the pause button in its middle: "FINISH IN" on one
+    /// side, the seconds on the other. It sits above the road on every track, so nothing it covers matters.</summary>
+    public static readonly Vector2 FinishClockSize = new(640, 92);
+
+    private static void BuildFinishClock(GameRuntime rt, RaceGameController controller)
+    {
+        var band = UiKit.Image(rt, "FinishClock", null, MatchUi.PauseButtonCentre, FinishClockSize, MatchUi.PanelColor.WithAlpha(0.92f),
+            MatchUi.CornerOrder - 1, FinishClockSize.Y / 2, 5, Palette.Ink);
+        band.Object.Add(new AnimationPlayer { PlayOnEnable = MatchUi.PopIn.Name }).Add(MatchUi.PopIn);
+        UiKit.Text(rt, "Caption", band.Object, new Vector2(-180, 2), "FINISH IN", 38, Palette.Paper, MatchUi.CornerOrder, 220, outline: 4);
+        controller.FinishClockText = UiKit.Text(rt, "Seconds", band.Object, new Vector2(180, 0), "30", 64, Palette.Gold, MatchUi.CornerOrder, 200, outline: 5);
+        controller.FinishClock = band.Object;
+        controller.ClockTick = MatchSounds.Click;
+        band.Object.SetActive(false);
     }
 
     // ---- explosion -----------------------------------------------------------------------------
@@ -417,13 +441,16 @@ public sealed class SelfDestruct : Behaviour
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
-/// laps under "BOT"; an empty seat shows no board.</summary>
+/// laps under "BOT"; an empty seat shows no board. A car home in a tournament race shows its place.</summary>
 public sealed class LapBoard : Behaviour
 {
+    private static readonly string[] Places = { "1ST", "2ND", "3RD", "4TH" };
+
     public SceneObject? Person;
     public SceneObject? Bot;
     public TextLabel? Laps;
     public TextLabel? Caption;
+    public RaceGameController? Controller;
     private bool _seen;
     private AIcarScript? _botCar;
     private int _shownLaps = -1;
@@ -456,5 +483,17 @@ public sealed class LapBoard : Behaviour
             }
         }
         else if (!person && !bot && Caption != null) Caption.Text = "OUT";
+        if (Caption != null && Controller != null && Controller.FinishOrder.Count > 0)
+        {
+            var car = bot ? Bot : person ? Person : null;
+            int place = car == null ? -1 : IndexOf(Controller.FinishOrder, car.Name);
+            if (place >= 0 && place < Places.Length) Caption.Text = Places[place];
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++) if (names[i] == name) return i;
+        return -1;
     }
 }
