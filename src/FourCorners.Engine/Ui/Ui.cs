@@ -93,9 +93,16 @@ public sealed class TextLabel : UiElement
         if (!ShrinkToFit || Text.Length == 0) return FontSize;
         float room = Size.X - 2 * OutlineWidth;
         if (room <= 1) return FontSize;
+        // Asked several times a frame by the renderer: measure again only when something changed.
+        if (ReferenceEquals(_fit.Text, Text) && _fit.Measure == measure && _fit.FontSize == FontSize && _fit.Room == room && _fit.Bold == Bold)
+            return _fit.Fitted;
         float width = measure.Width(Text, FontSize, Bold);
-        return width > room ? FontSize * room / width : FontSize;
+        float fitted = width > room ? FontSize * room / width : FontSize;
+        _fit = (Text, measure, FontSize, room, Bold, fitted);
+        return fitted;
     }
+
+    private (string? Text, ITextMeasure? Measure, float FontSize, float Room, bool Bold, float Fitted) _fit;
 }
 
 public class UiImage : UiElement
