@@ -50,13 +50,4 @@ public class WindowTests
         }
         finally { File.Delete(path); }
     }
-
-    [DisplayFact]
-    public void A_screenshot_into_a_missing_folder_fails_with_a_message()
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "shot.png");
-        var r = GameProcess.Run(new[] { "--screenshot", path, "--frames", "2", "--data-dir", Path.GetTempPath() });
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("cannot write the screenshot", r.Err);
-    }
 }

@@ -35,6 +35,7 @@ public sealed class RaceHeadlessTests
         _out.WriteLine($"{map} mode {mode}: over {result.GameOver} at {rt.Time.Time:0.0}s, winners {string.Join(",", result.Winners)}, laps {string.Join(",", bots.Select(b => b.IsAlive ? b.LapsDone : -1))}");
         Assert.True(result.GameOver, $"{map} mode {mode} did not finish");
         Assert.Single(result.Winners);
+        Assert.All(rt.FindComponents<MoveOnPathScript>(), crate => Assert.True(crate.IsMove, $"{map}: {crate.Name} never started"));
     }
 
     /// <summary>At a window's frame rate the crates move in smaller steps than headless; bots that pushed on

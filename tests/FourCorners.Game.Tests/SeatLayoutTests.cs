@@ -111,7 +111,7 @@ public sealed class SeatLetterTests
             Assert.Equal(4, players.Count);
             foreach (var label in game.Runtime.FindComponents<TextLabel>())
             {
-                if (label.Object.Get<FollowLabel>() is not { Target: { } owner } || !label.Visible) continue;
+                if (label.Object.Get<WorldAnchor>() is not { Target: { } owner } || !label.IsShown) continue;
                 var at = label.Center;
                 var nearest = players.MinBy(p => Vector2.Distance(cam.WorldToScreen(p.Position), at))!;
                 Assert.True(nearest.Name == owner.Name, $"{scene} at {seconds}s: {label.Text} of {owner.Name} is over {nearest.Name}");

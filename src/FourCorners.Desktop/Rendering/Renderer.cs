@@ -43,7 +43,9 @@ public sealed class Renderer : IDisposable
 
     private enum ItemKind : byte { Sprite, Line, Particles }
 
-    private readonly record struct WorldItem(ItemKind Kind, int Layer, int Order, int Seq, Component Component);
+    /// <summary><paramref name="Parallax"/>: the layer the picture is under; <paramref name="Repeat"/>: which
+    /// side-by-side copy of a repeating layer's picture.</summary>
+    private readonly record struct WorldItem(ItemKind Kind, int Layer, int Order, int Seq, Component Component, ParallaxLayer? Parallax, int Repeat);
 
     private sealed class WorldItemOrder : IComparer<WorldItem>
     {
@@ -196,6 +198,7 @@ public sealed class Renderer : IDisposable
 
         _items.Clear();
         _bakeBudget = 8;
+        float halfWidth = Width / 2f / _ppu;
         var objs = runtime.Objects;
         int seq = 0;
         for (int i = 0; i < objs.Count; i++)
@@ -205,21 +208,30 @@ public sealed class Renderer : IDisposable
             var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
             {
+                ItemKind kind;
+                int layer, order;
                 switch (comps[k])
                 {
                     case SpriteDrawer s when s.Visible && s.Sprite != null && s.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Sprite, s.SortingLayer, s.SortingOrder, seq++, s)); break;
+                        kind = ItemKind.Sprite; layer = s.SortingLayer; order = s.SortingOrder; break;
                     case LineDrawer l when l.Visible && l.Points.Count >= 2 && l.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Line, l.SortingLayer, l.SortingOrder, seq++, l)); break;
+                        kind = ItemKind.Line; layer = l.SortingLayer; order = l.SortingOrder; break;
                     case ParticleEmitter p when p.Count > 0 && p.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Particles, p.SortingLayer, p.SortingOrder, seq++, p)); break;
+                        kind = ItemKind.Particles; layer = p.SortingLayer; order = p.SortingOrder; break;
+                    default: continue;
                 }
+                var parallax = o.GetInParent<ParallaxLayer>();
+                int first = 0, last = 0;
+                parallax?.Repeats(o.Position2D.X, _camera, halfWidth, out first, out last);
+                for (int r = first; r <= last; r++) _items.Add(new WorldItem(kind, layer, order, seq++, comps[k], parallax, r));
             }
         }
         _items.Sort(_order);
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
+            _parallax = it.Parallax;
+            _repeat = it.Repeat;
             switch (it.Kind)
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
@@ -227,12 +239,17 @@ public sealed class Renderer : IDisposable
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }
+        _parallax = null;
     }
 
-    private Vector2 ParallaxShift(SceneObject o)
+    /// <summary>The parallax layer of the item being drawn, and which copy of it.</summary>
+    private ParallaxLayer? _parallax;
+    private int _repeat;
+
+    private Vector2 ParallaxShift()
     {
-        var p = o.GetInParent<ParallaxLayer>();
-        return p == null ? Vector2.Zero : _camera * p.Factor;
+        var p = _parallax;
+        return p == null ? Vector2.Zero : p.Shift(_camera) + new Vector2(_repeat * p.WrapWidth, 0);
     }
 
     private Vector2 ToCanvas(Vector2 world) =>
@@ -246,7 +263,7 @@ public sealed class Renderer : IDisposable
         var scale = new Vector2(scale3.X * d.Size.X, scale3.Y * d.Size.Y);
         if (d.FlipX) scale.X = -scale.X;
         if (d.FlipY) scale.Y = -scale.Y;
-        var world = o.Position2D + ParallaxShift(o);
+        var world = o.Position2D + ParallaxShift();
         float angle = -o.Angle;
         var tint = d.Color;
         if (entry.HasShadow && OneQuad(entry, scale, angle, tint))
@@ -298,7 +315,7 @@ public sealed class Renderer : IDisposable
     private void DrawLine(LineDrawer l)
     {
         var o = l.Object;
-        var shift = ParallaxShift(o);
+        var shift = ParallaxShift();
         int n = l.Points.Count;
         float width = MathF.Max(1f, l.Width * _ppu);
         int segments = l.Loop ? n : n - 1;
@@ -350,7 +367,7 @@ public sealed class Renderer : IDisposable
     private void DrawParticles(ParticleEmitter e)
     {
         var region = Atlas.Particle(e.Shape);
-        var shift = ParallaxShift(e.Object);
+        var shift = ParallaxShift();
         foreach (ref readonly var p in e.Particles)
         {
             float size = e.SizeAt(p) * _ppu;

@@ -17,7 +17,8 @@ public interface IPointerHandler
 
 /// <summary>
 /// A user-interface element on the 1920×1080 canvas. Its object's position is the element's centre in
-/// canvas pixels (origin top left, y down); <see cref="Size"/> is in pixels and scales with the object.
+/// canvas pixels (origin top left, y down), unless a <see cref="WorldAnchor"/> on the object pins it to a
+/// world point; <see cref="Size"/> is in pixels and scales with the object.
 /// Elements are drawn by <see cref="SortOrder"/>, then in tree order (children over parents).
 /// </summary>
 public abstract class UiElement : Component
@@ -32,7 +33,11 @@ public abstract class UiElement : Component
     public event Action<PointerEvent>? PointerUp;
     public event Action<PointerEvent>? Clicked;
 
-    public Vector2 Center => Object.Position2D;
+    /// <summary>Set when a <see cref="WorldAnchor"/> on the object pins the element to the world.</summary>
+    internal WorldAnchor? Anchor;
+
+    /// <summary>The element's centre in canvas pixels.</summary>
+    public Vector2 Center => Anchor != null ? Anchor.CanvasPoint : Object.Position2D;
     public Vector2 ScaledSize
     {
         get { var s = Object.LossyScale; return new Vector2(Size.X * s.X, Size.Y * s.Y); }
@@ -44,7 +49,9 @@ public abstract class UiElement : Component
         return MathF.Abs(p.X - c.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y - c.Y) <= MathF.Abs(h.Y);
     }
 
-    public bool IsShown => IsAlive && Visible && Object.ActiveInHierarchy;
+    public bool IsShown => IsAlive && Visible && Object.ActiveInHierarchy && (Anchor == null || Anchor.IsShowing);
+
+    internal override void OnAttachedToRuntime() => Anchor ??= Object.Get<WorldAnchor>();
 
     internal virtual void RaiseDown(PointerEvent e)
     {

@@ -63,7 +63,7 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement e && !e.Removed && e.Visible) _scratch.Add(e);
+            if (comps[i] is UiElement e && !e.Removed && e.Visible && (e.Anchor == null || e.Anchor.IsShowing)) _scratch.Add(e);
         var kids = o.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }

@@ -284,22 +284,3 @@ public class SeatCorner : Behaviour
         return IsBot() ? State.Bot : State.Person;
     }
 }
-
-/// <summary>A screen label that follows a world object (a seat letter over its player).</summary>
-public class FollowLabel : Behaviour
-{
-    public SceneObject? Target;
-    public Vector2 Offset = new(0, 0.9f);
-
-    protected override void OnAfterFrame()
-    {
-        var label = Object.Get<TextLabel>();
-        var cam = Runtime.MainCamera;
-        if (label == null) return;
-        bool show = Target != null && Target.IsAlive && Target.ActiveInHierarchy && cam != null;
-        label.Visible = show;
-        if (!show) return;
-        var p = Target!.Position;
-        Object.Position2D = cam!.WorldToScreen(new Vector3(p.X + Offset.X, p.Y + Offset.Y, 0));
-    }
-}

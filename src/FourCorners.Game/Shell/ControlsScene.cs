@@ -46,10 +46,10 @@ public static class ControlsScene
 
     private static void BuildBackground(GameRuntime rt)
     {
-        // Two layers of drifting shapes behind the table; the far one moves least.
+        // Two layers of drifting shapes behind the table; the far one moves least, and slides slowly on.
         var rng = new SeededRandom(1234);
         var far = rt.CreateObject("FarLayer");
-        far.Add(new ParallaxLayer { Factor = 0.8f });
+        far.Add(new ParallaxLayer { Factor = 0.8f, ScrollSpeed = 0.25f, WrapWidth = 22 });
         for (int i = 0; i < 16; i++)
         {
             var o = rt.CreateObject("Bokeh", far);

@@ -143,6 +143,7 @@ public sealed class RateScript : Behaviour
     public void RateNow()
     {
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         Source?.PlayOneShot(ButtonSound);
         RatePanel?.SetActive(false);
         PublisherServices.Of(Runtime).OpenUrl(StoreLink);
@@ -153,6 +154,7 @@ public sealed class RateScript : Behaviour
     {
         Source?.PlayOneShot(ButtonBack);
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         RatePanel?.SetActive(false);
         OptionsIntro.Select();
     }

@@ -3,9 +3,9 @@ using FourCorners.Engine;
 namespace FourCorners.Game.Shell;
 
 /// <summary>
-/// The one settings holder: sound and vibration switches, in memory and in the store. It survives every
-/// scene load; everything that wants haptic feedback asks it through <see cref="Vibrate"/> or
-/// <see cref="Select"/>, which honour the vibration switch.
+/// The one settings holder: sound and vibration switches, in memory and in the store (saved at each
+/// switch, so a game killed later keeps it). It survives every scene load; everything that wants haptic
+/// feedback asks it through <see cref="Vibrate"/> or <see cref="Select"/>, which honour the vibration switch.
 /// </summary>
 public class OptionsIntro : Behaviour
 {
@@ -43,6 +43,7 @@ public class OptionsIntro : Behaviour
         AudioCheck = 1;
         Runtime.Audio.MasterVolume = 0;
         Store.SetInt(Keys.AudioCheck, 1);
+        Store.Save();
     }
 
     public void OnAllSound()
@@ -50,12 +51,14 @@ public class OptionsIntro : Behaviour
         AudioCheck = 0;
         Runtime.Audio.MasterVolume = 1;
         Store.SetInt(Keys.AudioCheck, 0);
+        Store.Save();
     }
 
     public void OffVibration()
     {
         VibrationCheck = 1;
         Store.SetInt(Keys.VibrationCheck, 1);
+        Store.Save();
     }
 
     public void OnVibration()
@@ -63,6 +66,7 @@ public class OptionsIntro : Behaviour
         VibrationCheck = 0;
         TriggerSelection();
         Store.SetInt(Keys.VibrationCheck, 0);
+        Store.Save();
     }
 
     /// <summary>A strong haptic pulse. The desktop has no vibration motor, so nothing happens.</summary>

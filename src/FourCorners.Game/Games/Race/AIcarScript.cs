@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Games.Race;
 
@@ -11,8 +12,6 @@ namespace FourCorners.Game.Games.Race;
 /// </summary>
 public sealed class AIcarScript : RaceCarBase
 {
-    /// <summary>The layer whose objects the feelers look through.</summary>
-    public const string EffectorLayer = "Effector";
     /// <summary>A bot that has made no progress for this long backs off.</summary>
     public const float StuckTime = 1f;
     /// <summary>How long it backs off for, and then how long it drives on at an angle past what held it.</summary>
@@ -66,8 +65,7 @@ public sealed class AIcarScript : RaceCarBase
 
     protected override void OnStart()
     {
-        int effector = Runtime.Layers.NameToLayer(EffectorLayer);
-        layerMask = effector >= 0 ? ~(1 << effector) : -1;
+        layerMask = Runtime.Layers.AllBut(Layers.Effector);
         RGC = Runtime.MainCamera?.Object.Get<RaceGameController>();
         if (Path != null) nodes = Waypoints.Collect(Path);
         StartEngine();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Levels;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
@@ -27,7 +28,7 @@ public static class RaceScene
         rt.Physics.Gravity = Vector2.Zero; // seen from above
         TrackData track;
         try { track = TrackLoader.Load(TrackLoader.PathOf(scene)); }
-        catch (TrackFormatException e)
+        catch (LevelFormatException e)
         {
             rt.Log(e.Message);
             BuildBroken(rt, e.Message);
@@ -155,24 +156,7 @@ public static class RaceScene
 
         // Road: runs of road cells per row, a run merged with the same run in the rows below it. Every edge
         // between two tiles can show as a faint line, so the fewer the better.
-        var runs = new List<CellRect>();
-        for (int r = 0; r < t.Rows; r++)
-        {
-            int start = -1;
-            for (int c = 0; c <= t.Columns; c++)
-            {
-                bool road = c < t.Columns && !TrackData.IsSolid(t.At(c, r));
-                if (road && start < 0) start = c;
-                if (!road && start >= 0)
-                {
-                    int open = runs.FindIndex(x => x.Row1 == r - 1 && x.Col0 == start && x.Col1 == c - 1);
-                    if (open >= 0) runs[open] = runs[open] with { Row1 = r };
-                    else runs.Add(new CellRect(start, r, c - 1, r));
-                    start = -1;
-                }
-            }
-        }
-        foreach (var rect in runs)
+        foreach (var rect in t.Level.Rectangles((c, r) => !TrackData.IsSolid(t.At(c, r))))
             Tile(rt, ground, "Road", t.RectCenter(rect), t.RectSize(rect) + new Vector2(0.02f, 0.02f), RaceArt.Asphalt, RoadOrder);
 
         // Kerbs along every road edge that meets grass, red and white in turn.
@@ -238,11 +222,17 @@ public static class RaceScene
         return o;
     }
 
+    /// <summary>The layer of the regions a car drives through: the bots' feelers look past it.</summary>
+    private static int EffectorLayer(GameRuntime rt)
+    {
+        int effector = rt.Layers.NameToLayer(Layers.Effector);
+        return effector < 0 ? LayerTable.IgnoreRaycast : effector;
+    }
+
     /// <summary>The circuit's trigger regions and the pads' art; returns the finish line.</summary>
     private static SceneObject BuildRegions(GameRuntime rt, TrackData t)
     {
-        int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
-        if (effector < 0) effector = LayerTable.IgnoreRaycast;
+        int effector = EffectorLayer(rt);
         var regions = rt.CreateObject("Circuit");
         var finish = Region(rt, regions, t, t.Finish, Tags.Finish, effector);
         string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
@@ -269,6 +259,7 @@ public static class RaceScene
 
     private static void BuildMovers(GameRuntime rt, TrackData t)
     {
+        int effector = EffectorLayer(rt);
         for (int i = 0; i < t.Movers.Count; i++)
         {
             var m = t.Movers[i];
@@ -284,7 +275,15 @@ public static class RaceScene
             var art = rt.CreateObject("Art", crate);
             art.LocalScale = new Vector3(MoverSize, MoverSize, 1);
             art.Add(new SpriteDrawer { Sprite = RaceArt.CrateBox, SortingOrder = BarrierOrder + 1 });
-            crate.Add(new MoveOnPathScript { IsMove = true, PathToFollow = path, CurrentWayPointID = 1, speed = t.MoverSpeed });
+            // The crate waits where the track puts it until the first car reaches one of its triggers.
+            var mover = crate.Add(new MoveOnPathScript { PathToFollow = path, CurrentWayPointID = 1, speed = t.MoverSpeed });
+            foreach (var region in m.Triggers)
+            {
+                var trigger = rt.CreateObject("CrateTrigger" + (i + 1), new Vector3(t.RectCenter(region), 0));
+                trigger.Layer = effector;
+                trigger.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(region) });
+                trigger.Add(new HazardTrigger { MS = mover });
+            }
         }
     }
 
@@ -348,7 +347,7 @@ public static class RaceScene
         // The seat's letter rides on the car's roof, for players who cannot tell the colours apart. Not above
         // it: on a start grid the cars stand closer than a label's height, and it would sit on the next car.
         var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 26, Color.White, MatchUi.CornerOrder - 1, 60, outline: 4);
-        letter.Object.Add(new FollowLabel { Target = car, Offset = Vector2.Zero });
+        letter.Object.Add(new WorldAnchor { Target = car, Offset = Vector2.Zero });
 
         car.SetActive(false);
         return car;

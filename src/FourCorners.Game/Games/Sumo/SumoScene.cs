@@ -190,8 +190,7 @@ public static class SumoScene
         // The seat's letter rides on the wrestler itself: a tag floating above it would sit on whoever stands
         // just behind.
         var tag = UiKit.Text(rt, "Tag" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 36, Color.White, MatchUi.CornerOrder - 5, 80, outline: 4);
-        tag.Visible = false;
-        tag.Object.Add(new FollowLabel { Target = o, Offset = Vector2.Zero });
+        tag.Object.Add(new WorldAnchor { Target = o, Offset = Vector2.Zero });
         return o;
     }
 
