@@ -52,6 +52,8 @@ public static class WindowHost
             var store = Launcher.OpenStore(options.Launch, Program.Report);
             var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);
             runtime.ContainErrors = true;
+            // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
+            runtime.TextMeasure = renderer.Fonts;
             // Only the real window opens links in the system browser; tests and headless runs never do.
             PublisherServices.Of(runtime).Links = new SystemLinkOpener();
             runtime.Haptics = new PadHaptics();

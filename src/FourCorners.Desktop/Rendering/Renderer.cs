@@ -163,7 +163,7 @@ public sealed class Renderer : IDisposable
             switch (ui[i])
             {
                 case TextLabel l when l.Text.Length > 0: Fonts.Prepare(l.Text, l.Bold); break;
-                case SeatButton b when b.Hint.Length > 0: Fonts.Prepare(b.Hint, true); break;
+                case SeatButton b when b.HintShown: Fonts.Prepare(b.Hint, true); break;
                 case OnScreenJoystick j when j.Hint.Length > 0: Fonts.Prepare(j.Hint, true); break;
             }
         }
@@ -177,7 +177,7 @@ public sealed class Renderer : IDisposable
     private bool KeyOf(TextLabel l, out TextCache.Key key)
     {
         float scale = MathF.Abs(l.Object.LossyScale.Y);
-        float px = l.FontSize * scale;
+        float px = l.FittedFontSize(Fonts) * scale;
         scale *= _renderScale;
         // Sizes step by two pixels, so a label that pulses reuses a few pictures.
         int qpx = Math.Max(4, (int)MathF.Round(px * _renderScale / 2) * 2);
@@ -396,7 +396,7 @@ public sealed class Renderer : IDisposable
         switch (e)
         {
             case TextLabel l: DrawLabel(l, press); break;
-            case SeatButton sb: DrawButton(sb, press); DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
+            case SeatButton sb: DrawButton(sb, press); if (sb.HintShown) DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
             case UiButton b: DrawButton(b, press); break;
             case UiImage img: DrawImage(img, press); break;
             case OnScreenJoystick js: DrawJoystick(js); DrawHint(js.Hint, js.Center, js.ScaledSize); break;
@@ -541,29 +541,28 @@ public sealed class Renderer : IDisposable
         return plate;
     }
 
-    /// <summary>A key-cap badge with the seat's key, on the screen-centre side of its control.</summary>
+    /// <summary>A key-cap badge with the seat's keys, one line per key set, on the screen-centre side of its control.</summary>
     private void DrawHint(string hint, Vector2 center, Vector2 size)
     {
         if (hint.Length == 0) return;
-        const float px = 30;
+        const float px = KeyHintLayout.FontSize;
         float tw = 0;
         var lines = Fonts.Layout(hint, true);
         foreach (var l in lines) tw = MathF.Max(tw, l.Width * px / FontBook.MeasureSize);
-        float w = MathF.Max(58, tw + 30), h = 54;
-        float dy = MathF.Abs(size.Y) / 2 + h / 2 + 22;
-        var c = center + new Vector2(0, center.Y > Height / 2f ? -dy : dy);
+        float w = MathF.Max(KeyHintLayout.MinWidth, tw + 30), h = KeyHintLayout.Height(lines.Length);
+        var c = KeyHintLayout.Centre(center, size, lines.Length);
         var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
         SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
         RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(Offset(rect, 0, 5), 12, new RColor(196, 188, 172, 255));
         RoundRect(Inset(rect, -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(rect, 12, new RColor(255, 248, 231, 255));
-        float y = c.Y - px * 0.6f;
+        float y = c.Y - lines.Length * KeyHintLayout.LineHeight / 2;
         foreach (var l in lines)
         {
             float lw = l.Width * px / FontBook.MeasureSize;
             Fonts.DrawLine(l, new Vector2(c.X - lw / 2, y), px, new RColor(28, 26, 36, 255), _renderScale);
-            y += px * 1.2f;
+            y += KeyHintLayout.LineHeight;
         }
     }
 
@@ -571,7 +570,7 @@ public sealed class Renderer : IDisposable
     {
         if (l.Text.Length == 0 || l.Color.A <= 0) return;
         var scale = l.Object.LossyScale;
-        float px = l.FontSize * MathF.Abs(scale.Y);
+        float px = l.FittedFontSize(Fonts) * MathF.Abs(scale.Y);
         if (px < 2) return;
         var lines = Fonts.Layout(l.Text, l.Bold);
         float lh = px * 1.2f;

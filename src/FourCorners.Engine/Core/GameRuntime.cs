@@ -66,6 +66,9 @@ public sealed class GameRuntime
     public IHaptics Haptics { get; set; } = NoHaptics.Instance;
     public UiSystem Ui { get; }
 
+    /// <summary>How wide text comes out. A host that draws text sets its own; headless runs estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>Where engine warnings go (one line each). Defaults to standard error.</summary>
     public Action<string> Log { get; set; } = static line => Console.Error.WriteLine(line);
 

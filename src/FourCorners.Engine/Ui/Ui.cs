@@ -94,6 +94,25 @@ public sealed class TextLabel : UiElement
     public float OutlineWidth { get; set; } = 3;
     public Color OutlineColor { get; set; } = new(0.08f, 0.07f, 0.1f, 0.85f);
     public bool Bold { get; set; } = true;
+    /// <summary>Text wider than the box (<see cref="UiElement.Size"/>'s width, less the outline) is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less when it must shrink to fit its box.</summary>
+    public float FittedFontSize(ITextMeasure measure)
+    {
+        if (!ShrinkToFit || Text.Length == 0) return FontSize;
+        float room = Size.X - 2 * OutlineWidth;
+        if (room <= 1) return FontSize;
+        // Asked several times a frame by the renderer: measure again only when something changed.
+        if (ReferenceEquals(_fit.Text, Text) && _fit.Measure == measure && _fit.FontSize == FontSize && _fit.Room == room && _fit.Bold == Bold)
+            return _fit.Fitted;
+        float width = measure.Width(Text, FontSize, Bold);
+        float fitted = width > room ? FontSize * room / width : FontSize;
+        _fit = (Text, measure, FontSize, room, Bold, fitted);
+        return fitted;
+    }
+
+    private (string? Text, ITextMeasure? Measure, float FontSize, float Room, bool Bold, float Fitted) _fit;
 }
 
 public class UiImage : UiElement
@@ -158,7 +177,42 @@ public sealed class SeatButton : UiButton
     public int Seat { get; set; }
     /// <summary>Key hint shown in the corner ("Q", "P"…); set by the host's key map.</summary>
     public string Hint { get; set; } = "";
+    /// <summary>A key chip is shown only where the key does something: not on a bot's or a finished seat's button.</summary>
+    public bool HintShown => Hint.Length > 0 && Interactable;
     public static int PointerFor(int seat) => -1 - seat;
+}
+
+/// <summary>
+/// Where a seat control's key chip goes: a key-cap badge just outside the control, on the side towards the
+/// middle of the screen, one line of text per key set. Hosts draw the chip here and scenes keep play clear of it.
+/// </summary>
+public static class KeyHintLayout
+{
+    public const float FontSize = 30;
+    public const float LineHeight = FontSize * 1.2f;
+    public const float Padding = 9;
+    public const float Gap = 22;
+    public const float MinWidth = 58;
+    /// <summary>How far the chip's face sinks under it (its key-cap edge and shadow).</summary>
+    public const float Depth = 10;
+    /// <summary>The most lines a hint has (a seat with two key sets).</summary>
+    public const int MaxLines = 2;
+
+    public static float Height(int lines) => Math.Max(1, lines) * LineHeight + 2 * Padding;
+
+    public static int LinesOf(string hint)
+    {
+        int n = 1;
+        foreach (var c in hint) if (c == '\n') n++;
+        return n;
+    }
+
+    /// <summary>The chip's centre for a control at <paramref name="center"/> of <paramref name="size"/>, in canvas pixels.</summary>
+    public static Vector2 Centre(Vector2 center, Vector2 size, int lines)
+    {
+        float dy = MathF.Abs(size.Y) / 2 + Height(lines) / 2 + Gap;
+        return center + new Vector2(0, center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy);
+    }
 }
 
 /// <summary>A seat's on-screen joystick. Dragging it sets the seat's axes; at rest it shows keys and gamepad.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 using FourCorners.Game.Sound;
 
 namespace FourCorners.Game.Shell;
@@ -12,10 +13,6 @@ namespace FourCorners.Game.Shell;
 /// </summary>
 public static class ControlsScene
 {
-    /// <summary>Seat corners on the 1920×1080 canvas: Red bottom-left, Blue bottom-right, Green top-left, Yellow top-right.</summary>
-    public static readonly bool[] OnRight = { false, true, false, true };
-    public static readonly bool[] OnTop = { false, false, true, true };
-
     public const float ArenaWidth = 6.4f, ArenaHeight = 5.6f;
     public static readonly Vector2 ArenaCenter = new(0, -0.2f);
 
@@ -88,7 +85,7 @@ public static class ControlsScene
         // Each seat's quarter of the table in its colour.
         for (int seat = 0; seat < 4; seat++)
         {
-            var c = new Vector2(OnRight[seat] ? ArenaWidth / 4 : -ArenaWidth / 4, OnTop[seat] ? ArenaHeight / 4 : -ArenaHeight / 4);
+            var c = new Vector2(SeatStyle.IsRight(seat) ? ArenaWidth / 4 : -ArenaWidth / 4, SeatStyle.IsBottom(seat) ? -ArenaHeight / 4 : ArenaHeight / 4);
             shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, c, new Vector2(ArenaWidth / 2 - 0.36f, ArenaHeight / 2 - 0.36f), Palette.Seats[seat].WithAlpha(0.22f))
             { Corner = 0.12f, Outline = false });
         }
@@ -115,7 +112,8 @@ public static class ControlsScene
 
     private static ControlsCheck.SeatView BuildSeat(GameRuntime rt, SceneObject table, int seat)
     {
-        bool right = OnRight[seat], top = OnTop[seat];
+        // Seat corners come from the seat table; the layout below is written for the bottom-left corner.
+        bool right = SeatStyle.IsRight(seat), top = !SeatStyle.IsBottom(seat);
         var colour = Palette.Seats[seat];
         float Mx(float x) => right ? 1920 - x : x;
         float My(float y) => top ? 1080 - y : y;

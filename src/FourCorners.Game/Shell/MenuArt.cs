@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 
 namespace FourCorners.Game.Shell;
 
@@ -99,11 +100,11 @@ public static class MenuArt
             UiKit.Image(rt, "Confetti", root, new Vector2(x, y), new Vector2(d, d), c, BackgroundSort, d / 2, shadow: false);
         }
         // Each corner carries its seat's colour: the corners are where the seats sit.
-        float cx = GameRuntime.CanvasWidth / 2f, cy = GameRuntime.CanvasHeight / 2f;
-        UiKit.Image(rt, "CornerRed", root, new Vector2(-cx, cy), new Vector2(300, 300), Palette.Red.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerBlue", root, new Vector2(cx, cy), new Vector2(300, 300), Palette.Blue.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerGreen", root, new Vector2(cx, -cy), new Vector2(300, 300), Palette.Green.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerYellow", root, new Vector2(-cx, -cy), new Vector2(300, 300), Palette.Yellow.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var corner = new Vector2(SeatStyle.IsRight(seat) ? 1 : -1, SeatStyle.IsBottom(seat) ? 1 : -1) * new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+            UiKit.Image(rt, "Corner" + Seats.Names[seat], root, corner, new Vector2(300, 300), Palette.Seats[seat].WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        }
     }
 
     /// <summary>The title "FourCorners" with each word's letters in the seat colours.</summary>

@@ -72,7 +72,7 @@ public static class FiveLevelPanel
 
             var badgeImage = UiKit.Image(rt, "Place", button, new Vector2(170, -42), new Vector2(62, 62), Palette.Gold, order + 2, 31, 4);
             var badge = badgeImage.Object;
-            var place = rt.CreateObject("Text", badge).Add(new TextLabel { FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
+            var place = rt.CreateObject("Text", badge).Add(new TextLabel { ShrinkToFit = true, FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
 
             var chose = new ChoseButtonScript
             {
@@ -88,7 +88,7 @@ public static class FiveLevelPanel
         {
             var slot = UiKit.Image(rt, "Slot" + (i + 1), root, new Vector2(-460 + 230 * i, 265), new Vector2(214, 76), Palette.Ink.WithAlpha(0.6f),
                 order, 20, 3, Palette.Gold.WithAlpha(0.7f), shadow: false).Object;
-            slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
+            slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { ShrinkToFit = true, FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
         }
 
         UiKit.Button(rt, "Clear", root, new Vector2(0, 375), new Vector2(260, 92), Palette.Paper, order, bt.ClearLevels, "Clear",
