@@ -1,5 +1,6 @@
 using FourCorners.Desktop.Audio;
 using FourCorners.Desktop.Input;
+using FourCorners.Desktop.Platform;
 using FourCorners.Desktop.Rendering;
 using FourCorners.Engine;
 using FourCorners.Game.Shell;
@@ -22,15 +23,20 @@ public static class CycleCommand
         return SceneCycle.Validate(scenes, loads ?? DefaultLoads, catalogue);
     }
 
-    public static int Headless(CliOptions o, SceneCatalogue catalogue)
+    /// <summary>A signal ends the cycle early; the line then counts the loads done.</summary>
+    public static int Headless(CliOptions o, SceneCatalogue catalogue, ExitSignals? signals = null)
     {
         var runtime = Start(o, catalogue);
-        var result = SceneCycle.Run(runtime, o.Cycle, o.Loads, () => { runtime.RunFrame(HeadlessRun.FrameTime); return true; });
+        var result = SceneCycle.Run(runtime, o.Cycle, o.Loads, () =>
+        {
+            runtime.RunFrame(HeadlessRun.FrameTime);
+            return !(signals?.Requested ?? false);
+        });
         Console.Out.WriteLine(result.ToJson());
         return 0;
     }
 
-    public static int InWindow(CliOptions o, SceneCatalogue catalogue, Renderer renderer, SoundPlayer sound)
+    public static int InWindow(CliOptions o, SceneCatalogue catalogue, Renderer renderer, SoundPlayer sound, ExitSignals? signals = null)
     {
         var runtime = Start(o, catalogue);
         runtime.ContainErrors = true;
@@ -41,12 +47,12 @@ public static class CycleCommand
             sound.Update(runtime);
             DeviceReader.FillHints(runtime);
             renderer.DrawFrame(runtime);
-            return !Raylib.WindowShouldClose();
+            return !Raylib.WindowShouldClose() && !(signals?.Requested ?? false);
         }, () => renderer.Atlas.PageCount);
         Console.Out.WriteLine(result.ToJson());
         return 0;
     }
 
     private static GameRuntime Start(CliOptions o, SceneCatalogue catalogue) =>
-        Launcher.Start(SceneCycle.StartOptions(o.Launch, o.Cycle), catalogue, new MemoryStore(), static line => Console.Error.WriteLine(line));
+        Launcher.Start(SceneCycle.StartOptions(o.Launch, o.Cycle), catalogue, new MemoryStore(), Program.Report);
 }

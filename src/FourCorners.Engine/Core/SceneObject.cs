@@ -161,7 +161,8 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
-        if (component is UiElement) Runtime.Ui.Invalidate();
+        // What the UI draws depends on its elements, their anchors and whether there is a camera.
+        if (component is UiElement or WorldAnchor or Camera) Runtime.Ui.Invalidate();
         Runtime.OnComponentAdded(component);
         return component;
     }

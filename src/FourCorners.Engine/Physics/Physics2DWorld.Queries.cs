@@ -25,18 +25,19 @@ public sealed partial class Physics2DWorld
     private List<Collider2D>? _overlapResults;
     private int _queryStamp;
     private readonly List<Collider2D> _overlapScratch = new();
-    // The library's own overlap test builds two vertex lists per call; its contact tests against a circle
-    // allocate nothing. A chain's child edge is copied into this one.
-    private readonly EdgeShape _chainEdge = new(NVector2.Zero, new NVector2(1, 0));
+    // The exact overlap test goes through the contact routines, which write into these: the library's
+    // general test builds a distance proxy (and its vertex list) per call, and bots scan every frame.
     private Manifold _overlapManifold;
+    private readonly EdgeShape _overlapEdge = new(new NVector2(0, 0), new NVector2(1, 0));
 
     /// <summary>First collider along the ray, triggers included unless <paramref name="includeTriggers"/>
-    /// is false. <paramref name="ignore"/>'s colliders are never reported.</summary>
+    /// is false. <paramref name="ignore"/>'s colliders are never reported. Without a mask every layer but
+    /// "Ignore Raycast" is seen.</summary>
     /// <remarks>A ray that starts inside a solid collider reports it at distance 0 (with the normal facing
     /// back along the ray) unless it belongs to <paramref name="ignore"/>; cast from a body, pass the body.
     /// A ray never stops at a trigger it starts inside: triggers are hit where the ray enters them.
     /// Queries see bodies where the last physics step left them.</remarks>
-    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = -1, RigidBody2D? ignore = null, bool includeTriggers = true)
+    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = LayerTable.DefaultRaycastLayers, RigidBody2D? ignore = null, bool includeTriggers = true)
     {
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !(distance > 0) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
@@ -101,8 +102,9 @@ public sealed partial class Physics2DWorld
         return fraction;
     }
 
-    /// <summary>Every collider overlapping the circle, on the layers of the mask. A fresh array.</summary>
-    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = -1)
+    /// <summary>Every collider overlapping the circle, on the layers of the mask (without one, every layer
+    /// but "Ignore Raycast"). A fresh array.</summary>
+    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = LayerTable.DefaultRaycastLayers)
     {
         int n = OverlapCircle(center, radius, layerMask, _overlapScratch);
         if (n == 0) return Array.Empty<Collider2D>();
@@ -139,7 +141,7 @@ public sealed partial class Physics2DWorld
         var shape = f.Shape;
         for (int child = 0; child < shape.ChildCount; child++)
         {
-            if (!OverlapsCircle(shape, child, ref xf)) continue;
+            if (!TouchesOverlapCircle(shape, child, ref xf)) continue;
             c.QueryStamp = _queryStamp;
             _overlapResults!.Add(c);
             break;
@@ -147,11 +149,9 @@ public sealed partial class Physics2DWorld
         return true;
     }
 
-    /// <summary>Whether a child of a shape touches the query circle: the contact tests the step itself uses,
-    /// so "touching" means what it means to a collision.</summary>
-    private bool OverlapsCircle(Shape shape, int child, ref Transform xf)
+    /// <summary>Whether the query circle touches that child of the shape; touching counts.</summary>
+    private bool TouchesOverlapCircle(Shape shape, int child, ref Transform xf)
     {
-        _overlapManifold.PointCount = 0;
         switch (shape)
         {
             case CircleShape circle:
@@ -165,8 +165,8 @@ public sealed partial class Physics2DWorld
                 break;
             case ChainShape chain:
                 var v = chain.Vertices;
-                _chainEdge.Set(v[child], child + 1 < v.Count ? v[child + 1] : v[0]);
-                Collision.CollideEdgeAndCircle(ref _overlapManifold, _chainEdge, ref xf, _overlapCircle, ref _overlapTransform);
+                _overlapEdge.Set(v[child], v[child + 1 < v.Count ? child + 1 : 0]);
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, _overlapEdge, ref xf, _overlapCircle, ref _overlapTransform);
                 break;
             default:
                 return Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf);
