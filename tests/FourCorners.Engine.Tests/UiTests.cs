@@ -210,6 +210,7 @@ public class DrawListTests
         UiImage? panel = null, other = null; TextLabel? label = null; UiButton? button = null;
         var rt = Harness.Scene(r =>
         {
+            r.CreateObject("Camera").Add(new Camera()); // anchored elements show through the main camera
             panel = r.CreateObject("Panel", new Vector3(500, 500, 0)).Add(new UiImage());
             label = r.CreateObject("Label", panel.Object).Add(new TextLabel());
             button = r.CreateObject("Button", panel.Object).Add(new UiButton { SortOrder = 5 });
@@ -239,7 +240,10 @@ public class DrawListTests
             (() => other!.Object.SetParent(button!.Object), "Button,Panel,Other"),
             (() => other!.SortOrder = -1, "Button,Other,Panel"),
             (() => rt.CreateObject("Late").Add(new TextLabel { SortOrder = 9 }), "Button,Other,Panel,Late"),
-            (() => button!.Object.Destroy(), "Panel,Late"),
+            (() => rt.Find("Late")!.Get<TextLabel>()!.Beneath = panel, "Button,Other,Late,Panel"),
+            (() => rt.Find("Late")!.Add(new WorldAnchor { Target = button!.Object }), "Button,Other,Late,Panel"),
+            (() => button!.Object.Destroy(), "Panel"), // the anchored label goes with its target
+            (() => rt.FindIncludingInactive("Late")!.Get<WorldAnchor>()!.Target = null, "Late,Panel"),
         };
         foreach (var (change, shown) in steps)
         {
