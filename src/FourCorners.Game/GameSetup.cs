@@ -3,16 +3,17 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
 
-/// <summary>Readies a fresh runtime for this game: layers, collision matrix and the statics the game keeps.</summary>
+/// <summary>Readies a fresh runtime for this game: its layers and collision matrix, and the statics the game keeps.</summary>
 public static class GameSetup
 {
     public static void Prepare(GameRuntime runtime)
     {
         // The statics the game keeps start afresh with every game instance.
+        runtime.Layers.Load(Layers.Project());
         OptionsIntro.Instance = null;
         GameUtility.Init();
+        Options.Init();
         OptionsIntro.Create(runtime);
-        // Race regions sit on this layer, so the bots' feelers look through them.
-        runtime.Layers.Define(8, Games.Race.AIcarScript.EffectorLayer);
+        FocusNavigator.Create(runtime);
     }
 }

@@ -76,7 +76,7 @@ public sealed class GlWindow : IDisposable
 
     public GlWindow()
     {
-        if (!DisplayFactAttribute.HasDisplay.Value) return;
+        if (!DisplayFactAttribute.HaveDisplay.Value) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "atlas tests");

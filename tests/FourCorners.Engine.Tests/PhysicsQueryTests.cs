@@ -93,7 +93,8 @@ public class PhysicsQueryTests
         Assert.False(s.Physics.RayCast(new Vector2(float.NaN, 0), Vector2.UnitX).Hit);
     }
 
-    /// <summary>Circles of radius 0.5 along x at 1, 2.5 (layer 8) and 4, and a box 1×1 at (0, 3).</summary>
+    /// <summary>Circles of radius 0.5 along x at 1, 2.5 (layer 8) and 4, a box 1×1 at (0, 3), a wall from
+    /// (-3, -2) to (3, -2) and a closed triangle of edges round (0, 6).</summary>
     private static PhysicsScene Field()
     {
         return new PhysicsScene(rt =>
@@ -106,6 +107,8 @@ public class PhysicsQueryTests
             Make.Body(c);
             Make.Circle(c, 0.5f, trigger: true);
             Make.Box(Make.Object(rt, "Box", 0, 3), 1, 1);
+            Make.Object(rt, "Wall", 0, -2).Add(new EdgeCollider2D { Points = new[] { new Vector2(-3, 0), new Vector2(3, 0) } });
+            Make.Object(rt, "Pen", 0, 6).Add(new EdgeCollider2D { Loop = true, Points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(0, 1) } });
         });
     }
 
@@ -118,6 +121,10 @@ public class PhysicsQueryTests
         { 0.6f, 2.4f, 0.12f, -1, Array.Empty<string>() },   // in the box's bounds' corner, outside the circle test
         { 0.55f, 2.45f, 0.1f, -1, new[] { "Box" } },
         { 0f, 3f, 0.01f, -1, new[] { "Box" } },              // wholly inside
+        { 2f, -1.5f, 0.5f, -1, new[] { "Wall" } },           // touches the wall's line
+        { 3.3f, -2f, 0.25f, -1, Array.Empty<string>() },     // past the wall's end
+        { -0.5f, 6f, 0.1f, -1, new[] { "Pen" } },            // on the closing edge of the loop
+        { 0f, 5.8f, 0.2f, -1, Array.Empty<string>() },       // inside the pen: edges are hollow
     };
 
     [Theory]

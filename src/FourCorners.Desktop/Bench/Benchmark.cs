@@ -3,10 +3,12 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using FourCorners.Desktop.Audio;
+using FourCorners.Desktop.Platform;
 using FourCorners.Desktop.Rendering;
 using FourCorners.Engine;
 using FourCorners.Game;
 using FourCorners.Game.Art;
+using FourCorners.Game.Levels;
 using FourCorners.Game.Shell;
 using Raylib_cs;
 using Color = FourCorners.Engine.Color;
@@ -30,6 +32,15 @@ public static class Benchmark
 
     /// <summary>Whether the bench can play a scene of that name.</summary>
     public static bool Knows(string name, SceneCatalogue catalogue) => name == Stress || catalogue.Contains(name);
+
+    /// <summary>What is wrong with the scenes asked for, or null.</summary>
+    public static string? Validate(IReadOnlyList<string> scenes, SceneCatalogue catalogue)
+    {
+        if (scenes.Count == 0) return "--bench needs at least one scene";
+        foreach (var s in scenes)
+            if (!Knows(s, catalogue)) return $"--bench: unknown scene {LevelText.Quote(s)}";
+        return null;
+    }
 
     /// <summary>One scene's figures.</summary>
     public sealed record Result(string Scene, double Fps, double EmptyFps, double P50Ms, double P95Ms, double P99Ms, int Hitches,
@@ -60,19 +71,20 @@ public static class Benchmark
         }
     }
 
-    public static int Run(Renderer renderer, SoundPlayer sound, CliOptions options, SceneCatalogue catalogue)
+    public static int Run(Renderer renderer, SoundPlayer sound, CliOptions options, SceneCatalogue catalogue, ExitSignals? signals = null)
     {
         if (!catalogue.Contains(Stress)) catalogue.Add(Stress, BuildStress);
         // Bots play unless the command line chose the seats; nothing is written to the player's settings.
         var launch = options.Launch.People == null ? options.Launch with { People = 1, Bots = true } : options.Launch;
         var store = new MemoryStore();
-        var runtime = new GameRuntime(catalogue, store, launch.Seed) { Log = static line => Console.Error.WriteLine(line) };
+        var runtime = new GameRuntime(catalogue, store, launch.Seed) { Log = Program.Report, ContainErrors = true };
+        runtime.TextMeasure = renderer.Fonts;
         GameSetup.Prepare(runtime);
         double seconds = options.Seconds;
         var frameMs = new List<double>(16384);
         foreach (var scene in options.Bench)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
             // Each scene starts as if chosen from the menu (which forgets the choices when it opens).
             Launcher.ApplyPresets(launch, store);
             var r = Play(runtime, renderer, sound, scene, seconds, frameMs);

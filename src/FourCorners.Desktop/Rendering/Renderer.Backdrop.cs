@@ -136,6 +136,8 @@ public sealed partial class Renderer
             if (i < world)
             {
                 var it = _items[i];
+                _parallax = it.Parallax;
+                _repeat = it.Repeat;
                 switch (it.Kind)
                 {
                     case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
@@ -145,7 +147,7 @@ public sealed partial class Renderer
             }
             else
             {
-                if (i == world) Premultiplied(false);
+                if (i == world) { Premultiplied(false); _parallax = null; }
                 if (overlaid && _overlayLayers > 0 && _inOverlay[i]) continue;
                 DrawElement(ui[i - world]);
             }
@@ -157,6 +159,8 @@ public sealed partial class Renderer
         if (i < _items.Count)
         {
             var it = _items[i];
+            _parallax = it.Parallax;
+            _repeat = it.Repeat;
             switch (it.Component)
             {
                 case SpriteDrawer d:
@@ -164,13 +168,13 @@ public sealed partial class Renderer
                     var o = d.Object;
                     var s = o.LossyScale;
                     // Where it lands on the canvas: a layer that follows the camera stays the same.
-                    var p = ToCanvas(o.Position2D + ParallaxShift(o));
+                    var p = ToCanvas(o.Position2D + ParallaxShift());
                     return new Look(d, new Vector4(p, o.Angle, (d.FlipX ? 1 : 0) + (d.FlipY ? 2 : 0)), new Vector4(s.X * d.Size.X, s.Y * d.Size.Y, 0, 0),
                         Vec(d.Color), 0, d.Sprite);
                 }
                 case LineDrawer l:
                 {
-                    var shift = ParallaxShift(l.Object);
+                    var shift = ParallaxShift();
                     var h = new HashCode();
                     for (int k = 0; k < l.Points.Count; k++) h.Add(ToCanvas(Point(l, k) + shift));
                     return new Look(l, new Vector4(l.Width, l.Loop ? 1 : 0, l.Points.Count, 0), Vec(l.EndColor), Vec(l.Color), h.ToHashCode(), null);
@@ -192,7 +196,7 @@ public sealed partial class Renderer
             case UiButton b:
             {
                 int state = (b.Shadow ? 1 : 0) | (b.Interactable ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Highlighted ? 8 : 0);
-                int hint = b is SeatButton sb ? sb.Hint.GetHashCode() : 0;
+                int hint = b is SeatButton { HintShown: true } sb ? sb.Hint.GetHashCode() : 0;
                 return new Look(b, at, new Vector4(b.Corner, b.BorderWidth, state, 0), Vec(b.Color), HashCode.Combine(b.BorderColor, hint), b.Sprite);
             }
             case UiImage img:
@@ -214,9 +218,11 @@ public sealed partial class Renderer
         if (i < _items.Count)
         {
             if (_items[i].Component is not SpriteDrawer { Sprite: { } sprite } d) return 0;
+            _parallax = _items[i].Parallax;
+            _repeat = _items[i].Repeat;
             var s = d.Object.LossyScale;
             size = new Vector2(MathF.Abs(s.X * d.Size.X * sprite.Size.X), MathF.Abs(s.Y * d.Size.Y * sprite.Size.Y)) * _ppu;
-            center = ToCanvas(d.Object.Position2D + ParallaxShift(d.Object));
+            center = ToCanvas(d.Object.Position2D + ParallaxShift());
         }
         else
         {
@@ -428,7 +434,7 @@ public sealed partial class Renderer
             case UiButton b:
             {
                 var r = Grow(RectOf(c, size, dy), 26, 26 + Depth(size) + 24);
-                return b is SeatButton { Hint.Length: > 0 } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, out _), 14, 22)) : r;
+                return b is SeatButton { HintShown: true } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, out _), 14, 22)) : r;
             }
             case UiImage img:
                 return img.Sprite != null ? Grow(RectOf(c, size, dy), 0.25f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) + 8, 0)

@@ -25,14 +25,19 @@ public sealed partial class Physics2DWorld
     private List<Collider2D>? _overlapResults;
     private int _queryStamp;
     private readonly List<Collider2D> _overlapScratch = new();
+    // The exact overlap test goes through the contact routines, which write into these: the library's
+    // general test builds a distance proxy (and its vertex list) per call, and bots scan every frame.
+    private Manifold _overlapManifold;
+    private readonly EdgeShape _overlapEdge = new(new NVector2(0, 0), new NVector2(1, 0));
 
     /// <summary>First collider along the ray, triggers included unless <paramref name="includeTriggers"/>
-    /// is false. <paramref name="ignore"/>'s colliders are never reported.</summary>
+    /// is false. <paramref name="ignore"/>'s colliders are never reported. Without a mask every layer but
+    /// "Ignore Raycast" is seen.</summary>
     /// <remarks>A ray that starts inside a solid collider reports it at distance 0 (with the normal facing
     /// back along the ray) unless it belongs to <paramref name="ignore"/>; cast from a body, pass the body.
     /// A ray never stops at a trigger it starts inside: triggers are hit where the ray enters them.
     /// Queries see bodies where the last physics step left them.</remarks>
-    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = -1, RigidBody2D? ignore = null, bool includeTriggers = true)
+    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = LayerTable.DefaultRaycastLayers, RigidBody2D? ignore = null, bool includeTriggers = true)
     {
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !(distance > 0) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
@@ -97,8 +102,9 @@ public sealed partial class Physics2DWorld
         return fraction;
     }
 
-    /// <summary>Every collider overlapping the circle, on the layers of the mask. A fresh array.</summary>
-    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = -1)
+    /// <summary>Every collider overlapping the circle, on the layers of the mask (without one, every layer
+    /// but "Ignore Raycast"). A fresh array.</summary>
+    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = LayerTable.DefaultRaycastLayers)
     {
         int n = OverlapCircle(center, radius, layerMask, _overlapScratch);
         if (n == 0) return Array.Empty<Collider2D>();
@@ -135,11 +141,36 @@ public sealed partial class Physics2DWorld
         var shape = f.Shape;
         for (int child = 0; child < shape.ChildCount; child++)
         {
-            if (!Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf)) continue;
+            if (!TouchesOverlapCircle(shape, child, ref xf)) continue;
             c.QueryStamp = _queryStamp;
             _overlapResults!.Add(c);
             break;
         }
         return true;
+    }
+
+    /// <summary>Whether the query circle touches that child of the shape; touching counts.</summary>
+    private bool TouchesOverlapCircle(Shape shape, int child, ref Transform xf)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                Collision.CollideCircles(ref _overlapManifold, circle, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case PolygonShape polygon:
+                Collision.CollidePolygonAndCircle(ref _overlapManifold, polygon, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case EdgeShape edge:
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, edge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            case ChainShape chain:
+                var v = chain.Vertices;
+                _overlapEdge.Set(v[child], v[child + 1 < v.Count ? child + 1 : 0]);
+                Collision.CollideEdgeAndCircle(ref _overlapManifold, _overlapEdge, ref xf, _overlapCircle, ref _overlapTransform);
+                break;
+            default:
+                return Collision.TestOverlap(_overlapCircle, 0, shape, child, ref _overlapTransform, ref xf);
+        }
+        return _overlapManifold.PointCount > 0;
     }
 }

@@ -23,6 +23,11 @@ public static class MatchSounds
         (Wave.Square, 0.28f, "C5 E5 G5 C6*2 - G5 C6*3"),
         (Wave.Triangle, 0.35f, "C4 C4 E4 G4*2 - E4 C4*3"));
 
+    /// <summary>The bonus plane's engine: a low putter that loops while it crosses.</summary>
+    public static readonly AudioClip PlaneEngine = Synth.Tune("plane-engine", 480,
+        (Wave.Saw, 0.22f, "D2/2 D2/2 D2/2 D2/2 D2/2 D2/2 D2/2 D2/2"),
+        (Wave.Noise, 0.1f, "C4/2 C4/2 C4/2 C4/2 C4/2 C4/2 C4/2 C4/2"));
+
     public static readonly AudioClip Draw = Synth.Tune("draw-sting", 200,
         (Wave.Square, 0.25f, "G4 F#4 F4 E4*3"),
         (Wave.Triangle, 0.35f, "C3 B2 Bb2 A2*3"));
