@@ -311,7 +311,8 @@ public sealed partial class Renderer
         Array.Clear(_tiles);
         foreach (var m in _overlaid) Mark(m.Bounds);
         TileRuns();
-        if (_overlaid.Count == 0) return;
+        // Even with nothing left in it, what went is wiped: tiles show the picture beyond their layers' bounds.
+        if (_overlaid.Count == 0 && whole) return;
         ComposeOverlay(ui, whole, width, height);
         _overlayView = view;
         if (_missing)
@@ -384,14 +385,18 @@ public sealed partial class Renderer
             int x1 = Math.Min(width, (int)MathF.Ceiling((d.X + d.Width) * kx)), y1 = Math.Min(height, (int)MathF.Ceiling((d.Y + d.Height) * ky));
             if (x1 <= x0 || y1 <= y0) continue;
             var clip = new Rectangle(x0 / kx, y0 / ky, (x1 - x0) / kx, (y1 - y0) / ky);
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            // raylib's scissor mode flips by the window's height, not the picture's: set it up directly.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, height - y1, x1 - x0, y1 - y0);
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             _premultiplied = false;
             OverlayBlend(false);
             foreach (var m in _overlaid)
                 if (Overlap(m.Bounds, clip)) DrawElement(m.Item);
             Raylib.EndBlendMode();
-            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
         }
         _premultiplied = false;
         _intoOverlay = false;
