@@ -159,3 +159,100 @@ public class SpriteAtlasTests(GlWindow window)
         Assert.NotNull(region);
     }
 }
+
+[Collection("gl")]
+public class StillLayerTests(GlWindow window)
+{
+    private static readonly Sprite Water = Sprite.Simple("water", ShapeKind.Rectangle, new Vector2(30, 16), outline: false, shadow: false);
+    private static readonly Sprite Blob = FourCorners.Game.Art.CommonSprites.Blobs[0];
+
+    /// <summary>A pond under a drifting camera, a wrestler that walks, a panel, a button and a label that stay,
+    /// and a label that follows the wrestler.</summary>
+    private static void Build(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        cam.Add(new Drift());
+        rt.CreateObject("Water").Add(new SpriteDrawer { Sprite = Water, Color = Color.White.WithAlpha(0.4f), SortingOrder = 0 });
+        for (int i = 0; i < 5; i++)
+            rt.CreateObject("Pad", new Vector3(-6 + 3 * i, 2, 0)).Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        var walker = rt.CreateObject("Walker", new Vector3(0, -2, 0));
+        walker.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        walker.Add(new Walk());
+        var panel = rt.CreateObject("Panel", new Vector3(300, 880, 0));
+        panel.Add(new UiImage { Size = new Vector2(420, 220), Color = new Color(0.1f, 0.1f, 0.15f, 0.85f), BorderWidth = 5, SortOrder = 1 });
+        rt.CreateObject("Button", new Vector3(1600, 900, 0)).Add(new UiButton { Size = new Vector2(300, 110), Color = Color.FromHex("#FB8C00"), SortOrder = 2 });
+        rt.CreateObject("Label", new Vector3(300, 880, 0)).Add(new TextLabel { Text = "Still here", FontSize = 48, Size = new Vector2(400, 60), SortOrder = 3 });
+        rt.CreateObject("Tag").Add(new TextLabel { Text = "R", FontSize = 40, Size = new Vector2(60, 50), SortOrder = 4 }).Object.Add(new Follow { Target = walker });
+    }
+
+    private sealed class Drift : Behaviour
+    {
+        private float _t;
+        protected override void OnFrame()
+        {
+            _t += Time.DeltaTime;
+            Object.Position = new Vector3(MathF.Sin(_t) * 0.4f, 0, -10);
+        }
+    }
+
+    private sealed class Walk : Behaviour
+    {
+        protected override void OnFrame() => Object.Position += new Vector3(Time.DeltaTime * 2, 0, 0);
+    }
+
+    private sealed class Follow : Behaviour
+    {
+        public SceneObject? Target;
+        protected override void OnFrame()
+        {
+            var cam = Runtime.MainCamera!;
+            var p = Target!.Position2D - cam.Object.Position2D;
+            Object.Position = new Vector3(960 + p.X * 100, 540 - p.Y * 100 - 70, 0);
+        }
+    }
+
+    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed) Render(bool still)
+    {
+        using var renderer = new Renderer(FontFiles.Find()) { StillLayers = still };
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", Build));
+        runtime.LoadSceneNow("Pond");
+        for (int i = 0; i < 40; i++)
+        {
+            runtime.RunFrame(1f / 60);
+            renderer.DrawFrame(runtime, fullSize: true);
+        }
+        var img = renderer.CaptureCanvas();
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 3];
+            unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
+            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [DisplayFact]
+    public void Composing_still_layers_once_draws_the_picture_drawing_every_layer_gives()
+    {
+        Assert.True(window.Open);
+        var every = Render(still: false);
+        var still = Render(still: true);
+        // The water and the pads slide with the camera and stay in the backdrop; panel, button and label go
+        // into the overlay; the walker and its tag are drawn on their own.
+        Assert.Equal(6, still.Backdrop);
+        Assert.Equal(3, still.Overlay);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
+        // Composing rounds translucent colour once more, and the backdrop slid by the camera lands to the
+        // nearest pixel: edges may differ a little, nothing more. It was composed once, however it slid.
+        Assert.Equal(1, still.Composed);
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 1000, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+}

@@ -11,9 +11,19 @@ namespace FourCorners.Desktop.Rendering;
 /// in Sumo, a menu's whole screen while nobody touches it) is composed once into an opaque picture of the
 /// window's size. Frames then copy that picture, without blending, in place of clearing and drawing those
 /// layers again, and draw only what moves on top. It is composed again as soon as any of its layers changes.
+/// Layers that only slide together with the camera (a parallax layer drifting, a screen shake) keep it: the
+/// picture is composed with a margin and copied from where they have slid to, to the nearest pixel.
 /// </summary>
 public sealed partial class Renderer
 {
+    /// <summary>Off, every layer is drawn every frame (to compare pictures with).</summary>
+    internal bool StillLayers { get; set; } = true;
+    /// <summary>Layers the last frame took from the backdrop and from the overlay.</summary>
+    internal int BackdropLayers => StillLayers ? _backdropLayers : 0;
+    internal int OverlayLayers => StillLayers ? _overlaid.Count : 0;
+    /// <summary>Times the backdrop has been composed.</summary>
+    internal int BackdropsComposed { get; private set; }
+
     /// <summary>How a layer looks this frame: equal looks draw equal pixels.</summary>
     private readonly record struct Look(object Item, Vector4 A, Vector4 B, Vector4 C, int D, object? E);
 
@@ -26,7 +36,13 @@ public sealed partial class Renderer
     /// <summary>Screens of pixels that layers newly gone still must add before the backdrop is composed again.</summary>
     private const float RecomposeWorth = 0.2f;
 
+    /// <summary>Canvas pixels round the backdrop, so that its layers can slide this far before it is composed again.</summary>
+    private const int Margin = 48;
+
     private Look[] _looks = new Look[256], _lastLooks = new Look[256], _backdropLooks = new Look[256];
+    /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
+    private Vector2[] _slides = new Vector2[256];
+    private Vector2 _backdropSlide, _slide;
     private int[] _ages = new int[256], _lastAges = new int[256];
     private int _lastCount;
     /// <summary>Layers in the backdrop (0: none), and everything else it depends on.</summary>
@@ -51,37 +67,43 @@ public sealed partial class Renderer
         bool sameView = (view.Item1, view.Item2) == (_lastView.Item1, _lastView.Item2);
         _lastView = view;
 
-        // Ages: frames each layer has looked the same, at the same place in the frame's order.
+        // Ages: frames each layer has looked the same, at the same place in the frame's order. The backdrop
+        // can hold the still layers at the bottom that all slide alike.
         int settled = -1;
         float area = 0, settledArea = 0, heldArea = 0;
         for (int i = 0; i < n; i++)
         {
-            var look = LookOf(i, ui);
+            var look = LookOf(i, ui, out _slides[i]);
             _looks[i] = look;
             _ages[i] = sameView && i < _lastCount && _lastLooks[i] == look ? _lastAges[i] + 1 : 0;
             if (settled < 0)
             {
-                if (_ages[i] >= SettleFrames) area += AreaOf(i, ui);
+                if (_ages[i] >= SettleFrames && _slides[i] == _slides[0]) area += AreaOf(i, ui);
                 else { settled = i; settledArea = area; }
                 if (i == _backdropLayers - 1) heldArea = area;
             }
         }
+        _slide = n > 0 ? _slides[0] : Vector2.Zero;
         if (settled < 0) { settled = n; settledArea = area; }
         (_looks, _lastLooks) = (_lastLooks, _looks);
         (_ages, _lastAges) = (_lastAges, _ages);
         _lastCount = n;
         var looks = _lastLooks;
 
-        bool valid = _backdropLayers > 0 && view == _backdropView && _backdropLayers <= n;
+        var slid = _slide - _backdropSlide;
+        bool valid = _backdropLayers > 0 && view == _backdropView && _backdropLayers <= n &&
+                     MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
         for (int i = 0; valid && i < _backdropLayers; i++)
-            if (looks[i] != _backdropLooks[i]) valid = false;
+            if (looks[i] != _backdropLooks[i] || _slides[i] != _slide) valid = false;
         if (valid && (settled <= _backdropLayers || settledArea - heldArea < RecomposeWorth * Width * Height)) return _backdropLayers;
         if (settledArea < BackdropWorth * Width * Height) return _backdropLayers = 0;
 
         Compose(settled, ui, width, height, background);
+        BackdropsComposed++;
         if (_missing) return _backdropLayers = 0;
         Array.Copy(looks, _backdropLooks, settled);
         _backdropView = view;
+        _backdropSlide = _slide;
         return _backdropLayers = settled;
     }
 
@@ -93,22 +115,26 @@ public sealed partial class Renderer
         Array.Resize(ref _backdropLooks, size);
         Array.Resize(ref _ages, size);
         Array.Resize(ref _lastAges, size);
+        Array.Resize(ref _slides, size);
     }
 
     /// <summary>Draws the first <paramref name="layers"/> layers over the background into the backdrop.</summary>
     private void Compose(int layers, IReadOnlyList<UiElement> ui, int width, int height, Color background)
     {
-        if (!_hasBackdropTexture || _backdrop.Texture.Width != width || _backdrop.Texture.Height != height)
+        float kx = width / (float)Width, ky = height / (float)Height;
+        int mx = (int)MathF.Ceiling(Margin * kx), my = (int)MathF.Ceiling(Margin * ky);
+        if (!_hasBackdropTexture || _backdrop.Texture.Width != width + 2 * mx || _backdrop.Texture.Height != height + 2 * my)
         {
             if (_hasBackdropTexture) Raylib.UnloadRenderTexture(_backdrop);
-            _backdrop = Raylib.LoadRenderTexture(width, height);
+            _backdrop = Raylib.LoadRenderTexture(width + 2 * mx, height + 2 * my);
             // It is copied one texel per pixel.
             Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
             _hasBackdropTexture = true;
         }
         _missing = false;
         Raylib.BeginTextureMode(_backdrop);
-        Rlgl.Scalef(width / (float)Width, height / (float)Height, 1);
+        Rlgl.Translatef(mx, my, 0);
+        Rlgl.Scalef(kx, ky, 1);
         Raylib.ClearBackground(ToRl(background));
         DrawLayers(0, layers, ui);
         Premultiplied(false);
@@ -121,7 +147,13 @@ public sealed partial class Renderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var t = _backdrop.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        var (w, h) = (_backdropView.W, _backdropView.H);
+        float kx = w / (float)Width, ky = h / (float)Height;
+        // Where the view lies in the picture once its layers have slid, to the nearest texel; the picture is
+        // stored upside down.
+        var slid = _slide - _backdropSlide;
+        float x = (t.Width - w) / 2 - MathF.Round(slid.X * kx), y = (t.Height - h) / 2 - MathF.Round(slid.Y * ky);
+        Raylib.DrawTexturePro(t, new Rectangle(x, t.Height - y - h, w, -h), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -154,29 +186,34 @@ public sealed partial class Renderer
         }
     }
 
-    private Look LookOf(int i, IReadOnlyList<UiElement> ui)
+    /// <summary>The look of a layer, where it would land on the canvas with the camera at rest, and in
+    /// <paramref name="slide"/> how far the camera has slid it from there.</summary>
+    private Look LookOf(int i, IReadOnlyList<UiElement> ui, out Vector2 slide)
     {
+        slide = Vector2.Zero;
         if (i < _items.Count)
         {
             var it = _items[i];
             _parallax = it.Parallax;
             _repeat = it.Repeat;
+            var layerShift = it.Parallax?.Shift(_camera) ?? Vector2.Zero;
+            slide = new Vector2((layerShift.X - _camera.X) * _ppu, -(layerShift.Y - _camera.Y) * _ppu);
+            // Worked out without the camera, so that a layer at rest looks the same to the last bit.
+            var copy = it.Parallax == null ? Vector2.Zero : new Vector2(it.Repeat * it.Parallax.WrapWidth, 0);
             switch (it.Component)
             {
                 case SpriteDrawer d:
                 {
                     var o = d.Object;
                     var s = o.LossyScale;
-                    // Where it lands on the canvas: a layer that follows the camera stays the same.
-                    var p = ToCanvas(o.Position2D + ParallaxShift());
+                    var p = AtRest(o.Position2D + copy);
                     return new Look(d, new Vector4(p, o.Angle, (d.FlipX ? 1 : 0) + (d.FlipY ? 2 : 0)), new Vector4(s.X * d.Size.X, s.Y * d.Size.Y, 0, 0),
                         Vec(d.Color), 0, d.Sprite);
                 }
                 case LineDrawer l:
                 {
-                    var shift = ParallaxShift();
                     var h = new HashCode();
-                    for (int k = 0; k < l.Points.Count; k++) h.Add(ToCanvas(Point(l, k) + shift));
+                    for (int k = 0; k < l.Points.Count; k++) h.Add(AtRest(Point(l, k) + copy));
                     return new Look(l, new Vector4(l.Width, l.Loop ? 1 : 0, l.Points.Count, 0), Vec(l.EndColor), Vec(l.Color), h.ToHashCode(), null);
                 }
                 default:
@@ -209,6 +246,9 @@ public sealed partial class Renderer
     }
 
     private static Vector4 Vec(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Where a world point lands on the canvas with the camera at the origin.</summary>
+    private Vector2 AtRest(Vector2 world) => new(Width / 2f + world.X * _ppu, Height / 2f - world.Y * _ppu);
 
     /// <summary>About how many canvas pixels a layer fills, its shadows and rims included.</summary>
     private float AreaOf(int i, IReadOnlyList<UiElement> ui)
@@ -244,7 +284,7 @@ public sealed partial class Renderer
     private const int TileCols = (Width + Tile - 1) / Tile, TileRows = (Height + Tile - 1) / Tile;
 
     private RenderTexture2D _overlay;
-    private bool _hasOverlayTexture, _intoOverlay;
+    private bool _hasOverlayTexture, _intoOverlay, _overlayStale;
     /// <summary>Per layer of the frame: drawn from the overlay rather than on its own.</summary>
     private bool[] _inOverlay = new bool[256];
     /// <summary>What the overlay picture holds, bottom first, and what this frame's would hold.</summary>
@@ -284,7 +324,7 @@ public sealed partial class Renderer
         _toOverlay.Reverse();
 
         var view = (_renderScale, width, height);
-        bool whole = view != _overlayView || !_hasOverlayTexture;
+        bool whole = view != _overlayView || !_hasOverlayTexture || _overlayStale;
         _dirty.Clear();
         if (!whole)
         {
@@ -311,15 +351,18 @@ public sealed partial class Renderer
         Array.Clear(_tiles);
         foreach (var m in _overlaid) Mark(m.Bounds);
         TileRuns();
-        // Even with nothing left in it, what went is wiped: tiles show the picture beyond their layers' bounds.
-        if (_overlaid.Count == 0 && whole) return;
+        // The picture must hold exactly what the list says, also where nothing is left: its tiles show it
+        // beyond their layers' bounds. With nothing in it, it is wiped in full when something comes.
+        if (_overlaid.Count == 0 && whole) { _overlayStale = true; return; }
         ComposeOverlay(ui, whole, width, height);
         _overlayView = view;
+        _overlayStale = false;
         if (_missing)
         {
-            // Something in it is still baking: leave it out until it is ready.
+            // Something in it is still baking: leave it out until it is ready, and start afresh then.
             _overlaid.Clear();
             Array.Clear(_inOverlay, 0, n);
+            _overlayStale = true;
         }
     }
 

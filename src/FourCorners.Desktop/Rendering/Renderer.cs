@@ -114,8 +114,12 @@ public sealed partial class Renderer : IDisposable
         PrepareText(ui);
         var background = PrepareWorld(runtime);
         int targetW = direct ? (int)MathF.Round(box.Width) : Width, targetH = direct ? (int)MathF.Round(box.Height) : Height;
-        int still = UpdateBackdrop(ui, targetW, targetH, background);
-        UpdateOverlay(ui, still, targetW, targetH);
+        int still = 0;
+        if (StillLayers)
+        {
+            still = UpdateBackdrop(ui, targetW, targetH, background);
+            UpdateOverlay(ui, still, targetW, targetH);
+        }
         if (direct)
         {
             Raylib.BeginDrawing();
