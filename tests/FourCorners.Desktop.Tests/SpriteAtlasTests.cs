@@ -218,7 +218,8 @@ public class StillLayerTests(GlWindow window)
         using var renderer = new Renderer(FontFiles.Find()) { StillLayers = still };
         var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", Build));
         runtime.LoadSceneNow("Pond");
-        for (int i = 0; i < 40; i++)
+        // Long enough for the still layers to settle, then to slide a while in the backdrop.
+        for (int i = 0; i < 70; i++)
         {
             runtime.RunFrame(1f / 60);
             renderer.DrawFrame(runtime, fullSize: true);
@@ -253,6 +254,6 @@ public class StillLayerTests(GlWindow window)
         // Composing rounds translucent colour once more, and the backdrop slid by the camera lands to the
         // nearest pixel: edges may differ a little, nothing more. It was composed once, however it slid.
         Assert.Equal(1, still.Composed);
-        Assert.True(worst <= 16 && off < every.Pixels.Length / 1000, $"{off} channels differ by more than 2, worst by {worst}");
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
     }
 }

@@ -32,20 +32,35 @@ public sealed partial class Renderer
     /// and again.</summary>
     private const int SettleFrames = 20;
     /// <summary>Screens of pixels the backdrop must spare, besides the clear it replaces, to be worth its copy.</summary>
-    private const float BackdropWorth = 0.5f;
+    private const float BackdropWorth = 0.3f;
     /// <summary>Screens of pixels that layers newly gone still must add before the backdrop is composed again.</summary>
     private const float RecomposeWorth = 0.2f;
 
     /// <summary>Canvas pixels round the backdrop, so that its layers can slide this far before it is composed again.</summary>
-    private const int Margin = 48;
+    private const int Margin = 128;
 
-    private Look[] _looks = new Look[256], _lastLooks = new Look[256], _backdropLooks = new Look[256];
+    /// <summary>Which layer: a drawer and which copy of its repeating parallax picture, or a UI element.</summary>
+    private readonly record struct LayerKey(object Item, int Repeat);
+
+    /// <summary>What was known of a layer last frame: its look, frames it has kept it, and frames it has been
+    /// free to go into the backdrop.</summary>
+    private readonly record struct LayerState(Look Look, int Age, int Clear);
+
+    private Look[] _looks = new Look[256], _backdropLooks = new Look[256];
+    private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
     private Vector2[] _slides = new Vector2[256];
+    /// <summary>Per layer, the canvas rectangle it may draw in.</summary>
+    private Rectangle[] _bounds = new Rectangle[256];
     private Vector2 _backdropSlide, _slide;
-    private int[] _ages = new int[256], _lastAges = new int[256];
-    private int _lastCount;
-    /// <summary>Layers in the backdrop (0: none), and everything else it depends on.</summary>
+    /// <summary>Per layer of this frame: frames it has looked the same, and frames it has been free.</summary>
+    private int[] _ages = new int[256], _clear = new int[256];
+    // Layers are followed by who they are, not by their place in the frame, which shifts whenever a
+    // layer comes or goes (a repeating layer gains a copy as the camera moves).
+    private Dictionary<LayerKey, LayerState> _known = new(), _knownNext = new();
+    private readonly Dictionary<LayerKey, int> _indexOf = new();
+    /// <summary>Per layer of this frame: drawn from the backdrop, and held in the picture kept from before.</summary>
+    private bool[] _inBackdrop = new bool[256], _held = new bool[256];
     private int _backdropLayers;
     private (float Ppu, Color Background, float Scale, int W, int H) _backdropView, _lastView;
     private RenderTexture2D _backdrop;
@@ -53,73 +68,149 @@ public sealed partial class Renderer
     /// <summary>Set when a picture could not be drawn (still baking): such a frame is not kept.</summary>
     private bool _missing;
     private int _frameSerial;
+    private readonly List<Rectangle> _earlier = new(), _blocking = new(), _joining = new();
 
-    /// <summary>Works out this frame's still layers, composing the backdrop again when they have changed;
-    /// returns how many of the frame's layers (world first, then UI) it holds.</summary>
+    /// <summary>
+    /// Works out which layers go into the backdrop this frame, composing it again when that changes. A layer
+    /// can be in it when it has stayed the same for a while, slides like the others in it, and no layer drawn
+    /// on its own before it overlaps it: the backdrop is drawn first, so a layer in it must not need to be on
+    /// top of anything that is not. Returns the number of layers in it.
+    /// </summary>
     private int UpdateBackdrop(IReadOnlyList<UiElement> ui, int width, int height, Color background)
     {
         _frameSerial++;
         int n = _items.Count + ui.Count;
         if (_looks.Length < n) Grow(n);
         var view = (_ppu, background, _renderScale, width, height);
-        // Layers are compared where they land on the canvas, so only a zoom or a new background changes
-        // them all; a new window size only calls for a new picture.
+        // Layers are compared where they land with the camera at rest, so only a zoom or a new background
+        // changes them all; a new window size only calls for a new picture.
         bool sameView = (view.Item1, view.Item2) == (_lastView.Item1, _lastView.Item2);
         _lastView = view;
 
-        // Ages: frames each layer has looked the same, at the same place in the frame's order. The backdrop
-        // can hold the still layers at the bottom that all slide alike.
-        int settled = -1;
-        float area = 0, settledArea = 0, heldArea = 0;
+        bool hasSlide = false;
+        _indexOf.Clear();
         for (int i = 0; i < n; i++)
         {
             var look = LookOf(i, ui, out _slides[i]);
+            var key = i < _items.Count ? new LayerKey(_items[i].Component, _items[i].Repeat) : new LayerKey(ui[i - _items.Count], 0);
             _looks[i] = look;
-            _ages[i] = sameView && i < _lastCount && _lastLooks[i] == look ? _lastAges[i] + 1 : 0;
-            if (settled < 0)
+            _keys[i] = key;
+            _indexOf[key] = i;
+            _ages[i] = sameView && _known.TryGetValue(key, out var before) && before.Look == look ? before.Age + 1 : 0;
+            _bounds[i] = LayerBounds(i, ui);
+            if (!hasSlide && _ages[i] >= SettleFrames) { _slide = _slides[i]; hasSlide = true; }
+        }
+        if (!hasSlide) _slide = Vector2.Zero;
+
+        // The picture held now stays in use while each of its layers is there and looks as it did.
+        var slid = _slide - _backdropSlide;
+        Array.Clear(_held, 0, n);
+        bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
+        for (int k = 0; held && k < _backdropLayers; k++)
+        {
+            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k];
+            if (held) _held[i] = true;
+        }
+        if (!held) Array.Clear(_held, 0, n);
+
+        // Bottom up: which layers are free to be in it, and for how long they have been (a layer that a
+        // moving one keeps brushing past is not taken in and let go every other frame).
+        _earlier.Clear();
+        _blocking.Clear();
+        _joining.Clear();
+        _knownNext.Clear();
+        int chosen = 0;
+        float area = 0, newArea = 0;
+        bool keep = held;
+        for (int i = 0; i < n; i++)
+        {
+            // Free: still, sliding alike, and over nothing that moves (or is over something that moves).
+            bool free = _ages[i] >= SettleFrames && _slides[i] == _slide && !Overlaps(_bounds[i], _blocking);
+            if (!free) _blocking.Add(_bounds[i]);
+            _clear[i] = free ? (_ages[i] > 0 && _known.TryGetValue(_keys[i], out var before) ? before.Clear : 0) + 1 : 0;
+            _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
+            // Taken: free long enough (or in the picture already), and over nothing drawn on its own.
+            bool take = free && (_clear[i] >= SettleFrames || _held[i]) && !Overlaps(_bounds[i], _earlier);
+            if (_held[i] && !take) keep = false;
+            if (!take) { _earlier.Add(_bounds[i]); continue; }
+            chosen++;
+            float a = AreaOf(i, ui);
+            area += a;
+            if (_held[i])
             {
-                if (_ages[i] >= SettleFrames && _slides[i] == _slides[0]) area += AreaOf(i, ui);
-                else { settled = i; settledArea = area; }
-                if (i == _backdropLayers - 1) heldArea = area;
+                // Kept without the newcomers, this layer would be drawn before one of them that it covers.
+                if (Overlaps(_bounds[i], _joining)) keep = false;
+            }
+            else
+            {
+                newArea += a;
+                _joining.Add(_bounds[i]);
             }
         }
-        _slide = n > 0 ? _slides[0] : Vector2.Zero;
-        if (settled < 0) { settled = n; settledArea = area; }
-        (_looks, _lastLooks) = (_lastLooks, _looks);
-        (_ages, _lastAges) = (_lastAges, _ages);
-        _lastCount = n;
-        var looks = _lastLooks;
+        (_known, _knownNext) = (_knownNext, _known);
 
-        var slid = _slide - _backdropSlide;
-        bool valid = _backdropLayers > 0 && view == _backdropView && _backdropLayers <= n &&
-                     MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
-        for (int i = 0; valid && i < _backdropLayers; i++)
-            if (looks[i] != _backdropLooks[i] || _slides[i] != _slide) valid = false;
-        if (valid && (settled <= _backdropLayers || settledArea - heldArea < RecomposeWorth * Width * Height)) return _backdropLayers;
-        if (settledArea < BackdropWorth * Width * Height) return _backdropLayers = 0;
-
-        Compose(settled, ui, width, height, background);
+        // Keep the picture while it holds up and what it lacks is little; else compose what is free now.
+        Array.Clear(_inBackdrop, 0, n);
+        if (keep && (newArea < RecomposeWorth * Width * Height || chosen == _backdropLayers))
+        {
+            Array.Copy(_held, _inBackdrop, n);
+            return _backdropLayers;
+        }
+        _backdropLayers = 0;
+        if (area < BackdropWorth * Width * Height) return 0;
+        _earlier.Clear();
+        int layers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            bool take = _clear[i] > 0 && (_clear[i] >= SettleFrames || _held[i]) && !Overlaps(_bounds[i], _earlier);
+            if (!take) { _earlier.Add(_bounds[i]); continue; }
+            _inBackdrop[i] = true;
+            _backdropKeys[layers] = _keys[i];
+            _backdropLooks[layers] = _looks[i];
+            layers++;
+        }
+        Compose(ui, width, height, background);
         BackdropsComposed++;
-        if (_missing) return _backdropLayers = 0;
-        Array.Copy(looks, _backdropLooks, settled);
+        if (_missing) { Array.Clear(_inBackdrop, 0, n); return 0; }
         _backdropView = view;
         _backdropSlide = _slide;
-        return _backdropLayers = settled;
+        return _backdropLayers = layers;
+    }
+
+    /// <summary>Every layer drawn on its own (still layers off).</summary>
+    private void ClearStill(int n)
+    {
+        if (_inBackdrop.Length < n) Grow(n);
+        if (_inOverlay.Length < n) Array.Resize(ref _inOverlay, Math.Max(n, _inOverlay.Length * 2));
+        Array.Clear(_inBackdrop, 0, n);
+        Array.Clear(_inOverlay, 0, n);
+        _backdropLayers = 0;
+    }
+
+    private static bool Overlaps(Rectangle r, List<Rectangle> others)
+    {
+        foreach (var o in others)
+            if (Overlap(r, o)) return true;
+        return false;
     }
 
     private void Grow(int n)
     {
         int size = Math.Max(n, _looks.Length * 2);
         Array.Resize(ref _looks, size);
-        Array.Resize(ref _lastLooks, size);
         Array.Resize(ref _backdropLooks, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _backdropKeys, size);
         Array.Resize(ref _ages, size);
-        Array.Resize(ref _lastAges, size);
+        Array.Resize(ref _clear, size);
         Array.Resize(ref _slides, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _inBackdrop, size);
+        Array.Resize(ref _held, size);
     }
 
-    /// <summary>Draws the first <paramref name="layers"/> layers over the background into the backdrop.</summary>
-    private void Compose(int layers, IReadOnlyList<UiElement> ui, int width, int height, Color background)
+    /// <summary>Draws the layers marked for the backdrop over the background into it.</summary>
+    private void Compose(IReadOnlyList<UiElement> ui, int width, int height, Color background)
     {
         float kx = width / (float)Width, ky = height / (float)Height;
         int mx = (int)MathF.Ceiling(Margin * kx), my = (int)MathF.Ceiling(Margin * ky);
@@ -136,7 +227,7 @@ public sealed partial class Renderer
         Rlgl.Translatef(mx, my, 0);
         Rlgl.Scalef(kx, ky, 1);
         Raylib.ClearBackground(ToRl(background));
-        DrawLayers(0, layers, ui);
+        DrawLayers(ui, Layers.Backdrop);
         Premultiplied(false);
         Raylib.EndTextureMode();
     }
@@ -158,13 +249,17 @@ public sealed partial class Renderer
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Draws layers <paramref name="from"/> up to <paramref name="to"/>: world items, then UI;
-    /// <paramref name="overlaid"/> leaves out those the overlay draws.</summary>
-    private void DrawLayers(int from, int to, IReadOnlyList<UiElement> ui, bool overlaid = false)
+    private enum Layers { Backdrop, OnTheirOwn }
+
+    /// <summary>Draws the frame's layers in order, world items then UI: those of the backdrop (to compose it),
+    /// or those drawn on their own (neither in the backdrop nor in the overlay).</summary>
+    private void DrawLayers(IReadOnlyList<UiElement> ui, Layers which)
     {
-        int world = _items.Count;
-        for (int i = from; i < to; i++)
+        int world = _items.Count, n = world + ui.Count;
+        for (int i = 0; i < n; i++)
         {
+            bool skip = which == Layers.Backdrop ? !_inBackdrop[i] : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]);
+            if (skip) continue;
             if (i < world)
             {
                 var it = _items[i];
@@ -179,8 +274,7 @@ public sealed partial class Renderer
             }
             else
             {
-                if (i == world) { Premultiplied(false); _parallax = null; }
-                if (overlaid && _overlayLayers > 0 && _inOverlay[i]) continue;
+                if (i == world || _parallax != null) { Premultiplied(false); _parallax = null; }
                 DrawElement(ui[i - world]);
             }
         }
@@ -302,18 +396,20 @@ public sealed partial class Renderer
     /// after them overlaps: drawn together last, from one picture, they look as drawn in turn. Where any of
     /// them changes, comes or goes, that part of the picture is drawn again.
     /// </summary>
-    private void UpdateOverlay(IReadOnlyList<UiElement> ui, int from, int width, int height)
+    private void UpdateOverlay(IReadOnlyList<UiElement> ui, int width, int height)
     {
-        int world = _items.Count, n = world + ui.Count, first = Math.Max(from, world);
+        int world = _items.Count, n = world + ui.Count;
         if (_inOverlay.Length < n) Array.Resize(ref _inOverlay, Math.Max(n, _inOverlay.Length * 2));
         Array.Clear(_inOverlay, 0, n);
-        var looks = _lastLooks;
-        var ages = _lastAges;
+        var looks = _looks;
+        var ages = _ages;
         // From the top down: a layer joins if it is still and no layer drawn on its own later covers it.
         _later.Clear();
         _toOverlay.Clear();
-        for (int i = n - 1; i >= first; i--)
+        for (int i = n - 1; i >= world; i--)
         {
+            // The backdrop's layers are drawn first; none of them covers a layer before it that is not in it.
+            if (_inBackdrop[i]) continue;
             var e = ui[i - world];
             var bounds = BoundsOf(e);
             bool join = ages[i] >= SettleFrames && bounds is { } b && !Covered(b);
@@ -467,6 +563,42 @@ public sealed partial class Renderer
                 new RColor(255, 255, 255, 255));
     }
 
+    /// <summary>The canvas rectangle a layer may draw in (all of the canvas when that is not known).</summary>
+    private Rectangle LayerBounds(int i, IReadOnlyList<UiElement> ui)
+    {
+        var all = new Rectangle(-Margin, -Margin, Width + 2 * Margin, Height + 2 * Margin);
+        if (i >= _items.Count) return BoundsOf(ui[i - _items.Count]) ?? all;
+        var it = _items[i];
+        _parallax = it.Parallax;
+        _repeat = it.Repeat;
+        switch (it.Component)
+        {
+            case SpriteDrawer { Sprite: { } sprite } d:
+            {
+                var s = d.Object.LossyScale;
+                float sx = MathF.Abs(s.X * d.Size.X), sy = MathF.Abs(s.Y * d.Size.Y);
+                // Turned any way, with its outline and shadow round it.
+                float r = (0.72f * MathF.Max(sx * sprite.Size.X, sy * sprite.Size.Y) + 0.3f * MathF.Max(sx, sy)) * _ppu + 2;
+                var c = ToCanvas(d.Object.Position2D + ParallaxShift());
+                return new Rectangle(c.X - r, c.Y - r, 2 * r, 2 * r);
+            }
+            case LineDrawer l:
+            {
+                var shift = ParallaxShift();
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int k = 0; k < l.Points.Count; k++)
+                {
+                    var p = ToCanvas(Point(l, k) + shift);
+                    x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+                }
+                float w = l.Width * _ppu + 2;
+                return new Rectangle(x0 - w, y0 - w, x1 - x0 + 2 * w, y1 - y0 + 2 * w);
+            }
+            default:
+                return all;
+        }
+    }
+
     /// <summary>A rectangle of canvas pixels holding everything a UI layer draws (shadows, rims, its key
     /// badge), or null when that is not known.</summary>
     private Rectangle? BoundsOf(UiElement e)
@@ -481,12 +613,19 @@ public sealed partial class Renderer
                 return CachedLabelRect(l, dy, out _, out var dest) ? Grow(dest, 2, 2) : null;
             case UiButton b:
             {
-                var r = Grow(RectOf(c, size, dy), 26, 26 + Depth(size) + 24);
+                // The soft shadow reaches 16 pixels out, but what lies in its last few is too faint to matter
+                // (and only ever meets other shadows): neighbouring buttons are not counted as overlapping.
+                var rect = RectOf(c, size, dy);
+                var r = new Rectangle(rect.X - 12, rect.Y - 8, rect.Width + 24, rect.Height + 8 + Depth(size) + 22);
                 return b is SeatButton { HintShown: true } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, out _), 14, 22)) : r;
             }
             case UiImage img:
-                return img.Sprite != null ? Grow(RectOf(c, size, dy), 0.25f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) + 8, 0)
-                    : Grow(RectOf(c, size, dy), 28, 28);
+            {
+                var rect = RectOf(c, size, dy);
+                if (img.Sprite != null) return PictureBounds(img.Sprite, rect);
+                // A panel's soft shadow falls 8 pixels down and spreads 18.
+                return img.Shadow ? new Rectangle(rect.X - 18, rect.Y - 10, rect.Width + 36, rect.Height + 36) : Grow(rect, 1, 0);
+            }
             case OnScreenJoystick js:
             {
                 var r = Grow(RectOf(c, new Vector2(2 * js.Radius), 0), 24, 24);
@@ -495,6 +634,24 @@ public sealed partial class Renderer
             default:
                 return null;
         }
+    }
+
+    /// <summary>Where a sprite drawn as UI over <paramref name="rect"/> lands, its outline and shadow included.</summary>
+    private Rectangle PictureBounds(Sprite sprite, Rectangle rect)
+    {
+        var entry = Atlas.Get(sprite);
+        var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var k = new Vector2(rect.Width / MathF.Max(1e-3f, sprite.Size.X), rect.Height / MathF.Max(1e-3f, sprite.Size.Y));
+        Rectangle? bounds = null;
+        foreach (var region in new[] { entry.Body, entry.HasShadow ? entry.WithShadow : null })
+        {
+            if (region is not { } r) continue;
+            var b = new Rectangle(c.X - r.OriginUnits.X * k.X, c.Y - r.OriginUnits.Y * k.Y, r.SizeUnits.X * k.X, r.SizeUnits.Y * k.Y);
+            bounds = bounds is { } u ? Union(u, b) : b;
+        }
+        // The shadow drawn apart falls a little further; a picture not baked yet gets a generous guess.
+        return bounds is { } found ? Grow(found, 2 + 0.1f * MathF.Max(k.X, k.Y), 0)
+            : Grow(rect, 0.25f * MathF.Max(rect.Width, rect.Height) + 8, 0);
     }
 
     /// <summary>A rectangle grown by <paramref name="by"/> on every side and by <paramref name="below"/> more at the bottom.</summary>

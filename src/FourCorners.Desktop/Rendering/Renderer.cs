@@ -118,8 +118,9 @@ public sealed partial class Renderer : IDisposable
         if (StillLayers)
         {
             still = UpdateBackdrop(ui, targetW, targetH, background);
-            UpdateOverlay(ui, still, targetW, targetH);
+            UpdateOverlay(ui, targetW, targetH);
         }
+        else ClearStill(_items.Count + ui.Count);
         if (direct)
         {
             Raylib.BeginDrawing();
@@ -231,7 +232,7 @@ public sealed partial class Renderer : IDisposable
     {
         if (still > 0) DrawBackdrop();
         else Raylib.ClearBackground(ToRl(background));
-        DrawLayers(still, _items.Count + ui.Count, ui, overlaid: true);
+        DrawLayers(ui, Layers.OnTheirOwn);
         DrawOverlay();
         Premultiplied(false);
     }

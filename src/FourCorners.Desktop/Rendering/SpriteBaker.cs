@@ -30,7 +30,7 @@ public static class SpriteBaker
     public const float ShadowAlpha = 0.34f;
 
     /// <summary>Where bake buffers come from and go back to.</summary>
-    public static readonly BufferPool Buffers = new(64 * 1024 * 1024);
+    public static readonly BufferPool Buffers = new(32 * 1024 * 1024);
 
     public static float OutlineWidth(Sprite s) => !s.Outline ? 0 : MathF.Min(0.045f, 0.09f * MathF.Min(s.Size.X, s.Size.Y));
 
