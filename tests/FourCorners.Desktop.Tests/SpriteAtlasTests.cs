@@ -165,9 +165,10 @@ public class StillLayerTests(GlWindow window)
 {
     private static readonly Sprite Water = Sprite.Simple("water", ShapeKind.Rectangle, new Vector2(30, 16), outline: false, shadow: false);
     private static readonly Sprite Blob = FourCorners.Game.Art.CommonSprites.Blobs[0];
+    private static readonly Sprite Island = Sprite.Simple("island", ShapeKind.Circle, new Vector2(3, 3));
 
-    /// <summary>A pond under a drifting camera, a wrestler that walks, a panel, a button and a label that stay,
-    /// and a label that follows the wrestler.</summary>
+    /// <summary>A pond under a drifting camera, a wrestler that walks under an island, a panel, a button and a
+    /// label that stay, and a label that follows the wrestler.</summary>
     private static void Build(GameRuntime rt)
     {
         var cam = rt.CreateObject("Main Camera");
@@ -180,6 +181,7 @@ public class StillLayerTests(GlWindow window)
         var walker = rt.CreateObject("Walker", new Vector3(0, -2, 0));
         walker.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
         walker.Add(new Walk());
+        rt.CreateObject("Island", new Vector3(2.5f, -2, 0)).Add(new SpriteDrawer { Sprite = Island, Color = Color.FromHex("#E9C98B"), SortingOrder = 3 });
         var panel = rt.CreateObject("Panel", new Vector3(300, 880, 0));
         panel.Add(new UiImage { Size = new Vector2(420, 220), Color = new Color(0.1f, 0.1f, 0.15f, 0.85f), BorderWidth = 5, SortOrder = 1 });
         rt.CreateObject("Button", new Vector3(1600, 900, 0)).Add(new UiButton { Size = new Vector2(300, 110), Color = Color.FromHex("#FB8C00"), SortOrder = 2 });
@@ -240,9 +242,10 @@ public class StillLayerTests(GlWindow window)
         Assert.True(window.Open);
         var every = Render(still: false);
         var still = Render(still: true);
-        // The water and the pads slide with the camera and stay in the backdrop; panel, button and label go
-        // into the overlay; the walker and its tag are drawn on their own.
-        Assert.Equal(6, still.Backdrop);
+        // The water, the pads and the island slide with the camera and stay in the backdrop (where the walker
+        // passes under the island is drawn again); panel, button and label go into the overlay; the walker
+        // and its tag are drawn on their own.
+        Assert.Equal(7, still.Backdrop);
         Assert.Equal(3, still.Overlay);
         int worst = 0, off = 0;
         for (int i = 0; i < every.Pixels.Length; i++)

@@ -23,6 +23,8 @@ public sealed partial class Renderer
     internal int OverlayLayers => StillLayers ? _overlaid.Count : 0;
     /// <summary>Times the backdrop has been composed.</summary>
     internal int BackdropsComposed { get; private set; }
+    /// <summary>Times the overlay has been drawn into, in full or in part.</summary>
+    internal int OverlaysComposed { get; private set; }
 
     /// <summary>How a layer looks this frame: equal looks draw equal pixels.</summary>
     private readonly record struct Look(object Item, Vector4 A, Vector4 B, Vector4 C, int D, object? E);
@@ -60,7 +62,7 @@ public sealed partial class Renderer
     private Dictionary<LayerKey, LayerState> _known = new(), _knownNext = new();
     private readonly Dictionary<LayerKey, int> _indexOf = new();
     /// <summary>Per layer of this frame: drawn from the backdrop, and held in the picture kept from before.</summary>
-    private bool[] _inBackdrop = new bool[256], _held = new bool[256];
+    private bool[] _inBackdrop = new bool[256], _held = new bool[256], _take = new bool[256];
     private int _backdropLayers;
     private (float Ppu, Color Background, float Scale, int W, int H) _backdropView, _lastView;
     private RenderTexture2D _backdrop;
@@ -68,7 +70,7 @@ public sealed partial class Renderer
     /// <summary>Set when a picture could not be drawn (still baking): such a frame is not kept.</summary>
     private bool _missing;
     private int _frameSerial;
-    private readonly List<Rectangle> _earlier = new(), _blocking = new(), _joining = new();
+    private readonly List<Rectangle> _blocking = new();
 
     /// <summary>
     /// Works out which layers go into the backdrop this frame, composing it again when that changes. A layer
@@ -113,57 +115,46 @@ public sealed partial class Renderer
         }
         if (!held) Array.Clear(_held, 0, n);
 
-        // Bottom up: which layers are free to be in it, and for how long they have been (a layer that a
-        // moving one keeps brushing past is not taken in and let go every other frame).
-        _earlier.Clear();
+        // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
+        // brushing past is not taken in and let go every other frame). A still layer may lie over layers
+        // drawn on their own, moving ones say, as long as little of it does: those spots are drawn again
+        // every frame (see Repairs), everything else comes from the picture.
         _blocking.Clear();
-        _joining.Clear();
         _knownNext.Clear();
         int chosen = 0;
         float area = 0, newArea = 0;
-        bool keep = held;
         for (int i = 0; i < n; i++)
         {
-            // Free: still, sliding alike, and over nothing that moves (or is over something that moves).
-            bool free = _ages[i] >= SettleFrames && _slides[i] == _slide && !Overlaps(_bounds[i], _blocking);
-            if (!free) _blocking.Add(_bounds[i]);
-            _clear[i] = free ? (_ages[i] > 0 && _known.TryGetValue(_keys[i], out var before) ? before.Clear : 0) + 1 : 0;
+            bool still = _ages[i] >= SettleFrames && _slides[i] == _slide;
+            bool fit = still && Buried(_bounds[i], _blocking) <= BuriedShare * Area(_bounds[i]);
+            _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Look == _looks[i] ? before.Clear : 0) + 1 : 0;
             _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
-            // Taken: free long enough (or in the picture already), and over nothing drawn on its own.
-            bool take = free && (_clear[i] >= SettleFrames || _held[i]) && !Overlaps(_bounds[i], _earlier);
-            if (_held[i] && !take) keep = false;
-            if (!take) { _earlier.Add(_bounds[i]); continue; }
+            _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
+            // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
+            if (!fit) _blocking.Add(_bounds[i]);
+            if (!_take[i]) continue;
             chosen++;
             float a = AreaOf(i, ui);
             area += a;
-            if (_held[i])
-            {
-                // Kept without the newcomers, this layer would be drawn before one of them that it covers.
-                if (Overlaps(_bounds[i], _joining)) keep = false;
-            }
-            else
-            {
-                newArea += a;
-                _joining.Add(_bounds[i]);
-            }
+            if (!_held[i]) newArea += a;
         }
         (_known, _knownNext) = (_knownNext, _known);
-
-        // Keep the picture while it holds up and what it lacks is little; else compose what is free now.
+        // Keep the picture while it holds up and what it lacks is little; else compose what fits now. Either
+        // way the frame comes out right: whatever a layer of the picture lies over is drawn again.
         Array.Clear(_inBackdrop, 0, n);
-        if (keep && (newArea < RecomposeWorth * Width * Height || chosen == _backdropLayers))
+        if (held && (newArea < RecomposeWorth * Width * Height || chosen == _backdropLayers))
         {
             Array.Copy(_held, _inBackdrop, n);
+            MarkRepairs(n);
             return _backdropLayers;
         }
         _backdropLayers = 0;
+        _repairs.Clear();
         if (area < BackdropWorth * Width * Height) return 0;
-        _earlier.Clear();
         int layers = 0;
         for (int i = 0; i < n; i++)
         {
-            bool take = _clear[i] > 0 && (_clear[i] >= SettleFrames || _held[i]) && !Overlaps(_bounds[i], _earlier);
-            if (!take) { _earlier.Add(_bounds[i]); continue; }
+            if (!_take[i]) continue;
             _inBackdrop[i] = true;
             _backdropKeys[layers] = _keys[i];
             _backdropLooks[layers] = _looks[i];
@@ -174,7 +165,9 @@ public sealed partial class Renderer
         if (_missing) { Array.Clear(_inBackdrop, 0, n); return 0; }
         _backdropView = view;
         _backdropSlide = _slide;
-        return _backdropLayers = layers;
+        _backdropLayers = layers;
+        MarkRepairs(n);
+        return layers;
     }
 
     /// <summary>Every layer drawn on its own (still layers off).</summary>
@@ -185,6 +178,130 @@ public sealed partial class Renderer
         Array.Clear(_inBackdrop, 0, n);
         Array.Clear(_inOverlay, 0, n);
         _backdropLayers = 0;
+        _repairs.Clear();
+    }
+
+    /// <summary>How much of a layer may lie over layers drawn on their own for it to go into the backdrop.</summary>
+    private const float BuriedShare = 0.25f;
+
+    private static float Area(Rectangle r)
+    {
+        float w = MathF.Min(r.X + r.Width, Width) - MathF.Max(r.X, 0), h = MathF.Min(r.Y + r.Height, Height) - MathF.Max(r.Y, 0);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    /// <summary>The canvas area of <paramref name="r"/> that the others cover (counted once per other).</summary>
+    private static float Buried(Rectangle r, List<Rectangle> others)
+    {
+        float sum = 0;
+        foreach (var o in others)
+            if (Overlap(r, o)) sum += Area(Intersection(r, o));
+        return sum;
+    }
+
+    private static Rectangle Intersection(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x0), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y0));
+    }
+
+    // ---- repairs: where a layer of the backdrop lies over one drawn on its own -----------------
+
+    private readonly bool[] _repairTiles = new bool[TileCols * TileRows];
+    private readonly List<Rectangle> _repairs = new();
+    private readonly List<int> _own = new();
+
+    /// <summary>Marks the tiles where a layer of the backdrop lies over a layer before it that is drawn on
+    /// its own: there the backdrop has it on the wrong side, so those tiles are drawn afresh, every layer in
+    /// order. Merged into as few rectangles as the tiles allow.</summary>
+    private void MarkRepairs(int n)
+    {
+        _repairs.Clear();
+        _own.Clear();
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!_inBackdrop[i]) { _own.Add(i); continue; }
+            foreach (int m in _own)
+            {
+                if (!Overlap(_bounds[i], _bounds[m])) continue;
+                if (!any) Array.Clear(_repairTiles);
+                any = true;
+                MarkTiles(_repairTiles, Intersection(_bounds[i], _bounds[m]));
+            }
+        }
+        if (any) Rectangles(_repairTiles, _repairs);
+    }
+
+    private static void MarkTiles(bool[] tiles, Rectangle r)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X / Tile)), x1 = Math.Min(TileCols - 1, (int)MathF.Floor((r.X + r.Width) / Tile));
+        int y0 = Math.Max(0, (int)MathF.Floor(r.Y / Tile)), y1 = Math.Min(TileRows - 1, (int)MathF.Floor((r.Y + r.Height) / Tile));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) tiles[y * TileCols + x] = true;
+    }
+
+    /// <summary>Marked tiles as rectangles: runs along each row, stacked where rows run alike.</summary>
+    private static void Rectangles(bool[] tiles, List<Rectangle> into)
+    {
+        int start = into.Count;
+        for (int y = 0; y < TileRows; y++)
+            for (int x = 0; x < TileCols; x++)
+            {
+                if (!tiles[y * TileCols + x]) continue;
+                int x0 = x;
+                while (x + 1 < TileCols && tiles[y * TileCols + x + 1]) x++;
+                float left = x0 * Tile, right = MathF.Min(Width, (x + 1) * Tile), top = y * Tile, bottom = MathF.Min(Height, (y + 1) * Tile);
+                bool merged = false;
+                for (int k = start; k < into.Count; k++)
+                {
+                    var r = into[k];
+                    if (r.X == left && r.Width == right - left && r.Y + r.Height == top)
+                    {
+                        into[k] = new Rectangle(r.X, r.Y, r.Width, bottom - r.Y);
+                        merged = true;
+                        break;
+                    }
+                }
+                if (!merged) into.Add(new Rectangle(left, top, right - left, bottom - top));
+            }
+    }
+
+    /// <summary>Where the canvas lands in the target being drawn (window or canvas texture), for clipping.</summary>
+    private (float X, float Y, float Kx, float Ky, int TargetHeight, Rectangle? Clip) _target;
+
+    /// <summary>Draws the repair rectangles afresh: the background, then every layer that reaches them, in
+    /// order (the overlay's come after, as everywhere).</summary>
+    private void DrawRepairs(IReadOnlyList<UiElement> ui, Color background)
+    {
+        if (_repairs.Count == 0) return;
+        int world = _items.Count, n = world + ui.Count;
+        foreach (var r in _repairs)
+        {
+            Scissor(r);
+            Raylib.ClearBackground(ToRl(background));
+            for (int i = 0; i < n; i++)
+            {
+                if (i >= world && _overlayLayers > 0 && _inOverlay[i]) continue;
+                if (!Overlap(_bounds[i], r)) continue;
+                DrawLayer(i, ui);
+            }
+            Premultiplied(false);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_target.Clip is { } clip) Scissor(clip, canvas: false);
+        else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Clips drawing to a canvas rectangle (or, <paramref name="canvas"/> false, target pixels).</summary>
+    private void Scissor(Rectangle r, bool canvas = true)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        if (canvas) r = new Rectangle(_target.X + r.X * _target.Kx, _target.Y + r.Y * _target.Ky, r.Width * _target.Kx, r.Height * _target.Ky);
+        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y), x1 = (int)MathF.Round(r.X + r.Width), y1 = (int)MathF.Round(r.Y + r.Height);
+        // GL counts rows from the bottom of the target.
+        Rlgl.Scissor(x0, _target.TargetHeight - y1, x1 - x0, y1 - y0);
     }
 
     private static bool Overlaps(Rectangle r, List<Rectangle> others)
@@ -207,6 +324,7 @@ public sealed partial class Renderer
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _inBackdrop, size);
         Array.Resize(ref _held, size);
+        Array.Resize(ref _take, size);
     }
 
     /// <summary>Draws the layers marked for the backdrop over the background into it.</summary>
@@ -260,23 +378,30 @@ public sealed partial class Renderer
         {
             bool skip = which == Layers.Backdrop ? !_inBackdrop[i] : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]);
             if (skip) continue;
-            if (i < world)
+            DrawLayer(i, ui);
+        }
+    }
+
+    private void DrawLayer(int i, IReadOnlyList<UiElement> ui)
+    {
+        int world = _items.Count;
+        if (i < world)
+        {
+            var it = _items[i];
+            _parallax = it.Parallax;
+            _repeat = it.Repeat;
+            Premultiplied(false);
+            switch (it.Kind)
             {
-                var it = _items[i];
-                _parallax = it.Parallax;
-                _repeat = it.Repeat;
-                switch (it.Kind)
-                {
-                    case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
-                    case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
-                    default: DrawParticles((ParticleEmitter)it.Component); break;
-                }
+                case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
+                case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
+                default: DrawParticles((ParticleEmitter)it.Component); break;
             }
-            else
-            {
-                if (i == world || _parallax != null) { Premultiplied(false); _parallax = null; }
-                DrawElement(ui[i - world]);
-            }
+        }
+        else
+        {
+            _parallax = null;
+            DrawElement(ui[i - world]);
         }
     }
 
@@ -408,8 +533,8 @@ public sealed partial class Renderer
         _toOverlay.Clear();
         for (int i = n - 1; i >= world; i--)
         {
-            // The backdrop's layers are drawn first; none of them covers a layer before it that is not in it.
-            if (_inBackdrop[i]) continue;
+            // A layer of the backdrop over this one must stay over it, which the overlay, laid on last, would not.
+            if (_inBackdrop[i]) { _later.Add(_bounds[i]); continue; }
             var e = ui[i - world];
             var bounds = BoundsOf(e);
             bool join = ages[i] >= SettleFrames && bounds is { } b && !Covered(b);
@@ -451,6 +576,7 @@ public sealed partial class Renderer
         // beyond their layers' bounds. With nothing in it, it is wiped in full when something comes.
         if (_overlaid.Count == 0 && whole) { _overlayStale = true; return; }
         ComposeOverlay(ui, whole, width, height);
+        OverlaysComposed++;
         _overlayView = view;
         _overlayStale = false;
         if (_missing)
@@ -575,12 +701,23 @@ public sealed partial class Renderer
         {
             case SpriteDrawer { Sprite: { } sprite } d:
             {
+                // The picture's quad as drawn (its outline and shadow are in it), turned, plus the shadow's
+                // fall when it is drawn apart.
                 var s = d.Object.LossyScale;
                 float sx = MathF.Abs(s.X * d.Size.X), sy = MathF.Abs(s.Y * d.Size.Y);
-                // Turned any way, with its outline and shadow round it.
-                float r = (0.72f * MathF.Max(sx * sprite.Size.X, sy * sprite.Size.Y) + 0.3f * MathF.Max(sx, sy)) * _ppu + 2;
+                var entry = Atlas.Get(sprite);
+                var region = entry.HasShadow ? entry.Regions[AtlasSprite.WithShadowSlot] : entry.Regions[AtlasSprite.BodySlot];
+                Vector2 size, origin;
+                if (region is { } r) { size = r.SizeUnits; origin = r.OriginUnits; }
+                else { size = sprite.Size + new Vector2(0.6f); origin = size / 2; }
                 var c = ToCanvas(d.Object.Position2D + ParallaxShift());
-                return new Rectangle(c.X - r, c.Y - r, 2 * r, 2 * r);
+                // Either way the picture is flipped, it lies within this box about its origin, turned.
+                float u = MathF.Max(origin.X, size.X - origin.X) * sx * _ppu, v = MathF.Max(origin.Y, size.Y - origin.Y) * sy * _ppu;
+                float a = d.Object.Angle * Angles.Deg2Rad, cos = MathF.Abs(MathF.Cos(a)), sin = MathF.Abs(MathF.Sin(a));
+                float ex = u * cos + v * sin, ey = u * sin + v * cos;
+                float x0 = c.X - ex, y0 = c.Y - ey, x1 = c.X + ex, y1 = c.Y + ey;
+                float pad = 0.12f * MathF.Max(sx, sy) * _ppu + 2;
+                return new Rectangle(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
             }
             case LineDrawer l:
             {
@@ -593,6 +730,20 @@ public sealed partial class Renderer
                 }
                 float w = l.Width * _ppu + 2;
                 return new Rectangle(x0 - w, y0 - w, x1 - x0 + 2 * w, y1 - y0 + 2 * w);
+            }
+            case ParticleEmitter e:
+            {
+                var shift = ParallaxShift();
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, size = 0;
+                foreach (ref readonly var p in e.Particles)
+                {
+                    var c = ToCanvas(p.Position + shift);
+                    x0 = MathF.Min(x0, c.X); y0 = MathF.Min(y0, c.Y); x1 = MathF.Max(x1, c.X); y1 = MathF.Max(y1, c.Y);
+                    size = MathF.Max(size, e.SizeAt(p));
+                }
+                if (x0 > x1) return default;
+                float r = size * _ppu * 0.75f + 2;
+                return new Rectangle(x0 - r, y0 - r, x1 - x0 + 2 * r, y1 - y0 + 2 * r);
             }
             default:
                 return all;

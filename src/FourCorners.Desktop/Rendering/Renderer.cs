@@ -123,6 +123,7 @@ public sealed partial class Renderer : IDisposable
         else ClearStill(_items.Count + ui.Count);
         if (direct)
         {
+            _target = (box.X, box.Y, box.Width / Width, box.Height / Height, Raylib.GetRenderHeight(), box);
             Raylib.BeginDrawing();
             if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
             Raylib.BeginScissorMode((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
@@ -134,6 +135,7 @@ public sealed partial class Renderer : IDisposable
             return;
         }
 
+        _target = (0, 0, 1, 1, Height, null);
         Raylib.BeginTextureMode(_canvas);
         DrawCanvas(ui, still, background);
         Raylib.EndTextureMode();
@@ -233,6 +235,7 @@ public sealed partial class Renderer : IDisposable
         if (still > 0) DrawBackdrop();
         else Raylib.ClearBackground(ToRl(background));
         DrawLayers(ui, Layers.OnTheirOwn);
+        DrawRepairs(ui, background);
         DrawOverlay();
         Premultiplied(false);
     }
