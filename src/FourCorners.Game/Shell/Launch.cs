@@ -150,6 +150,9 @@ public static class Launcher
 public sealed record HeadlessResult(string Scene, long Frames, double Seconds, bool GameOver, IReadOnlyList<string> Winners,
     IReadOnlyList<KeyValuePair<string, object>> Keys, long WallMs)
 {
+    /// <summary>Game seconds from the start of the last scene to the end of its match; null when it did not end.</summary>
+    public double? GameOverAt { get; init; }
+
     public string ToJson()
     {
         using var ms = new MemoryStream();
@@ -160,6 +163,7 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
             w.WriteNumber("frames", Frames);
             w.WriteNumber("seconds", Math.Round(Seconds, 4));
             w.WriteBoolean("gameOver", GameOver);
+            if (GameOverAt is { } at) w.WriteNumber("gameOverAt", Math.Round(at, 2));
             w.WriteStartArray("winners");
             foreach (var n in Winners) w.WriteStringValue(n);
             w.WriteEndArray();
@@ -187,10 +191,26 @@ public static class HeadlessRun
     {
         long frames = (long)Math.Ceiling(Math.Max(0, seconds) * 60 - 1e-9);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++) runtime.RunFrame(FrameTime);
+        // When the match ended, watched from the scene's own report (looked up once per scene).
+        string? watched = null;
+        IMatchReport? match = null;
+        double? overAt = null;
+        double sceneStart = runtime.Time.Time;
+        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++)
+        {
+            runtime.RunFrame(FrameTime);
+            if (runtime.SceneName != watched)
+            {
+                watched = runtime.SceneName;
+                match = runtime.FindComponent<IMatchReport>();
+                overAt = null;
+                sceneStart = runtime.Time.Time;
+            }
+            if (overAt == null && match is { IsMatchOver: true }) overAt = runtime.Time.Time - sceneStart;
+        }
         sw.Stop();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,
-            runtime.Store.Snapshot(), sw.ElapsedMilliseconds);
+            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { GameOverAt = report.GameOver ? overAt : null };
     }
 }
