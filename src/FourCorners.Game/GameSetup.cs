@@ -7,6 +7,9 @@ namespace FourCorners.Game;
 public static class GameSetup
 {
     private const int PlaneLayer = 9;
+    /// <summary>Where a bumper ball starts: balls leaving their cannons do not knock each other about.</summary>
+    public const string BallSpawnLayer = "BallSpawn";
+    private const int BallSpawnNumber = 14;
 
     public static void Prepare(GameRuntime runtime)
     {
@@ -20,5 +23,7 @@ public static class GameSetup
         runtime.Layers.Define(PlaneLayer, Match.BonusPlane.LayerName);
         for (int layer = 0; layer < 32; layer++)
             if (layer != PlaneLayer) runtime.Layers.SetCollision(PlaneLayer, layer, false);
+        runtime.Layers.Define(BallSpawnNumber, BallSpawnLayer);
+        runtime.Layers.SetCollision(BallSpawnNumber, BallSpawnNumber, false);
     }
 }

@@ -147,4 +147,11 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    // The bumper rink's goals, one per seat.
+    public const string RedTeam = "RedTeam";
+    public const string BlueTeam = "BlueTeam";
+    public const string GreenTeam = "GreenTeam";
+    public const string YellowTeam = "YellowTeam";
+    /// <summary>Goal tags in seat order.</summary>
+    public static readonly string[] Goals = { RedTeam, BlueTeam, GreenTeam, YellowTeam };
 }
