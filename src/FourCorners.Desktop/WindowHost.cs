@@ -27,7 +27,7 @@ public static class WindowHost
         // fontconfig runs while the window opens.
         var fonts = Task.Run(FontFiles.Find);
         bool shot = options.Screenshot != null;
-        bool bench = options.Bench;
+        bool bench = options.Bench || options.Cycle.Count > 0;
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync && !shot && !bench) flags |= ConfigFlags.VSyncHint;
@@ -48,12 +48,16 @@ public static class WindowHost
         var renderer = new Renderer(fonts.Result);
         try
         {
+            if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
             if (bench) return Benchmark.Run(renderer, sound);
             var store = Launcher.OpenStore(options.Launch, Program.Report);
             var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);
             runtime.ContainErrors = true;
+            // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
+            runtime.TextMeasure = renderer.Fonts;
             // Only the real window opens links in the system browser; tests and headless runs never do.
             PublisherServices.Of(runtime).Links = new SystemLinkOpener();
+            runtime.Haptics = new PadHaptics();
             int code = Loop(runtime, renderer, sound, options, signals);
             store.Save();
             return code;
@@ -76,6 +80,8 @@ public static class WindowHost
         {
             devices.Poll(runtime);
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+            foreach (var (frame, press) in options.Nav)
+                if (frame == frames + 1) runtime.Input.AddNavigation(press);
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);

@@ -62,6 +62,11 @@ public class CommandLineTests
     [InlineData("--headless|--screenshot|a.png", "cannot be used together")]
     [InlineData("--bots=maybe", "'maybe'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--nav|90", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav|0:Up", "--nav needs FRAME:PRESS")]
+    [InlineData("--nav|9:Jump", "no press named 'Jump'")]
+    [InlineData("--nav|9:5", "no press named '5'")]
+    [InlineData("--headless|--nav|9:Up", "--nav needs a window")]
     public void Bad_arguments_give_one_plain_line_and_exit_code_2(string args, string expected)
     {
         var (r, err) = Parse(args.Split('|'));
@@ -88,6 +93,14 @@ public class CommandLineTests
         Assert.All(Catalogue.Names, n => Assert.Contains(n, scenes));
         var levels = help[help.IndexOf("Tournament levels (--tournament):", StringComparison.Ordinal)..];
         Assert.Equal("Sumo, RaceMap1, RaceMap2, Soccer", levels.Split('\n')[1].Trim());
+    }
+
+    [Fact]
+    public void Navigation_presses_for_a_window_run_are_listed_by_frame()
+    {
+        var (r, err) = Parse("--scene", "Sumo", "--nav", "90:Pause, 120:down+Confirm");
+        Assert.Equal("", err);
+        Assert.Equal(new[] { (90, NavPress.Pause), (120, NavPress.Down | NavPress.Confirm) }, r.Options!.Nav);
     }
 
     [Fact]
@@ -129,5 +142,28 @@ public class CommandLineTests
         var (r, _) = Parse("--tournament", "Sumo, RaceMap1 ,Sumo", "--key", "Note=a=b");
         Assert.Equal(new[] { "Sumo", "RaceMap1", "Sumo" }, r.Options!.Launch.Tournament);
         Assert.Equal("a=b", r.Options.Launch.Keys[0].Value);
+    }
+
+    [Theory]
+    [InlineData("--headless --cycle Sumo,NOPE", "unknown scene 'NOPE' in --cycle")]
+    [InlineData("--headless --cycle ,", "--cycle needs at least one scene")]
+    [InlineData("--headless --loads 5", "--loads needs --cycle")]
+    [InlineData("--headless --cycle Sumo --loads 0", "--loads must be between")]
+    [InlineData("--cycle Sumo --screenshot x.png", "--cycle runs alone")]
+    public void Bad_cycles_give_one_line_and_exit_code_2(string args, string expected)
+    {
+        var (r, err) = Parse(args.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_cycle_lists_its_scenes_and_loads_two_hundred_unless_told()
+    {
+        var o = Parse("--headless", "--cycle", "Sumo, RaceMap1", "--loads", "1500").Result.Options!;
+        Assert.Equal(new[] { "Sumo", "RaceMap1" }, o.Cycle);
+        Assert.Equal(1500, o.Loads);
+        Assert.Equal(200, Parse("--cycle", "Sumo").Result.Options!.Loads);
+        Assert.Empty(Parse("--headless").Result.Options!.Cycle);
     }
 }

@@ -5,6 +5,7 @@ using FourCorners.Engine;
 namespace FourCorners.Desktop.Tests;
 
 /// <summary>The built game as a process: signals, its settings file and its messages.</summary>
+[Collection(GameWindows.Name)]
 public sealed class ProcessExitTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fc-proc-" + Guid.NewGuid().ToString("N"));

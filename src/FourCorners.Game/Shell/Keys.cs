@@ -155,3 +155,44 @@ public static class Tags
     /// <summary>Goal tags in seat order.</summary>
     public static readonly string[] Goals = { RedTeam, BlueTeam, GreenTeam, YellowTeam };
 }
+
+/// <summary>
+/// The project's physics layers, the same in every scene: their names (as the games look them up, "every
+/// layer except the one named Effector") and numbers (for placing objects on them), and the pairs that
+/// never meet. The engine's own layers keep their numbers: 0 "Default", 2 "Ignore Raycast", 5 "UI".
+/// </summary>
+public static class Layers
+{
+    /// <summary>Race regions: the bots' feelers look through them.</summary>
+    public const string Effector = "Effector";
+    /// <summary>The bonus plane, its drop markers and edge regions: they meet only each other, so shells
+    /// and tanks pass under the plane.</summary>
+    public const string Plane = "Plane";
+    public const string Tank = "Tank";
+    public const string Bullet = "Bullet";
+    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    public const string Ship = "Ship";
+    public const string CannonBall = "CannonBall";
+    /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
+    public const string BallSpawn = "BallSpawn";
+
+    public const int EffectorLayer = 8;
+    public const int PlaneLayer = 9;
+    public const int TankLayer = 10;
+    public const int BulletLayer = 11;
+    public const int ShipLayer = 12;
+    public const int CannonBallLayer = 13;
+    public const int BallSpawnLayer = 14;
+
+    public static LayerList Project() => new LayerList()
+        .Add(EffectorLayer, Effector)
+        .Add(PlaneLayer, Plane)
+        .Add(TankLayer, Tank)
+        .Add(BulletLayer, Bullet)
+        .Add(ShipLayer, Ship)
+        .Add(CannonBallLayer, CannonBall)
+        .Add(BallSpawnLayer, BallSpawn)
+        .MeetsOnly(Plane, Plane)
+        .MeetsOnly(CannonBall, Ship)
+        .Ignore(BallSpawn, BallSpawn);
+}

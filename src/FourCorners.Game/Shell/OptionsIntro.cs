@@ -69,11 +69,27 @@ public class OptionsIntro : Behaviour
         Store.Save();
     }
 
-    /// <summary>A strong haptic pulse. The desktop has no vibration motor, so nothing happens.</summary>
-    public virtual void TriggerVibrate() { }
+    /// <summary>A strong haptic pulse: every seat that plays on a gamepad feels it.</summary>
+    public virtual void TriggerVibrate() => RumblePads(VibrateStrength, VibrateSeconds);
 
-    /// <summary>A light selection tick. No effect on the desktop.</summary>
-    public virtual void TriggerSelection() { }
+    /// <summary>A light selection tick on the same pads.</summary>
+    public virtual void TriggerSelection() => RumblePads(SelectionStrength, SelectionSeconds);
+
+    public const float VibrateStrength = 0.9f, VibrateSeconds = 0.25f;
+    public const float SelectionStrength = 0.3f, SelectionSeconds = 0.06f;
+
+    /// <summary>The pads of the seats in play: in a match the seats people play, elsewhere every pad plugged in.
+    /// A seat on the keyboard has no motor to feel.</summary>
+    private void RumblePads(float strength, float seconds)
+    {
+        var match = Runtime.MainCamera?.Object.Get<Match.MatchController>();
+        var plan = match != null ? Match.MatchController.SeatPlan(match.PlayerNumers, match.NeedBot) : default;
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            bool person = match == null || (plan.On[seat] && !plan.Bot[seat]);
+            if (person && Runtime.Input.Seat(seat).PadConnected) Runtime.Haptics.Rumble(seat, strength, seconds);
+        }
+    }
 
     /// <summary>A vibration pulse, if there is a holder and vibration is on.</summary>
     public static void Vibrate()

@@ -207,12 +207,11 @@ public static class BumperScene
     /// <summary>The steel ball: a bullet, so that however fast it goes it never slips through a car or a wall.</summary>
     private static Template Ball(GameRuntime rt, ArenaData a)
     {
-        int spawnLayer = rt.Layers.NameToLayer(GameSetup.BallSpawnLayer);
         float speed = a.BallSpeed, top = a.BallTopSpeed;
         return new Template("MetalBall", root =>
         {
             var r = root.Runtime;
-            root.Layer = spawnLayer < 0 ? LayerTable.Default : spawnLayer;
+            root.Layer = Layers.BallSpawnLayer;
             root.Add(new RigidBody2D { Mass = BallMass, Drag = 0, AngularDrag = 0, GravityScale = 0, IsBullet = true, FreezeRotation = true, SleepingAllowed = false });
             root.Add(new CircleCollider2D { Radius = BumperArt.BallRadius, Friction = 0, Bounciness = 1 });
             root.Add(new AudioSource { Volume = 0.7f });
@@ -341,15 +340,15 @@ public static class BumperScene
     /// <summary>"-1" that rises out of a goal and fades when a ball goes in.</summary>
     private static SceneObject LostLifePopup(GameRuntime rt, Vector2 world, Color color)
     {
-        float ppu = GameRuntime.CanvasHeight / (2 * 5.4f);
-        var screen = new Vector2(GameRuntime.CanvasWidth / 2f + world.X * ppu, GameRuntime.CanvasHeight / 2f - world.Y * ppu);
-        var label = UiKit.Text(rt, "LostLife", null, screen, "-1", 64, color.Lighter(0.3f), MatchUi.CountOrder - 5, 160, outline: 6);
+        var label = UiKit.Text(rt, "LostLife", null, Vector2.Zero, "-1", 64, color.Lighter(0.3f), MatchUi.CountOrder - 5, 160, outline: 6);
         var o = label.Object;
+        o.Position2D = world;
+        var anchor = o.Add(new WorldAnchor());
         var clip = new AnimationClip("Rise", 0.9f, (obj, t) =>
         {
             float u = Math.Clamp(t / 0.9f, 0, 1);
-            obj.Position2D = screen - new Vector2(0, 60 * u);
-            float pop = u < 0.15f ? 0.6f + 0.4f * u / 0.15f * 1.3f : 1.05f - 0.05f * u;
+            anchor.Offset = new Vector2(0, 0.6f * u);
+            float pop = u < 0.15f ? 0.6f + 0.6f * u / 0.15f : 1.2f - 0.2f * u;
             obj.LocalScale = new Vector3(pop, pop, 1);
             label.Color = label.Color.WithAlpha(1 - u * u);
             label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * (1 - u * u));
@@ -389,7 +388,7 @@ public static class BumperScene
         // The bot's eyes ride on its car: it chases the ball nearest to itself, which is not always the one
         // about to go in.
         var eyes = rt.CreateObject("CheckTarget", new Vector3(0, 0, 0), car);
-        eyes.Add(new Sense { checkRadius = SenseRadius, CheckLayers = BallLayers(rt) });
+        eyes.Add(new Sense { checkRadius = SenseRadius, CheckLayers = BallLayers });
         eyes.SetActive(false);
 
         // The bot keeps its target inside the rail's own rectangle.
@@ -407,16 +406,12 @@ public static class BumperScene
         car.SetActive(false);
 
         var letter = UiKit.Text(rt, "Letter" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 34, Color.White, MatchUi.CornerOrder - 5, 60);
-        letter.Object.Add(new FollowLabel { Target = car, Offset = Vector2.Zero });
+        letter.Object.Add(new WorldAnchor { Target = car });
         return car;
     }
 
     /// <summary>The layers balls are on: launched, and in play.</summary>
-    public static int BallLayers(GameRuntime rt)
-    {
-        int spawn = rt.Layers.NameToLayer(GameSetup.BallSpawnLayer);
-        return (1 << LayerTable.Default) | (spawn >= 0 ? 1 << spawn : 0);
-    }
+    public const int BallLayers = (1 << LayerTable.Default) | (1 << Layers.BallSpawnLayer);
 
     // ---- the seats' boards ---------------------------------------------------------------------
 
