@@ -373,13 +373,6 @@ public static class BumperScene
 
         var body = rt.CreateObject("Body", car);
         body.Add(new SpriteDrawer { Sprite = BumperArt.Car(seat), SortingOrder = CarOrder });
-        var mark = rt.CreateObject("Mark", new Vector3(0.3f, 0.02f, 0), body);
-        mark.LocalScale = new Vector3(0.26f, 0.26f, 1);
-        mark.Add(new SpriteDrawer { Sprite = SeatStyle.Mark(seat), Color = Color.White.WithAlpha(0.9f), SortingOrder = CarOrder + 1 });
-        var mark2 = rt.CreateObject("Mark", new Vector3(-0.3f, 0.02f, 0), body);
-        mark2.LocalScale = new Vector3(0.26f, 0.26f, 1);
-        mark2.Add(new SpriteDrawer { Sprite = SeatStyle.Mark(seat), Color = Color.White.WithAlpha(0.9f), SortingOrder = CarOrder + 1 });
-
         var ahead = rt.CreateObject("ArrowAhead", new Vector3(BumperArt.CarSize.X / 2 + 0.14f, 0, 0), car);
         var aheadDrawer = ahead.Add(new SpriteDrawer { Sprite = BumperArt.Arrow, Color = Palette.Paper, SortingOrder = ArrowOrder, Visible = false });
         var backArrow = rt.CreateObject("ArrowBack", new Vector3(-BumperArt.CarSize.X / 2 - 0.14f, 0, 0), car);
