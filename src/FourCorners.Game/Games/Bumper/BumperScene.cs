@@ -432,9 +432,10 @@ public static class BumperScene
     /// <summary>How to play, over the rink while the match counts in.</summary>
     private static void BuildHint(GameRuntime rt)
     {
-        var root = UiKit.Image(rt, "Hint", null, new Vector2(MatchUi.ScreenCentre.X, 700), new Vector2(900, 120), MatchUi.PanelColor.WithAlpha(0.85f), MatchUi.CountOrder - 2, 30, 5, Palette.Ink);
-        var text = UiKit.Text(rt, "Text", root.Object, new Vector2(0, -18), "TAP: your car turns round", 46, Palette.Paper, MatchUi.CountOrder - 1, 860);
-        var line = UiKit.Text(rt, "Line", root.Object, new Vector2(0, 30), "Keep the balls out of your goal: five goals and you are out", 30, Palette.Gold, MatchUi.CountOrder - 1, 860);
+        // Narrow enough to leave every car on its rail in view.
+        var root = UiKit.Image(rt, "Hint", null, new Vector2(MatchUi.ScreenCentre.X, 700), new Vector2(640, 120), MatchUi.PanelColor.WithAlpha(0.85f), MatchUi.CountOrder - 2, 30, 5, Palette.Ink);
+        var text = UiKit.Text(rt, "Text", root.Object, new Vector2(0, -18), "TAP: your car turns round", 44, Palette.Paper, MatchUi.CountOrder - 1, 600);
+        var line = UiKit.Text(rt, "Line", root.Object, new Vector2(0, 30), "Keep the balls out of your goal!", 32, Palette.Gold, MatchUi.CountOrder - 1, 600);
         var clip = new AnimationClip("HintShow", 3.8f, (o, t) =>
         {
             float fade = Math.Clamp((3.8f - t) / 0.5f, 0, 1);
