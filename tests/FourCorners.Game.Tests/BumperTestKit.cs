@@ -30,6 +30,53 @@ internal sealed class BumperGame
     public void PastStart() => Game.PastStart();
 
     public List<MetalBallScript> Balls() => Rt.FindComponents<MetalBallScript>();
+
+    public static readonly ArenaData Arena = ArenaLoader.Load(ArenaLoader.PathOf(BumperScene.Level));
+    public static ArenaGoal GoalOf(int seat) => BumperScene.GoalOf(Arena, seat);
+
+    private Template? _ball;
+
+    /// <summary>The cannons stop firing: a test puts its own balls in.</summary>
+    public void CannonsOff()
+    {
+        _ball ??= Controller.BallPrefab;
+        Controller.BallPrefab = null;
+    }
+
+    /// <summary>A steel ball at a point, launched at a velocity (its first frame gives it that speed).</summary>
+    public MetalBallScript Ball(Vector2 at, Vector2 velocity)
+    {
+        _ball ??= Controller.BallPrefab;
+        float angle = MathF.Atan2(-velocity.X, velocity.Y) * Angles.Rad2Deg;
+        var o = Rt.Instantiate(_ball!, new Vector3(at, 0), Angles.ToRotation(angle));
+        var ball = o.Get<MetalBallScript>()!;
+        ball.Speed = velocity.Length();
+        return ball;
+    }
+
+    /// <summary>Taps a seat's button once (down this frame, up the next).</summary>
+    public void Tap(int seat)
+    {
+        Rt.Input.SetSeatButton(seat, true);
+        Frames(1);
+        Rt.Input.SetSeatButton(seat, false);
+        Frames(1);
+    }
+
+    /// <summary>A seat loses all its lives at once, as five balls in its goal would.</summary>
+    public void Concede(int seat, int goals = BumperCarGameController.StartLives)
+    {
+        for (int i = 0; i < goals; i++)
+            switch (seat)
+            {
+                case 0: Controller.RedTeam(); break;
+                case 1: Controller.BlueTeam(); break;
+                case 2: Controller.GreenTeam(); break;
+                default: Controller.YellowTeam(); break;
+            }
+    }
+
+    public int[] Points() => Game.Points();
 }
 
 /// <summary>
@@ -83,6 +130,7 @@ internal sealed class BumperPlayer
         float here = Along(carObj.Position2D);
         float target = Along((_goal.RailMin + _goal.RailMax) / 2);
         float soonest = float.MaxValue;
+        bool reachable = false;
         // The car's front line, where a ball must be stopped.
         float lineOut = Vector2.Dot(_goal.RailMin, _goal.Outward) - BumperArt.CarSize.Y / 2 - BumperArt.BallRadius;
         foreach (var ball in _game.Balls())
@@ -94,10 +142,17 @@ internal sealed class BumperPlayer
             float closing = Vector2.Dot(v, _goal.Outward);
             if (closing <= 0.2f) continue;
             float t = (lineOut - Vector2.Dot(p, _goal.Outward)) / closing;
-            if (t < -0.05f || t > 2.5f) continue;
+            if (t < -0.05f || t > 3f) continue;
             float cross = Fold(Along(p) + Along(v) * t);
             if (cross < Along(_goal.Mouth) - _goal.Width / 2 - 0.5f || cross > Along(_goal.Mouth) + _goal.Width / 2 + 0.5f) continue;
-            if (t < soonest) { soonest = t; target = cross; }
+            // The soonest ball the car can still get to; the soonest of all when it can reach none.
+            bool canReach = MathF.Abs(cross - here) <= car.Speed * (t + Reaction) + BumperArt.CarSize.X / 2;
+            if (canReach && (!reachable || t < soonest) || !reachable && !canReach && t < soonest)
+            {
+                if (canReach) reachable = true;
+                soonest = t;
+                target = cross;
+            }
         }
         float lo = MathF.Min(Along(_goal.RailMin), Along(_goal.RailMax)), hi = MathF.Max(Along(_goal.RailMin), Along(_goal.RailMax));
         target = Math.Clamp(target, lo, hi);
