@@ -241,7 +241,7 @@ public static class ArenaLoader
             }
             if (best < 0) throw g.Error(at, "a rail '=' with no goal it runs along");
             var owner = goals[best].Goal;
-            if (rails[best] != null) throw g.Error(at, $"a second rail for the {CornerName(owner.Right, owner.Bottom)} goal (line {g.LineOf(goals[best].At.Row)})");
+            if (rails[best] != null) throw g.Error(at, $"a second rail for the {CornerName(owner.Right, owner.Bottom)} goal (the goal is on line {g.LineOf(goals[best].At.Row)})");
             // The rail must lie in front of its goal, on the floor side.
             if (Vector2.Dot(middle - owner.Mouth, owner.Outward) >= 0)
                 throw g.Error(at, "a rail '=' must lie in front of its goal, on the floor");
