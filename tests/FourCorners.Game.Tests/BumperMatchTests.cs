@@ -231,6 +231,27 @@ public sealed class BumperMatchTests
     }
 
     [Fact]
+    public void A_tournament_of_three_bumper_matches_adds_each_matchs_points_up_to_the_final_scoreboard()
+    {
+        var options = new LaunchOptions { People = 1, Bots = true, Seed = 4, Tournament = new[] { Scenes.Bumpercar, Scenes.Bumpercar, Scenes.Bumpercar } };
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, GameCatalogue.Create(), store, _ => { });
+        var matches = new List<int[]>();
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentScene) matches.Add(Keys.NewCount.Select(k => store.GetInt(k)).ToArray());
+        };
+        var result = HeadlessRun.Run(rt, 900);
+        Assert.Equal(Scenes.TournamentScene, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal(3, matches.Count);
+        // Four cars, so 3, 2, 1 and 0 each time.
+        Assert.All(matches, m => Assert.Equal(new[] { 0, 1, 2, 3 }, m.Order()));
+        var totals = Enumerable.Range(0, 4).Select(s => matches.Sum(m => m[s])).ToArray();
+        Assert.Equal(totals, Keys.PlayerCount.Select(k => store.GetInt(k)));
+    }
+
+    [Fact]
     public void A_person_who_plays_well_outlasts_the_bots_more_often_than_not()
     {
         int wins = 0;
