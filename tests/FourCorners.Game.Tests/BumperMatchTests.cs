@@ -231,6 +231,19 @@ public sealed class BumperMatchTests
     }
 
     [Fact]
+    public void The_menus_bumper_card_and_the_five_level_pickers_bumper_button_are_alive()
+    {
+        var rt = MenuTests.OpenMenu(catalogue: GameCatalogue.Create());
+        Assert.True(rt.Find("GameBumpercars")!.Get<UiButton>()!.Interactable);
+        Assert.True(rt.FindIncludingInactive("ChooseBumpercars")!.Get<UiButton>()!.Interactable);
+        var menu = rt.FindComponent<MenuController>()!;
+        menu.BumperGameButton();
+        menu.Player1();
+        rt.RunFrame(1f / 60);
+        Assert.Equal(Scenes.Bumpercar, rt.SceneName);
+    }
+
+    [Fact]
     public void A_tournament_of_three_bumper_matches_adds_each_matchs_points_up_to_the_final_scoreboard()
     {
         var options = new LaunchOptions { People = 1, Bots = true, Seed = 4, Tournament = new[] { Scenes.Bumpercar, Scenes.Bumpercar, Scenes.Bumpercar } };
