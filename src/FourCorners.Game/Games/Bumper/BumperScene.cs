@@ -278,7 +278,7 @@ public static class BumperScene
             lamps[i] = o.Add(new SpriteDrawer { Sprite = BumperArt.Lamp, Color = color.Lighter(0.25f), SortingOrder = LampOrder });
         }
 
-        var lostLife = LostLifePopup(rt, goal.Mouth - goal.Outward * 0.8f, color);
+        var lostLife = LostLifePopup(rt, goal.Centre, color);
         var mouth = root.Add(new GoalMouth
         {
             Line = line.Get<SpriteDrawer>(), LineColor = color, Lamps = lamps, LampOn = color.Lighter(0.25f), LostLife = lostLife,
@@ -337,21 +337,21 @@ public static class BumperScene
         }
     }
 
-    /// <summary>"-1" that rises out of a goal and fades when a ball goes in.</summary>
+    /// <summary>"-1" that pops up over the goal's dark pocket when a ball goes in, and fades.</summary>
     private static SceneObject LostLifePopup(GameRuntime rt, Vector2 world, Color color)
     {
-        var label = UiKit.Text(rt, "LostLife", null, Vector2.Zero, "-1", 64, color.Lighter(0.3f), MatchUi.CountOrder - 5, 160, outline: 6);
+        var label = UiKit.Text(rt, "LostLife", null, Vector2.Zero, "-1", 60, color.Lighter(0.55f), MatchUi.CountOrder - 5, 160, outline: 7);
         var o = label.Object;
         o.Position2D = world;
-        var anchor = o.Add(new WorldAnchor());
-        var clip = new AnimationClip("Rise", 0.9f, (obj, t) =>
+        o.Add(new WorldAnchor());
+        var clip = new AnimationClip("Pop", 1f, (obj, t) =>
         {
-            float u = Math.Clamp(t / 0.9f, 0, 1);
-            anchor.Offset = new Vector2(0, 0.6f * u);
-            float pop = u < 0.15f ? 0.6f + 0.6f * u / 0.15f : 1.2f - 0.2f * u;
+            float u = Math.Clamp(t / 1f, 0, 1);
+            float pop = u < 0.15f ? 0.5f + 0.8f * u / 0.15f : 1.3f - 0.3f * Math.Min(1, (u - 0.15f) / 0.25f);
             obj.LocalScale = new Vector3(pop, pop, 1);
-            label.Color = label.Color.WithAlpha(1 - u * u);
-            label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * (1 - u * u));
+            float fade = u < 0.6f ? 1 : 1 - (u - 0.6f) / 0.4f;
+            label.Color = label.Color.WithAlpha(fade);
+            label.OutlineColor = label.OutlineColor.WithAlpha(0.9f * fade);
             label.Visible = u < 1;
         });
         o.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
