@@ -7,7 +7,7 @@ using FourCorners.Game.Shell;
 namespace FourCorners.Game.Tests;
 
 /// <summary>The bumper match: seats, balls, goals and lives, seats going out, the winner and the points.</summary>
-public sealed class BumperMatchTests
+public sealed class BumperMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static int SeatOf(char letter) => Array.IndexOf(Seats.Letters, letter.ToString());
 
@@ -65,6 +65,9 @@ public sealed class BumperMatchTests
     public void Balls_come_0_8_s_after_the_start_one_after_another_never_more_than_four_and_a_goal_frees_a_place_at_once()
     {
         var g = BumperGame.Start(4);
+        // No goal counts here, so the balls pile up to the most there may be.
+        g.Frames(1);
+        foreach (var c in g.Controller.Colliders) c!.SetActive(false);
         g.PastStart();
         g.Seconds(BumperCarGameController.FirstBallTime - 0.1f);
         Assert.Empty(g.Balls());
@@ -81,9 +84,8 @@ public sealed class BumperMatchTests
         Assert.Equal(BumperCarGameController.MaxBalls, most);
 
         // Four in play and the interval long over: a goal sends the next ball at once.
-        while (g.Controller.BallsInPlay < BumperCarGameController.MaxBalls) g.Frames(1);
-        g.Seconds(BumperCarGameController.BallInterval + 0.1f);
-        if (g.Controller.BallsInPlay < BumperCarGameController.MaxBalls) return; // a real goal got there first
+        Assert.Equal(BumperCarGameController.MaxBalls, g.Controller.BallsInPlay);
+        Assert.Equal(BumperCarGameController.MaxBalls, g.Balls().Count);
         int launched = g.Balls().Count;
         g.Controller.BlueTeam();
         g.Frames(1);
@@ -268,7 +270,8 @@ public sealed class BumperMatchTests
     public void A_person_who_plays_well_outlasts_the_bots_more_often_than_not()
     {
         int wins = 0;
-        const int matches = 20;
+        const int matches = 40;
+        var lengths = new List<double>();
         for (int seed = 1; seed <= matches; seed++)
         {
             var g = BumperGame.Start(1, 1, seed: seed);
@@ -280,7 +283,10 @@ public sealed class BumperMatchTests
             }
             Assert.True(g.Controller.IsGameOver, $"seed {seed}");
             if (g.Controller.ShownWinners.Contains(Seats.PlayerNames[0])) wins++;
+            lengths.Add(g.Rt.Time.Time);
         }
+        lengths.Sort();
+        output.WriteLine($"the good player won {wins} of {matches}; matches lasted {lengths[0]:F0} / {lengths[matches / 2]:F0} / {lengths[^1]:F0} s");
         Assert.True(wins > matches / 2, $"the good player won {wins} of {matches}");
     }
 

@@ -90,6 +90,8 @@ public class BallPlayerscript : Behaviour
             if (CarObject != null) CarObject.LocalRotation = Angles.ToRotation(-Tilt);
             curSpeed = Speed;
         }
+        // The lights show the way it will go, also while the match is still counting in.
+        Heading = MathF.Sign(curSpeed);
     }
 
     protected override void OnPhysicsStep()

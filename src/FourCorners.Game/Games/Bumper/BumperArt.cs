@@ -23,11 +23,13 @@ public static class BumperArt
     public static readonly Vector2 CarSize = new(1.2f, 0.8f);
     public const float BallRadius = 0.28f;
 
-    /// <summary>The car's hit outline: a box with its four corners cut, so a ball caught on a corner flies off at an angle.</summary>
+    /// <summary>The car's hit outline: a box with its four corners cut, so a ball caught on a corner flies off at an
+    /// angle. A hair narrower than the picture, so that at the end of a rail that runs into a wall the car stops
+    /// on the rail's end and not on the wall.</summary>
     public static readonly Vector2[] CarHull =
     {
-        new(-0.6f, -0.22f), new(-0.42f, -0.4f), new(0.42f, -0.4f), new(0.6f, -0.22f),
-        new(0.6f, 0.22f), new(0.42f, 0.4f), new(-0.42f, 0.4f), new(-0.6f, 0.22f),
+        new(-0.57f, -0.22f), new(-0.4f, -0.4f), new(0.4f, -0.4f), new(0.57f, -0.22f),
+        new(0.57f, 0.22f), new(0.4f, 0.4f), new(-0.4f, 0.4f), new(-0.57f, 0.22f),
     };
 
     private static readonly Sprite?[] Cars = new Sprite?[4];
@@ -87,6 +89,12 @@ public static class BumperArt
 
     /// <summary>One block of the barrier that closes a seat's goal, in the seat's colour with a warning stripe.</summary>
     public static Sprite Block(int seat) => Blocks[seat] ??= MakeBlock(seat);
+
+    /// <summary>A block of plain steel, for the goal of a seat nobody plays.</summary>
+    public static readonly Sprite PlainBlock = new("bumper-block-plain", new Vector2(1, 1),
+        new SpriteShape(ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(0.96f, 0.96f), WallDeep) { Corner = 0.18f },
+        new SpriteShape(ShapeKind.Rectangle, Vector2.Zero, new Vector2(0.22f, 1.0f), Wall) { Rotation = 45, Outline = false })
+    { Shadow = false };
 
     private static Sprite MakeBlock(int seat)
     {

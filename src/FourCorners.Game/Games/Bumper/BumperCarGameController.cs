@@ -91,6 +91,7 @@ public class BumperCarGameController : MatchController
             // A seat nobody plays has no lives to show, and its goal is walled from the start.
             if (CountText[seat] is { } text) text.Object.SetActive(inPlay);
             OpenLine(seat)?.SetActive(inPlay);
+            if (seat < Goals.Length) Goals[seat]?.SeatMarks?.SetActive(inPlay);
             if (!inPlay) CloseGoal(seat, withEffect: false);
         }
     }

@@ -246,14 +246,17 @@ public static class BumperScene
             Tile(rt, root, "Net", at, new Vector2(a.Cell, a.Cell), color.WithAlpha(0.22f), NetOrder, BumperArt.Net);
         }
 
+        // The seat's own marks at its goal: gone for a seat nobody plays.
+        var marks = rt.CreateObject("SeatMarks", root);
+
         // The patch in front of the goal that the car guards.
         var rail0 = goal.RailMin - along * BumperArt.CarSize.X / 2;
         var rail1 = goal.RailMax + along * BumperArt.CarSize.X / 2;
         float reach = Vector2.Dot(goal.Mouth - goal.RailMin, -goal.Outward) + BumperArt.CarSize.Y / 2 + 0.25f;
         var zoneCentre = (rail0 + rail1) / 2 * (Vector2.One - Abs(goal.Outward)) + (goal.Mouth - goal.Outward * reach / 2) * Abs(goal.Outward);
         var zoneSize = goal.IsXPos ? new Vector2(Vector2.Distance(rail0, rail1), reach) : new Vector2(reach, Vector2.Distance(rail0, rail1));
-        Tile(rt, root, "Zone", zoneCentre, zoneSize, color.WithAlpha(0.13f), ZoneOrder);
-        BuildRail(rt, root, goal);
+        Tile(rt, marks, "Zone", zoneCentre, zoneSize, color.WithAlpha(0.13f), ZoneOrder);
+        BuildRail(rt, marks, goal);
 
         // The goal line: hidden, with the pocket behind it walled, once the seat is out.
         var line = Tile(rt, root, "GoalLine", goal.Mouth - goal.Outward * 0.04f, goal.IsXPos ? new Vector2(width, 0.1f) : new Vector2(0.1f, width), color, LineOrder + 1);
@@ -261,7 +264,7 @@ public static class BumperScene
         controller.PlayerLines[seat switch { 2 => 3, 3 => 2, _ => seat }] = line;
         foreach (float end in new[] { -1f, 1f })
         {
-            var post = rt.CreateObject("Post", new Vector3(goal.Mouth + along * end * (width / 2 + 0.06f), 0), root);
+            var post = rt.CreateObject("Post", new Vector3(goal.Mouth + along * end * (width / 2 + 0.06f), 0), marks);
             post.LocalScale = new Vector3(0.2f, 0.2f, 1);
             post.Add(new SpriteDrawer { Sprite = CommonSprites.Tile, Color = color, SortingOrder = RimOrder + 1 });
         }
@@ -274,14 +277,14 @@ public static class BumperScene
             float t = (i - (lamps.Length - 1) / 2f) * MathF.Min(0.5f, width / lamps.Length);
             // Lit from the goal's left as seen from the rink, so they go out the same way in every goal.
             var dir = new Vector2(goal.Outward.Y, -goal.Outward.X);
-            var o = rt.CreateObject("Lamp", new Vector3(back + dir * t, 0), root);
+            var o = rt.CreateObject("Lamp", new Vector3(back + dir * t, 0), marks);
             lamps[i] = o.Add(new SpriteDrawer { Sprite = BumperArt.Lamp, Color = color.Lighter(0.25f), SortingOrder = LampOrder });
         }
 
         var lostLife = LostLifePopup(rt, goal.Centre, color);
         var mouth = root.Add(new GoalMouth
         {
-            Line = line.Get<SpriteDrawer>(), LineColor = color, Lamps = lamps, LampOn = color.Lighter(0.25f), LostLife = lostLife,
+            Line = line.Get<SpriteDrawer>(), LineColor = color, Lamps = lamps, LampOn = color.Lighter(0.25f), LostLife = lostLife, SeatMarks = marks,
         });
         controller.Goals[seat] = mouth;
 
@@ -289,13 +292,14 @@ public static class BumperScene
         var wall = rt.CreateObject("WallLine" + name, new Vector3(goal.Centre, 0));
         wall.Layer = LayerTable.IgnoreRaycast;
         wall.Add(new BoxCollider2D { Size = goal.Size, Friction = 0, Bounciness = 1 });
+        var blocks = new SpriteDrawer[cells];
         for (int i = 0; i < cells; i++)
         {
             var at = along * ((i + 0.5f) * a.Cell - width / 2);
             var block = rt.CreateObject("Block", new Vector3(at, 0), wall);
             block.LocalScale = new Vector3(a.Cell, a.Cell, 1);
             if (!goal.IsXPos) block.Angle = 90;
-            block.Add(new SpriteDrawer { Sprite = BumperArt.Block(seat), SortingOrder = BlockOrder });
+            blocks[i] = block.Add(new SpriteDrawer { Sprite = BumperArt.Block(seat), SortingOrder = BlockOrder });
         }
         var slam = rt.CreateObject("Slam", wall);
         slam.Add(new ParticleEmitter
@@ -305,7 +309,7 @@ public static class BumperScene
         });
         slam.Add(new AudioSource { Clip = BumperSounds.Slam, PlayOnEnable = true, Volume = 0.9f });
         slam.SetActive(false);
-        wall.Add(new GoalWall { Slam = slam });
+        wall.Add(new GoalWall { Slam = slam, Blocks = blocks, Unplayed = BumperArt.PlainBlock });
         wall.SetActive(false);
         controller.WallLines[seat] = wall;
 

@@ -148,8 +148,7 @@ public class MetalBallScript : Behaviour
     private void LeavePlay()
     {
         var v = rb?.Velocity ?? Vector2.Zero;
-        foreach (var c in Object.Components)
-            if (c is Collider2D collider) collider.Enabled = false;
+        if (Get<Collider2D>() is { } collider) collider.Enabled = false;
         if (rb != null)
         {
             rb.Velocity = Vector2.Zero;

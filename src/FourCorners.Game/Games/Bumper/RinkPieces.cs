@@ -16,8 +16,10 @@ public sealed class GoalMouth : Behaviour
     public SpriteDrawer[] Lamps = Array.Empty<SpriteDrawer>();
     public Color LampOn = Color.White;
     public Color LampOff = BumperArt.LampOff;
-    /// <summary>The "-1" that rises out of the goal.</summary>
+    /// <summary>The "-1" that pops up over the goal.</summary>
     public SceneObject? LostLife;
+    /// <summary>The seat's lamps, rail, posts and patch: shown only for a seat in play.</summary>
+    public SceneObject? SeatMarks;
 
     private float _flash = -1;
 
@@ -46,20 +48,27 @@ public sealed class GoalMouth : Behaviour
 }
 
 /// <summary>The barrier over a goal whose seat is out: it drops into place with a slam, a puff of dust and a
-/// shake of the view; a seat nobody plays has its goal closed quietly from the start.</summary>
+/// shake of the view; a seat nobody plays has its goal closed quietly from the start, in plain steel.</summary>
 public sealed class GoalWall : Behaviour
 {
     public const float DropTime = 0.28f;
     /// <summary>The dust, the sound and the shake: switched on only for a slam in play.</summary>
     public SceneObject? Slam;
     public float ShakeSize = 0.12f;
+    public SpriteDrawer[] Blocks = Array.Empty<SpriteDrawer>();
+    /// <summary>The blocks' picture for a goal nobody ever played.</summary>
+    public Sprite? Unplayed;
 
     private float _drop = -1;
 
     public void Close(bool withEffect)
     {
         Object.SetActive(true);
-        if (!withEffect) return;
+        if (!withEffect)
+        {
+            if (Unplayed != null) foreach (var b in Blocks) b.Sprite = Unplayed;
+            return;
+        }
         _drop = 0;
         Object.LocalScale = new Vector3(1.4f, 1.4f, 1);
         Slam?.SetActive(true);
