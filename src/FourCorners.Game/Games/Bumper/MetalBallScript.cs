@@ -46,7 +46,8 @@ public class MetalBallScript : Behaviour
     private bool _bouncedThisStep;
     private bool _scored;
     private float _sinkTime = -1;
-    private Vector2 _sinkFrom, _sinkTo;
+    /// <summary>Where the ball's picture rolls to in the pocket, from where the ball went in.</summary>
+    private Vector2 _sinkBy;
 
     /// <summary>The ball went into a goal and is out of play.</summary>
     public bool HasScored => _scored;
@@ -154,8 +155,7 @@ public class MetalBallScript : Behaviour
             rb.Velocity = Vector2.Zero;
             rb.Kind = BodyKind.Kinematic;
         }
-        _sinkFrom = Object.Position2D;
-        _sinkTo = _sinkFrom + (v.LengthSquared() > 1e-6f ? Vector2.Normalize(v) : Vector2.Zero) * 0.3f;
+        _sinkBy = (v.LengthSquared() > 1e-6f ? Vector2.Normalize(v) : Vector2.Zero) * 0.3f;
         _sinkTime = 0;
     }
 
@@ -165,8 +165,12 @@ public class MetalBallScript : Behaviour
         _sinkTime += Time.DeltaTime;
         float u = Math.Clamp(_sinkTime / SinkTime, 0, 1);
         float ease = 1 - (1 - u) * (1 - u);
-        Object.Position2D = Vector2.Lerp(_sinkFrom, _sinkTo, ease);
         float s = 1 - 0.85f * ease;
-        if (Object.GetChild(0) is { } art) art.LocalScale = new Vector3(s, s, 1);
+        // Only the picture moves: the ball itself has left the physics where it went in.
+        if (Object.GetChild(0) is { } art)
+        {
+            art.LocalPosition = new Vector3(_sinkBy * ease, 0);
+            art.LocalScale = new Vector3(s, s, 1);
+        }
     }
 }
