@@ -166,11 +166,20 @@ public static class BumperScene
         for (int i = 0; i < ring.Count; i += 2)
         {
             var cell = ring[i];
-            if (g.At(cell) != '#') continue;
+            // Behind a goal the lamps are the lights.
+            if (g.At(cell) != '#' || NextToGoal(g, cell)) continue;
             var o = rt.CreateObject("Bulb", new Vector3(space.CellCenter(cell), 0), walls);
             bulbs.Add(o.Add(new SpriteDrawer { Sprite = BumperArt.Bulb, Color = Palette.Gold, SortingOrder = BulbOrder }));
         }
         chase.Bulbs = bulbs.ToArray();
+    }
+
+    private static bool NextToGoal(LevelGrid g, GridCell cell)
+    {
+        for (int dr = -1; dr <= 1; dr++)
+            for (int dc = -1; dc <= 1; dc++)
+                if (g.At(cell.Col + dc, cell.Row + dr) == '@') return true;
+        return false;
     }
 
     private static void BuildCannons(GameRuntime rt, ArenaData a, BumperCarGameController controller)
