@@ -73,6 +73,4 @@ public static class RaceArt
             new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, -0.22f), new Vector2(0.3f, 0.1f), glass) { Corner = 0.3f })
         { Shadow = !white, Outline = !white };
     }
-
-    public static readonly Sprite Flash = Sprite.Simple("race-flash", ShapeKind.Circle, new Vector2(1, 1), outline: false, shadow: false);
 }

@@ -396,28 +396,7 @@ public static class RaceScene
 
     // ---- explosion -----------------------------------------------------------------------------
 
-    private static readonly AnimationClip FlashClip = new("ExplosionFlash", 0.35f, static (o, t) =>
-    {
-        float u = Math.Clamp(t / 0.35f, 0, 1);
-        float s = 0.4f + 1.8f * u;
-        o.LocalScale = new Vector3(s, s, 1);
-        if (o.Get<SpriteDrawer>() is { } d) d.Color = d.Color.WithAlpha(1 - u);
-    });
-
-    public static readonly Template Explosion = new("Explosion", root =>
-    {
-        var rt = root.Runtime;
-        var flash = rt.CreateObject("Flash", root);
-        flash.Add(new SpriteDrawer { Sprite = RaceArt.Flash, Color = Palette.Gold, SortingOrder = FlashOrder + 1 });
-        flash.Add(new AnimationPlayer { PlayOnEnable = FlashClip.Name }).Add(FlashClip);
-        root.Add(new ParticleEmitter
-        {
-            StartColor = Color.FromHex("#FF7043"), EndColor = Color.FromHex("#424242").WithAlpha(0), StartSize = 0.35f, EndSize = 0.1f,
-            MinSpeed = 1.5f, MaxSpeed = 4.5f, MinLife = 0.4f, MaxLife = 1.0f, Spread = 180, Drag = 2f, BurstOnEnable = 40, SortingOrder = FlashOrder + 2,
-        });
-        root.Add(new AudioSource { Clip = RaceSounds.Explosion, PlayOnEnable = true, Volume = 0.8f });
-        root.Add(new SelfDestruct { Delay = 1.5f });
-    });
+    public static readonly Template Explosion = Explosions.Create("Explosion", new Explosions.Blast { Sound = RaceSounds.Explosion, SortingOrder = FlashOrder });
 
     // ---- a track file that did not load --------------------------------------------------------
 
@@ -431,13 +410,6 @@ public static class RaceScene
         UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
             .Object.Add(new FocusBack());
     }
-}
-
-/// <summary>Removes its object after a delay (explosions).</summary>
-public sealed class SelfDestruct : Behaviour
-{
-    public float Delay = 1f;
-    protected override void OnStart() => Destroy(Object, Delay);
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
