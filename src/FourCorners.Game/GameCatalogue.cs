@@ -1,6 +1,7 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Sumo;
+using FourCorners.Game.Games.Tanks;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
@@ -20,6 +21,7 @@ public static class GameCatalogue
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
+        foreach (var map in Scenes.TankMaps) c.Add(map, TankScene.For(map));
         return c;
     }
 }

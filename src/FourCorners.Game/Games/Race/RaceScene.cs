@@ -31,7 +31,7 @@ public static class RaceScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This track could not be loaded", e.Message, RaceArt.Grass);
             return;
         }
         Build(rt, track);
@@ -398,18 +398,6 @@ public static class RaceScene
 
     public static readonly Template Explosion = Explosions.Create("Explosion", new Explosions.Blast { Sound = RaceSounds.Explosion, SortingOrder = FlashOrder });
 
-    // ---- a track file that did not load --------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = RaceArt.Grass });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
-            .Object.Add(new FocusBack());
-    }
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
