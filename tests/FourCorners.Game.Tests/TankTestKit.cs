@@ -9,6 +9,39 @@ namespace FourCorners.Game.Tests;
 /// <summary>Tank scenes for tests: a real arena from the catalogue, or one from a grid given in the test.</summary>
 internal static class TankGames
 {
+    /// <summary>
+    /// An open hall 15 by 8 units of floor (cell 0.5): the seats' start spots in its corners, the plane in
+    /// from the left along row 3 and from the right along row 14, a drop marker on each flight.
+    /// <paramref name="inside"/> may draw over the floor: (column, row, character).
+    /// </summary>
+    public static string Hall(string header = "", params (int Col, int Row, char Ch)[] inside)
+    {
+        const int w = 34, h = 18;
+        var g = new char[h][];
+        for (int r = 0; r < h; r++)
+        {
+            g[r] = new char[w];
+            for (int c = 0; c < w; c++)
+                g[r][c] = c == 0 || c == w - 1 ? ' ' : r == 0 || r == h - 1 || c == 1 || c == w - 2 ? '#' : '.';
+        }
+        g[2][3] = 'G'; g[2][w - 4] = 'Y'; g[h - 3][3] = 'R'; g[h - 3][w - 4] = 'B';
+        g[3][0] = 'P'; g[3][4] = '*';
+        g[14][w - 1] = 'Q'; g[14][w - 6] = '*';
+        foreach (var (c, r, ch) in inside) g[r][c] = ch;
+        var sb = new System.Text.StringBuilder();
+        sb.Append("title = Hall\ntheme = meadow\n").Append(header).Append('\n');
+        foreach (var row in g) sb.Append(row).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>The world centre of a cell of <see cref="Hall"/>.</summary>
+    public static Vector2 HallCell(int col, int row) => new GridSpaceOf(34, 18).Centre(col, row);
+
+    private readonly record struct GridSpaceOf(int Columns, int Rows)
+    {
+        public Vector2 Centre(int col, int row) => new Levels.GridSpace(Columns, Rows, 0.5f, Vector2.Zero).CellCenter(col, row);
+    }
+
     public static TestGame Arena(string scene, int people, int needBot = 0, bool cups = false, int seed = 1) => TestGame.Start(scene, seed, s =>
     {
         s.SetInt(Keys.PlayerNumers, people);

@@ -94,6 +94,18 @@ public static class ArenaLoader
 
     public static string PathOf(string scene) => LevelGrid.ContentPath("Tanks", scene);
 
+    private static readonly Dictionary<string, string> Titles = new();
+
+    /// <summary>An arena's title for the menu, read once from its file; <paramref name="fallback"/> when the file cannot be read.</summary>
+    public static string TitleOf(string scene, string fallback)
+    {
+        if (Titles.TryGetValue(scene, out var title)) return title;
+        try { title = Load(PathOf(scene)).Title; }
+        catch (LevelFormatException) { title = fallback; }
+        Titles[scene] = title;
+        return title;
+    }
+
     public static ArenaData Load(string path) => Read(LevelGrid.Load(path, Format));
 
     public static ArenaData Parse(string file, string text) => Read(LevelGrid.Parse(file, text, Format));
@@ -108,6 +120,7 @@ public static class ArenaLoader
         string title = g.Header.Text("title");
         var space = g.Space(cell);
 
+        var planes = new[] { PlaneStartAt(g, 'P'), PlaneStartAt(g, 'Q') };
         CheckClosed(g);
         var spots = g.Spots(Seats, "start spot");
         CheckReachable(g, spots);
@@ -122,7 +135,6 @@ public static class ArenaLoader
             headings[s] = float.IsNaN(h) ? Towards(starts[s], centre) : h;
         }
 
-        var planes = new[] { PlaneStartAt(g, 'P'), PlaneStartAt(g, 'Q') };
         var drops = g.Cells('*');
         if (drops.Count == 0) throw g.Missing("no box drop marker '*': the plane would never drop anything");
         foreach (var d in drops) CheckDrop(g, d, planes, cell);
