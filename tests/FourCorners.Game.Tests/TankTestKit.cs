@@ -103,6 +103,7 @@ internal sealed class ScriptedTanker
     private readonly int _seat;
     private int _holdFrames;
     private bool _held;
+    private int _idleFrames;
 
     public ScriptedTanker(TestGame game, int seat)
     {
@@ -116,6 +117,7 @@ internal sealed class ScriptedTanker
 
     private void Press(int frames)
     {
+        _idleFrames = 0;
         _holdFrames = frames;
         if (!_held) Taps++;
         _held = true;
@@ -148,6 +150,7 @@ internal sealed class ScriptedTanker
         var pos = me.Object.Position2D;
         float facing = me.Object.Angle;
         var body = me.Object.Get<RigidBody2D>();
+        _idleFrames++;
 
         // 1. A shell coming at us, or a gun about to point at us: drive out of the line if we face across it.
         if (Threat(pos, me.Name, out var shellDir) || Aimed(me, pos, body, out shellDir))
@@ -181,7 +184,14 @@ internal sealed class ScriptedTanker
             return;
         }
 
-        // 3. A box on the ground in reach: drive onto it.
+        // 3. Standing where a turret can reach: drive off, away from it.
+        if (TurretNear(pos, body, out var turret) && Vector2.Dot(Angles.Direction(facing), pos - turret) > 0 && Clear(pos, Angles.Direction(facing), 1.6f, body))
+        {
+            Press(14);
+            return;
+        }
+
+        // 4. A box on the ground in reach: drive onto it.
         var box = NearestBox(pos);
         if (box is { } b && Vector2.Distance(pos, b) < 6)
         {
@@ -194,15 +204,34 @@ internal sealed class ScriptedTanker
             return;
         }
 
-        // 4. Nobody in sight: go hunting, a short hop at a time towards the nearest enemy, keeping out of
-        // the turrets' reach.
+        // 5. Nobody in sight: go hunting, a short hop at a time towards the nearest enemy, keeping out of
+        // the turrets' reach; after a while with no way that way, any open way will do.
         var prey = NearestEnemy(me, pos);
         if (prey != null && me.Shells >= 3)
         {
             var ahead = Angles.Direction(facing);
             float off = Angles.DeltaAngle(facing, Bearing(pos, prey.Object.Position2D));
-            if (MathF.Abs(off) < 25 && Clear(pos, ahead, 2.2f, body) && !NearTurret(pos + ahead * 1.2f, body)) Press(14);
+            bool restless = _idleFrames > 150;
+            if ((MathF.Abs(off) < 25 || restless) && Clear(pos, ahead, restless ? 3f : 2.2f, body) && !NearTurret(pos + ahead * 1.2f, body)) Press(14);
         }
+    }
+
+    /// <summary>An aiming turret that has us in reach and in sight.</summary>
+    private bool TurretNear(Vector2 pos, RigidBody2D? body, out Vector2 at)
+    {
+        at = default;
+        foreach (var t in Rt.FindComponents<TurrelScript>())
+        {
+            if (!t.IsNeedRotation) continue;
+            var tp = t.Object.Position2D;
+            float range = t.CheckTarget?.Get<Sense>()?.checkRadius ?? 6;
+            if (Vector2.Distance(tp, pos) > range + 0.8f) continue;
+            var hit = Rt.Physics.RayCast(tp, pos - tp, Vector2.Distance(tp, pos), Rt.Layers.AllBut(Layers.Plane, Layers.Effector, Layers.Tank), null, includeTriggers: false);
+            if (hit.Hit && hit.Object?.Name != t.Name) continue;
+            at = tp;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A turret that could see that point and reach it.</summary>
