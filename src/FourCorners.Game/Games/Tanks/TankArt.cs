@@ -156,10 +156,20 @@ public static class TankArt
         new SpriteShape(ShapeKind.RoundedRectangle, S(-0.08f, 0.05f), new Vector2(0.07f, 0.5f), Color.White.WithAlpha(0.5f)) { Corner = 0.5f, Outline = false })
         { Shadow = false };
 
-    /// <summary>An empty place in the rack.</summary>
-    public static readonly Sprite AmmoSlot = new("tank-ammo-slot", new Vector2(0.5f, 1.0f),
-        new SpriteShape(ShapeKind.RoundedRectangle, S(0, 0), new Vector2(0.38f, 0.86f), Color.White.WithAlpha(0.28f)) { Corner = 0.45f, Outline = false })
-        { Outline = false, Shadow = false };
+    /// <summary>The rack in a seat's corner: a dark band with five empty places, one picture. Units are
+    /// the shells' heights (one shell is 0.5 by 1).</summary>
+    public static readonly Sprite AmmoRack = BuildRack();
+
+    private static Sprite BuildRack()
+    {
+        var shapes = new List<SpriteShape>
+        {
+            new(ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(8.1f, 2.5f), Palette.Ink.WithAlpha(0.55f)) { Corner = 0.5f, Outline = false },
+        };
+        for (int i = 0; i < 5; i++)
+            shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, S((i - 2) * 1.44f, 0), new Vector2(0.76f, 1.72f), Color.White.WithAlpha(0.28f)) { Corner = 0.45f, Outline = false });
+        return new Sprite("tank-ammo-rack", new Vector2(8.2f, 2.6f), shapes.ToArray()) { Outline = false, Shadow = false, PixelsPerUnit = 24 };
+    }
 
     /// <summary>Bonus signs, white to be tinted: two arrows pointing in (shrink), a bolt (laser), a shield.</summary>
     public static readonly Sprite ShrinkSign = new("tank-sign-shrink", new Vector2(1, 1),

@@ -29,9 +29,11 @@ public sealed record TankMode
 /// </summary>
 public static class TankKit
 {
-    // Sorting orders of an arena, ground up.
-    public const int FloorOrder = 0, PatternOrder = 1, DecalOrder = 2, HoleOrder = 3, TrackOrder = 4, CraterOrder = 5;
-    public const int CrateOrder = 10, WallOrder = 11, PropOrder = 12, TurretOrder = 13, WreckOrder = 15;
+    // Sorting orders of an arena, ground up. Everything that never moves comes first, so the window can
+    // keep it as one picture and draw only what changes over it: scorch marks and track prints lie over
+    // the foot of a wall, where a tank's body never reaches anyway.
+    public const int FloorOrder = 0, PatternOrder = 1, DecalOrder = 2, WallOrder = 3, PropOrder = 4, CrateOrder = 5, TurretOrder = 6;
+    public const int HoleOrder = 7, TrackOrder = 7, CraterOrder = 9, WreckOrder = 15;
     public const int TankOrder = 20, ShieldOrder = 25, ShotOrder = 27, BlastOrder = 30;
 
     /// <summary>Tuning: shells outrun a driving tank about twice over; lasers are quicker still.</summary>
@@ -46,7 +48,7 @@ public static class TankKit
 
     public static readonly Template Burst = Explosions.Create("ShellBurst", new Explosions.Blast
     {
-        Size = 0.45f, Sparks = 14, Sound = TankSounds.Burst, Volume = 0.55f, Shake = 0.12f, SortingOrder = BlastOrder, Life = 1f,
+        Size = 0.45f, Sparks = 14, Sound = TankSounds.Burst, Volume = 0.55f, SortingOrder = BlastOrder, Life = 1f,
     });
 
     public static readonly Template Blast = Explosions.Create("TankBlast", new Explosions.Blast
@@ -58,9 +60,9 @@ public static class TankKit
     public static readonly Template Hole = new("Hole", root =>
     {
         root.Add(new SpriteDrawer { Sprite = TankArt.Hole, SortingOrder = HoleOrder });
-        // Long enough to read the fight's story on the floor, then it wears off.
+        // Long enough to read where the fight went, then it wears off.
         root.Add(new HoleScript());
-        root.Add(new DestroyByTime { LifeTime = 40 });
+        root.Add(new DestroyByTime { LifeTime = 15 });
     });
 
     private static readonly AnimationClip SparkleRing = new("SparkleRing", 0.4f, static (o, t) =>
@@ -440,9 +442,9 @@ public sealed class BonusBar : Behaviour
 /// </summary>
 public sealed class TrackMarks : Behaviour
 {
-    public const int Count = 26;
-    public const float Spacing = 0.24f;
-    public const float Life = 4f;
+    public const int Count = 18;
+    public const float Spacing = 0.3f;
+    public const float Life = 3.2f;
     public const float Alpha = 0.22f;
 
     public SceneObject? Tank;

@@ -286,7 +286,7 @@ public static class TankScene
 
             var head = rt.CreateObject(name, new Vector3(t.Position, 0));
             head.Angle = t.Heading;
-            head.Add(new SpriteDrawer { Sprite = TankArt.TurretHead, SortingOrder = TankKit.TurretOrder + 1 });
+            head.Add(new SpriteDrawer { Sprite = TankArt.TurretHead, SortingOrder = TankKit.WreckOrder + 1 });
             var m0 = rt.CreateObject("LaserMuzzle0", new Vector3(0.5f, 0.1f, 0), head);
             var m1 = rt.CreateObject("LaserMuzzle1", new Vector3(0.5f, -0.1f, 0), head);
             var flash = rt.CreateObject("Flash", new Vector3(0.48f, 0, 0), head);
@@ -295,7 +295,7 @@ public static class TankScene
             flash.SetActive(false);
             var lamp = rt.CreateObject("Lamp", head);
             lamp.LocalScale = new Vector3(0.34f, 0.34f, 1);
-            var lampDrawer = lamp.Add(new SpriteDrawer { Sprite = TankArt.Glow, Color = TankArt.TurretRed.WithAlpha(0), SortingOrder = TankKit.TurretOrder + 2 });
+            var lampDrawer = lamp.Add(new SpriteDrawer { Sprite = TankArt.Glow, Color = TankArt.TurretRed.WithAlpha(0), SortingOrder = TankKit.WreckOrder + 2 });
             head.Add(new Sense { checkRadius = a.TurretRange, CheckLayers = tankMask });
             head.Add(new AudioSource { Volume = 0.55f });
             head.Add(new AnimationPlayer()).Add(TurretFireClip);
@@ -369,12 +369,11 @@ public static class TankScene
     {
         const int order = MatchUi.CornerOrder + 3;
         var rack = rt.CreateObject("Rack", new Vector3(0, -88, 0), button);
-        rack.Add(new UiImage { Size = new Vector2(150, 46), Color = Palette.Ink.WithAlpha(0.55f), Corner = 23, SortOrder = order, Shadow = false });
+        rack.Add(new UiImage { Size = new Vector2(148, 47), Sprite = TankArt.AmmoRack, Color = Color.White, SortOrder = order, Shadow = false });
         var icons = new SceneObject?[TankBase.MaxShells];
         for (int i = 0; i < icons.Length; i++)
         {
             var at = new Vector2(-52 + 26 * i, 0);
-            UiKit.Picture(rt, "Slot" + (i + 1), rack, at, new Vector2(18, 36), TankArt.AmmoSlot, Color.White, order + 1);
             var icon = UiKit.Picture(rt, "Shell" + (i + 1), rack, at, new Vector2(18, 36), TankArt.Ammo, Color.White, order + 2).Object;
             icon.Add(new AnimationPlayer { PlayOnEnable = ShellIn.Name }).Add(ShellIn);
             icons[i] = icon;
