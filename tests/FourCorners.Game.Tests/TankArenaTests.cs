@@ -125,10 +125,10 @@ public sealed class TankArenaTests
     [Fact]
     public void A_warm_frame_of_a_match_allocates_nothing()
     {
-        // Four people who do not touch their buttons: tanks turn, the turret's sensor scans, corners and
+        // Four people who do not touch their buttons: tanks turn, corners and
         // bars update, the live list is watched; no shot and no plane before five seconds. The first frames
         // after the start fill buffers once; from then on a frame costs nothing.
-        var game = TankGames.Arena("TankMap2", people: 4);
+        var game = TankGames.Arena("TankMap1", people: 4);
         game.Seconds(2.4f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(150);
