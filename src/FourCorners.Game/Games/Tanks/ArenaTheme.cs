@@ -276,8 +276,10 @@ public sealed class ArenaTheme
             {
                 Points = new[] { S(-0.22f, -0.2f), S(-0.2f, 0.18f), S(0.05f, 0.23f), S(0.23f, 0.12f), S(0.2f, -0.22f) },
             },
-            new SpriteShape(ShapeKind.Rectangle, S(-0.02f, 0), new Vector2(0.3f, 0.035f), H("#FF8A3D")) { Rotation = 35, Outline = false },
-            new SpriteShape(ShapeKind.Rectangle, S(0.06f, -0.06f), new Vector2(0.18f, 0.03f), H("#FFC04D")) { Rotation = -20, Outline = false }),
+            // A glowing crack that zigzags across the rock.
+            new SpriteShape(ShapeKind.Rectangle, S(-0.1f, 0.08f), new Vector2(0.16f, 0.035f), H("#FF8A3D")) { Rotation = -60, Outline = false },
+            new SpriteShape(ShapeKind.Rectangle, S(-0.02f, 0.0f), new Vector2(0.14f, 0.035f), H("#FFC04D")) { Rotation = 10, Outline = false },
+            new SpriteShape(ShapeKind.Rectangle, S(0.07f, -0.08f), new Vector2(0.16f, 0.035f), H("#FF8A3D")) { Rotation = -55, Outline = false }),
         Props = new[]
         {
             new Sprite("tank-prop-vent", new Vector2(0.76f, 0.76f),
