@@ -43,6 +43,8 @@ public abstract class CountdownMatchController : MatchController
     {
         base.StartGame();
         StartCoundownTimer();
+        // Nobody took a seat: there is nothing to wait for, so the match ends at once as a draw.
+        if (ActivePlayers.Length == 0) time = 0;
     }
 
     public void StartCoundownTimer()
