@@ -115,4 +115,10 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    /// <summary>A floor tile of the colour dash; a colour box there is tagged <see cref="Finish"/>.</summary>
+    public const string ColorBlock = "ColorBlock";
+    /// <summary>A rocket box of the colour dash.</summary>
+    public const string Rocket = "Rocket";
+    /// <summary>A seat's button on the mystery-box stage.</summary>
+    public const string Button = "Button";
 }
