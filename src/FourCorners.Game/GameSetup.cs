@@ -7,6 +7,8 @@ namespace FourCorners.Game;
 public static class GameSetup
 {
     private const int PlaneLayer = 9;
+    private const int ColourBoxLayer = 10;
+    private const int RocketLayer = 11;
 
     public static void Prepare(GameRuntime runtime)
     {
@@ -20,5 +22,10 @@ public static class GameSetup
         runtime.Layers.Define(PlaneLayer, Match.BonusPlane.LayerName);
         for (int layer = 0; layer < 32; layer++)
             if (layer != PlaneLayer) runtime.Layers.SetCollision(PlaneLayer, layer, false);
+        // The colour dash's boxes, which its bots' sensors look for, and its rockets, which fly over the
+        // floor tiles (on the ignore-raycast layer) without touching them.
+        runtime.Layers.Define(ColourBoxLayer, Games.Colour.ColorScene.LayerName);
+        runtime.Layers.Define(RocketLayer, Games.Colour.ColorScene.RocketLayerName);
+        runtime.Layers.SetCollision(RocketLayer, LayerTable.IgnoreRaycast, false);
     }
 }

@@ -172,7 +172,7 @@ public sealed class CountBoard : Behaviour
         UiKit.Picture(rt, "Mark", badge.Object, Vector2.Zero, new Vector2(62, 62), SeatStyle.Mark(seat), color.Darker(0.8f), order + 2);
         UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 2), SeatStyle.Letter(seat), 44, Color.White, order + 3, 80, outline: 4);
         var caption = UiKit.Text(rt, "Caption", o, new Vector2(44, -34), SeatStyle.Name(seat).ToUpperInvariant(), 24, Color.White, order + 1, 130, outline: 3);
-        var count = UiKit.Text(rt, "CountText", o, new Vector2(44, 14), "0", 60, Color.White, order + 1, 130, outline: 5);
+        var count = UiKit.Text(rt, "Number", o, new Vector2(44, 14), "0", 60, Color.White, order + 1, 130, outline: 5);
         o.Add(new CountBoard { Seat = seat, Players = players, IsBot = isBot, Caption = caption });
         // Hidden until the seat's player shows up: a seat out of play shows nothing.
         board.Visible = false;
