@@ -77,6 +77,67 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_direct_click_reaches_only_its_element_even_under_another_and_never_a_hidden_one()
+    {
+        var j = new Journal();
+        var (rt, left, _, overlay) = Buttons(j);
+        overlay.Object.SetActive(true); // lies over the left button's centre area
+        rt.Ui.Click(left, -100);
+        overlay.Object.SetActive(false);
+        rt.Ui.Click(overlay, -100);
+        Assert.Equal(new[] { "L:down:-100", "L:up:-100", "L:click:-100" }, j.Lines);
+        Assert.False(left.IsPressed);
+    }
+
+    [Fact]
+    public void An_element_beneath_another_is_drawn_just_under_it_whatever_its_own_order()
+    {
+        UiImage? glow = null, ring = null;
+        UiButton? low = null, high = null;
+        var rt = Harness.Scene(r =>
+        {
+            low = r.CreateObject("Low", new Vector3(200, 200, 0)).Add(new UiButton { SortOrder = 5 });
+            high = r.CreateObject("High", new Vector3(600, 200, 0)).Add(new UiButton { SortOrder = 50 });
+            // Made first and at the bottom order, yet drawn between the two buttons, in their own order.
+            glow = r.CreateObject("Glow").Add(new UiImage { SortOrder = 0 });
+            ring = r.CreateObject("Ring").Add(new UiImage { SortOrder = 99 });
+        });
+        glow!.Beneath = high;
+        ring!.Beneath = high;
+        rt.Ui.Invalidate();
+        Assert.Equal(new UiElement[] { low!, glow, ring, high! }, rt.Ui.DrawList());
+
+        high!.Object.SetActive(false); // nothing to lie under: not drawn
+        rt.Ui.Invalidate();
+        Assert.Equal(new UiElement[] { low! }, rt.Ui.DrawList());
+    }
+
+    [Fact]
+    public void After_a_frame_the_draw_list_holds_no_element_that_was_removed_or_belongs_to_the_old_scene()
+    {
+        var cat = new SceneCatalogue()
+            .Add("A", r => { r.CreateObject("Keep", new Vector3(100, 100, 0)).Add(new UiButton()); r.CreateObject("Gone").Add(new UiImage()); })
+            .Add("B", r => r.CreateObject("New").Add(new UiImage()));
+        var rt = new GameRuntime(cat) { Log = _ => { } };
+        rt.LoadSceneNow("A");
+        rt.Frames(1);
+        Assert.Equal(2, rt.Ui.DrawList().Count);
+        rt.Destroy(rt.Find("Gone")!);
+        rt.Frames(1); // what the host draws after this frame
+        Assert.Equal(new[] { "Keep" }, rt.Ui.DrawList().Select(e => e.Object.Name));
+        rt.LoadScene("B");
+        rt.Frames(1);
+        Assert.Equal(new[] { "New" }, rt.Ui.DrawList().Select(e => e.Object.Name));
+    }
+
+    [Fact]
+    public void Seat_buttons_keep_out_of_keyboard_focus_and_other_buttons_take_part()
+    {
+        Assert.False(new SeatButton().Focusable);
+        Assert.True(new UiButton().Focusable);
+    }
+
+    [Fact]
     public void A_seat_key_presses_that_seat_corner_button_as_its_own_pointer()
     {
         var j = new Journal();

@@ -330,8 +330,9 @@ public sealed class ColourDashTests
         g.Steps(1);
         Assert.False(bot.IsRotation);
         Assert.Equal(0, bot.Object.Angle, 1);
+        // The next step draws a new heading and turns to it at once (and looks again along it).
         g.Steps(1);
-        Assert.True(bot.IsRotation);
+        Assert.NotEqual(0, bot.euler.Z);
         Assert.Equal(0, Angles.DeltaAngle(bot.euler.Z, bot.Object.Angle), 1);
     }
 

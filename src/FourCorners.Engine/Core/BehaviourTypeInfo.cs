@@ -14,6 +14,8 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasPhysicsStep;
     public readonly bool HasFrame;
     public readonly bool HasAfterFrame;
+    /// <summary>Hears trigger or contact stays, which are only worked out while some behaviour does.</summary>
+    public readonly bool HasStay;
 
     private BehaviourTypeInfo(Type t)
     {
@@ -21,13 +23,14 @@ internal sealed class BehaviourTypeInfo
         HasPhysicsStep = Overrides(t, nameof(Behaviour.OnPhysicsStep));
         HasFrame = Overrides(t, nameof(Behaviour.OnFrame));
         HasAfterFrame = Overrides(t, nameof(Behaviour.OnAfterFrame));
+        HasStay = Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider2D)) || Overrides(t, nameof(Behaviour.OnContactStay), typeof(Contact2D));
     }
 
     public static BehaviourTypeInfo For(Type t) => Cache.GetOrAdd(t, static t => new BehaviourTypeInfo(t));
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

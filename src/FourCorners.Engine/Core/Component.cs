@@ -76,6 +76,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider2D other) { }
     protected internal virtual void OnContactBegin(Contact2D contact) { }
     protected internal virtual void OnContactEnd(Contact2D contact) { }
+    /// <summary>Every physics step while a trigger pair that began in an earlier step still overlaps.</summary>
+    protected internal virtual void OnTriggerStay(Collider2D other) { }
+    /// <summary>Every physics step while a contact that began in an earlier step still touches (grounding).</summary>
+    protected internal virtual void OnContactStay(Contact2D contact) { }
     protected internal virtual void OnTriggerEnter3D(Collider3D other) { }
     protected internal virtual void OnTriggerExit3D(Collider3D other) { }
 

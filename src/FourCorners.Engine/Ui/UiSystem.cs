@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly List<UiElement> _scratch = new();
     private readonly List<SeatButton> _seatButtons = new();
     private readonly List<OnScreenJoystick> _sticks = new();
+    private readonly List<UiElement> _beneath = new();
     private long _drawListFrame = -1;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
@@ -26,6 +27,19 @@ public sealed class UiSystem
     public void PointerDown(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Down, id, canvasPos));
     public void PointerMove(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Move, id, canvasPos));
     public void PointerUp(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Up, id, canvasPos));
+
+    /// <summary>
+    /// Presses and releases a shown element at once, as pointer <paramref name="pointerId"/> at its centre: down, up
+    /// and click reach it and nothing else, whatever lies over it. Keyboard and gamepad confirm presses use this.
+    /// </summary>
+    public void Click(UiElement element, int pointerId)
+    {
+        if (!element.IsShown) return;
+        var pe = new PointerEvent(pointerId, element.Center);
+        element.RaiseDown(pe);
+        element.RaiseUp(pe);
+        if (element.IsShown) element.RaiseClick(pe);
+    }
 
     /// <summary>The element a pointer at that point would hit: the topmost shown raycast target.</summary>
     public UiElement? HitTest(Vector2 p)
@@ -46,12 +60,21 @@ public sealed class UiSystem
         _drawListFrame = _runtime.Time.FrameCount;
         _drawList.Clear();
         _scratch.Clear();
+        _beneath.Clear();
         var objs = _runtime.Objects;
         for (int i = 0; i < objs.Count; i++)
             if (objs[i].Parent == null) Collect(objs[i]);
         // Stable sort by order keeps tree order within one sort order.
-        for (int i = 0; i < _scratch.Count; i++) _drawList.Add(_scratch[i]);
+        for (int i = 0; i < _scratch.Count; i++)
+            if (_scratch[i].Beneath == null) _drawList.Add(_scratch[i]);
+            else _beneath.Add(_scratch[i]);
         StableSortByOrder(_drawList);
+        // Elements under the same one keep their own order between them, all just below it.
+        for (int i = 0; i < _beneath.Count; i++)
+        {
+            int at = _drawList.IndexOf(_beneath[i].Beneath!);
+            if (at >= 0) _drawList.Insert(at, _beneath[i]);
+        }
         return _drawList;
     }
 
@@ -63,7 +86,7 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement e && !e.Removed && e.Visible) _scratch.Add(e);
+            if (comps[i] is UiElement e && !e.Removed && e.Visible && (e.Anchor == null || e.Anchor.IsShowing)) _scratch.Add(e);
         var kids = o.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
@@ -91,6 +114,7 @@ public sealed class UiSystem
             switch (ev.Kind)
             {
                 case Kind.Down:
+                    _runtime.Input.NotePointerDown();
                     _pointers[ev.Id] = ev.Pos;
                     if (_captured.ContainsKey(ev.Id)) break;
                     var hit = HitTest(ev.Pos);
@@ -110,6 +134,8 @@ public sealed class UiSystem
                     break;
             }
         }
+        // Clicks may have switched panels: whoever asks next gets the list as it is now.
+        if (_queue.Count > 0) Invalidate();
         _queue.Clear();
 
         // Seats' keys and gamepads press their corner buttons as pointers of their own.

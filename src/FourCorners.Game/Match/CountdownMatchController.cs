@@ -42,9 +42,8 @@ public abstract class CountdownMatchController : MatchController
     public override void StartGame()
     {
         base.StartGame();
+        if (IsGameOver) return; // nobody in play: already a draw
         StartCoundownTimer();
-        // Nobody took a seat: there is nothing to wait for, so the match ends at once as a draw.
-        if (ActivePlayers.Length == 0) time = 0;
     }
 
     public void StartCoundownTimer()

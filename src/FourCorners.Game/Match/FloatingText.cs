@@ -5,7 +5,7 @@ namespace FourCorners.Game.Match;
 
 /// <summary>
 /// A floating score text ("+5", "-5"): it pops up where it is created, drifts, fades and goes. The label
-/// is the text on its child "Text", which follows the object on screen.
+/// is the text on its child "Text", anchored to the object's place in the world.
 /// </summary>
 public sealed class FloatingText : Behaviour
 {
@@ -24,13 +24,13 @@ public sealed class FloatingText : Behaviour
     public static Template Template(string name, float fontSize, Color color, float lifeTime = 1.2f) => new(name, root =>
     {
         var text = root.Runtime.CreateObject(TextChild, root);
-        // Hidden until it has been placed on screen, so it never shows a frame at the wrong spot.
         text.Add(new TextLabel
         {
             Text = "", FontSize = fontSize, Color = color, SortOrder = MatchUi.CountOrder - 2, Size = new Vector2(fontSize * 5, fontSize * 1.3f),
-            OutlineWidth = MathF.Max(4, fontSize / 12), Visible = false,
+            OutlineWidth = MathF.Max(4, fontSize / 12),
         });
-        text.Add(new FollowLabel { Target = root, Offset = Vector2.Zero });
+        // Shown where the text is in the world, at its size in canvas pixels.
+        text.Add(new WorldAnchor());
         root.Add(new FloatingText { LifeTime = lifeTime });
     });
 

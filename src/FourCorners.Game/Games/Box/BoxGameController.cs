@@ -62,7 +62,7 @@ public sealed class BoxGameController : ScoreMatchController
     public override void StartGame()
     {
         base.StartGame();
-        PressButton = false;
+        if (!IsGameOver) PressButton = false;
     }
 
     protected override void OnFrame()

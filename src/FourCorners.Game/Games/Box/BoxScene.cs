@@ -26,12 +26,14 @@ public static class BoxScene
     public static Vector2 ContestantAt(int seat) =>
         new(SeatStyle.IsRight(seat) ? ContestantX : -ContestantX, SeatStyle.IsBottom(seat) ? BottomRowY : TopRowY);
 
-    /// <summary>World point to canvas pixel for this scene's fixed camera.</summary>
-    public static Vector2 Canvas(Vector2 world) =>
-        new(GameRuntime.CanvasWidth / 2f + world.X * PixelsPerUnit, GameRuntime.CanvasHeight / 2f - world.Y * PixelsPerUnit);
-
     private const float CameraSize = 5.4f;
-    private const float PixelsPerUnit = GameRuntime.CanvasHeight / (2 * CameraSize);
+
+    /// <summary>A label placed in the world (its position in world units, relative to its parent).</summary>
+    private static TextLabel Anchored(TextLabel label)
+    {
+        label.Object.Add(new WorldAnchor());
+        return label;
+    }
 
     public static void Build(GameRuntime rt)
     {
@@ -123,10 +125,9 @@ public static class BoxScene
         var lid = rt.CreateObject("Lid", new Vector3(0, 1.05f, 0), gift);
         lid.Add(new SpriteDrawer { Sprite = BoxArt.Lid, SortingOrder = LidOrder });
         controller.Anim = root.Add(new AnimationPlayer()).Add(BoxBounce);
-        UiKit.Text(rt, "Question", null, Canvas(BoxCentre + new Vector2(0, -0.1f)), "?", 130, Color.White, BodyOrder - 1, 200, outline: 8);
+        Anchored(UiKit.Text(rt, "Question", gift, new Vector2(0, -0.1f), "?", 130, Color.White, BodyOrder - 1, 200, outline: 8));
 
-        // The prizes float over the open box; the display sits at the world origin so that its pictures
-        // (world units) and its numbers (canvas pixels) can both be its children.
+        // The prizes float over the open box.
         var display = rt.CreateObject("PrizeDisplay");
         var glow = rt.CreateObject("Glow", new Vector3(PrizeCentre, 0), display);
         var glowDrawer = glow.Add(new SpriteDrawer { Sprite = BoxArt.Glow, Color = BoxArt.Gold.WithAlpha(0.55f), SortingOrder = GlowOrder });
@@ -136,8 +137,8 @@ public static class BoxScene
             var img = rt.CreateObject("Img" + i, display);
             rt.CreateObject("Picture", new Vector3(PrizeCentre + new Vector2(0, 0.3f), 0), img)
                 .Add(new SpriteDrawer { Sprite = BoxArt.PrizePictures[i], SortingOrder = PrizeOrder });
-            UiKit.Text(rt, "Amount", img, Canvas(PrizeCentre + new Vector2(0, -0.55f)), NumberText.Signed(prize), 92,
-                prize < 0 ? BoxArt.BombRed : Color.White, BodyOrder - 1, 300, outline: 8);
+            Anchored(UiKit.Text(rt, "Amount", img, PrizeCentre + new Vector2(0, -0.55f), NumberText.Signed(prize), 92,
+                prize < 0 ? BoxArt.BombRed : Color.White, BodyOrder - 1, 300, outline: 8));
             img.SetActive(false);
             controller.Img[i] = img;
         }
@@ -146,7 +147,7 @@ public static class BoxScene
 
     // ---- contestants ---------------------------------------------------------------------------
 
-    private static readonly AnimationClip HandClip = new(Boxplayer.HandAnimation, 0.3f, static (o, t) =>
+    private static readonly AnimationClip HandClip = new AnimationClip(Boxplayer.HandAnimation, 0.3f, static (o, t) =>
     {
         // The hand on the box side goes up, comes down on the button at the landing time, rests, and goes back.
         var hand = o.FindChild("Hand");
@@ -163,7 +164,7 @@ public static class BoxScene
         hand.LocalPosition = new Vector3(p, 0);
         float squash = t is >= 0.07f and < 0.16f ? 1.25f : 1f;
         hand.LocalScale = new Vector3(squash, 2 - squash, 1);
-    });
+    }).AddEvent(Boxplayer.HandLands, nameof(Boxplayer.HandLanded));
 
     private static readonly AnimationClip DizzyClip = new("Dizzy", 1f, static (o, t) =>
     {
@@ -193,12 +194,8 @@ public static class BoxScene
         var mark = rt.CreateObject("Mark", new Vector3(-0.7f, -0.14f, 0), podium);
         mark.LocalScale = new Vector3(0.5f, 0.5f, 1);
         mark.Add(new SpriteDrawer { Sprite = SeatStyle.Mark(seat), Color = Color.White.WithAlpha(0.9f), SortingOrder = PodiumOrder + 1 });
-        var podiumWorld = at + new Vector2(0, -PodiumDrop);
-        var letter = UiKit.Text(rt, "Letter", o, Vector2.Zero, SeatStyle.Letter(seat), 30, color.Darker(0.7f), BodyOrder - 2, 60, outline: 0);
-        // Labels are placed in canvas pixels; the contestant never moves, so this is where they stay.
-        letter.Object.Position = new Vector3(Canvas(podiumWorld + new Vector2(-0.7f, -0.16f)), 0);
-        var score = UiKit.Text(rt, "Score", o, Vector2.Zero, "0", 52, Palette.Gold, BodyOrder - 2, 130, outline: 4);
-        score.Object.Position = new Vector3(Canvas(podiumWorld + new Vector2(0.3f, -0.14f)), 0);
+        Anchored(UiKit.Text(rt, "Letter", podium, new Vector2(-0.7f, -0.16f), SeatStyle.Letter(seat), 30, color.Darker(0.7f), BodyOrder - 2, 60, outline: 0));
+        var score = Anchored(UiKit.Text(rt, "Score", podium, new Vector2(0.3f, -0.14f), "0", 52, Palette.Gold, BodyOrder - 2, 130, outline: 4));
         controller.ColorText[seat] = score;
 
         var buttonBase = rt.CreateObject(Tags.Button, new Vector3(0, 0.52f, 0), podium);

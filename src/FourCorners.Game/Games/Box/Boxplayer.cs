@@ -120,8 +120,9 @@ public class Boxplayer : Behaviour
         }
         Timer = 0;
         Slaps++;
-        // The hand reaches the button a moment after the press.
-        Invoke(nameof(HandLanded), HandLands);
+        // The hand animation calls HandLanded as the hand comes down on the button; without one the hand
+        // lands after the same moment.
+        if (Anim == null || !Anim.Has(HandAnimation)) Invoke(nameof(HandLanded), HandLands);
     }
 
     /// <summary>The hand came down on the button: the first one while the box is open takes the prize.</summary>

@@ -176,7 +176,7 @@ public class ColorPlayer : Behaviour
         Object.Angle = euler.Z;
         var right = Right2D;
         var hit = Runtime.Physics.RayCast(here + Up2D * frontSensorPos.Y, right * SensorLenght, Physics2DWorld.Unlimited,
-            Runtime.Layers.DefaultRaycastLayers, rb);
+            LayerTable.DefaultRaycastLayers, rb);
         if (!hit.Hit) return;
         if (hit.Distance <= WallDistance)
         {

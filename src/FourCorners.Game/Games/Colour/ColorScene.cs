@@ -15,8 +15,6 @@ namespace FourCorners.Game.Games.Colour;
 /// </summary>
 public static class ColorScene
 {
-    public const string LayerName = "ColorBox";
-    public const string RocketLayerName = "Rocket";
 
     // Tuning: how a match feels.
     public const float RunnerRadius = 0.32f;
@@ -92,7 +90,7 @@ public static class ColorScene
     }
 
     /// <summary>The layer the boxes lie on: the bots' sensors see only it.</summary>
-    public static int BoxLayer(GameRuntime rt) => Math.Max(LayerTable.Default, rt.Layers.NameToLayer(LayerName));
+    public static int BoxLayer(GameRuntime rt) => Math.Max(LayerTable.Default, rt.Layers.NameToLayer(Layers.ColorBox));
 
     // ---- the hall and the floor ----------------------------------------------------------------
 
@@ -254,7 +252,7 @@ public static class ColorScene
 
     private static Template RocketTemplate(GameRuntime rt)
     {
-        int layer = Math.Max(LayerTable.Default, rt.Layers.NameToLayer(RocketLayerName));
+        int layer = Math.Max(LayerTable.Default, rt.Layers.NameToLayer(Layers.Rocket));
         return new Template("RocketPrefab", root =>
         {
             var r = root.Runtime;
@@ -347,9 +345,8 @@ public static class ColorScene
         o.SetActive(false);
 
         // The seat's letter rides over the runner, for players who cannot tell the colours apart.
-        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 32, Color.White, MatchUi.CornerOrder - 5, 60);
-        letter.Visible = false;
-        letter.Object.Add(new FollowLabel { Target = o, Offset = new Vector2(0, 0.62f) });
+        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 32, Color.White, MatchUi.CornerOrder - 5, 60, outline: 4);
+        letter.Object.Add(new WorldAnchor { Target = o, Offset = new Vector2(0, 0.62f) });
         return o;
     }
 
@@ -386,10 +383,10 @@ public static class ColorScene
     {
         var centre = new Vector2(2 * MatchUi.PauseButtonCentre.X - ScoreMatchUi.ClockCentre.X, ScoreMatchUi.ClockCentre.Y);
         var plate = UiKit.Image(rt, "Hint", null, centre, ScoreMatchUi.ClockSize, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
-        UiKit.Picture(rt, "BankIcon", plate.Object, new Vector2(-108, 0), new Vector2(58, 58), ColorArt.ColourBox, Color.White, MatchUi.CornerOrder + 1);
-        UiKit.Text(rt, "Bank", plate.Object, new Vector2(-38, 2), "BANK", 30, Palette.Paper, MatchUi.CornerOrder + 1, 90);
-        UiKit.Picture(rt, "RocketIcon", plate.Object, new Vector2(36, 0), new Vector2(58, 58), ColorArt.RocketBox, Color.White, MatchUi.CornerOrder + 1);
-        UiKit.Text(rt, "Stun", plate.Object, new Vector2(104, 2), "STUN", 30, Palette.Paper, MatchUi.CornerOrder + 1, 90);
+        UiKit.Picture(rt, "BankIcon", plate.Object, new Vector2(-106, 0), new Vector2(56, 56), ColorArt.ColourBox, Color.White, MatchUi.CornerOrder + 1);
+        UiKit.Text(rt, "Bank", plate.Object, new Vector2(-40, 2), "BANK", 30, Palette.Paper, MatchUi.CornerOrder + 1, 84);
+        UiKit.Picture(rt, "RocketIcon", plate.Object, new Vector2(30, 0), new Vector2(56, 56), ColorArt.RocketBox, Color.White, MatchUi.CornerOrder + 1);
+        UiKit.Text(rt, "Stun", plate.Object, new Vector2(96, 2), "STUN", 30, Palette.Paper, MatchUi.CornerOrder + 1, 84);
     }
 
     // ---- a floor file that did not load --------------------------------------------------------
