@@ -294,4 +294,17 @@ public sealed class BoxGameTests
         g.Seconds(3.1f);
         Assert.Equal(cups ? Scenes.TournamentScene : Scenes.BoxGame, g.Runtime.SceneName);
     }
+
+    [Fact]
+    public void The_headless_report_of_a_score_game_carries_the_seats_counts()
+    {
+        var options = new LaunchOptions { Scene = Scenes.BoxGame, People = 1, Bots = true, Seed = 4 };
+        var rt = Launcher.Start(options, GameCatalogue.Create(), new MemoryStore(), _ => { });
+        var result = HeadlessRun.Run(rt, MatchController.StartGameDelay + BoxGameController.Length + 0.2);
+        var counts = rt.FindComponent<BoxGameController>()!.ColorCount;
+        using var json = System.Text.Json.JsonDocument.Parse(result.ToJson());
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("gameOver").GetBoolean());
+        Assert.Equal(counts, root.GetProperty("scores").EnumerateArray().Select(e => e.GetInt32()));
+    }
 }

@@ -11,7 +11,7 @@ namespace FourCorners.Game.Match;
 /// their banners and, in a tournament, every seat its points. A game's controller adds how its seats
 /// score.
 /// </summary>
-public abstract class ScoreMatchController : CountdownMatchController
+public abstract class ScoreMatchController : CountdownMatchController, IMatchReport
 {
     /// <summary>The four counts from high to low, as ranked at the end.</summary>
     public int[] TournamentArray = new int[Seats.Count];
@@ -30,6 +30,9 @@ public abstract class ScoreMatchController : CountdownMatchController
 
     // What each label shows, so a label gets a new text only when its count changes.
     private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
+
+    /// <summary>The counts, for the headless run's report.</summary>
+    public IReadOnlyList<int> Scores => ColorCount;
 
     /// <summary>The mystery box writes the points keys on a draw only in a tournament.</summary>
     protected virtual bool DrawKeysOnlyInTournament => false;
