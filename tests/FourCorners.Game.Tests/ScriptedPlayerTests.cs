@@ -126,7 +126,7 @@ public sealed class ScriptedPlayerTests
     [Fact]
     public void A_person_who_plays_the_colour_dash_well_beats_the_bots_more_often_than_not()
     {
-        int seeds = Seeds(3), won = 0;
+        int seeds = Seeds(5), won = 0;
         var finals = new List<int[]>();
         for (int seed = 1; seed <= seeds; seed++)
         {

@@ -18,10 +18,13 @@ public static class ColorScene
 
     // Tuning: how a match feels.
     public const float RunnerRadius = 0.32f;
-    public const float RunnerDrag = 4f;
+    public const float RunnerDrag = 2.5f;
     public const float MoveSpeed = 3.8f;
+    /// <summary>A bot runs at a random share (a half to all) of its speed on every step, so it is given more
+    /// to come out a little slower than a person running flat out.</summary>
+    public const float BotMoveSpeed = 4.6f;
     /// <summary>How far a bot sees boxes: it wanders when none is this near.</summary>
-    public const float BotSight = 5f;
+    public const float BotSight = 9f;
     public const float ColorBoxLife = 9f;
     public const float RocketBoxLife = 7f;
     public const int RocketsPerBox = 8;
@@ -336,7 +339,7 @@ public static class ColorScene
         var set = ColorArt.Tiles(floor.Cell);
         o.Add(new ColorPlayer
         {
-            CountTextPrefab = countText, RocketPrefabPrefab = rockets, SparkPrefab = Spark, MoveSpeed = MoveSpeed,
+            CountTextPrefab = countText, RocketPrefabPrefab = rockets, SparkPrefab = Spark, MoveSpeed = bot ? BotMoveSpeed : MoveSpeed,
             Step1 = ColorSounds.Step1, Step2 = ColorSounds.Step2, GetColor = ColorSounds.GetColor,
             HorizontalAxys = bot ? "" : InputState.HorizontalAxis(seat), VertivcalAxys = bot ? "" : InputState.VerticalAxis(seat),
             BlockColor = ColorArt.Locked(seat), MyColor = ColorArt.Fresh(seat), BlockName = "Block" + Seats.Names[seat], i = seat,
