@@ -307,4 +307,26 @@ public sealed class BoxGameTests
         Assert.True(root.GetProperty("gameOver").GetBoolean());
         Assert.Equal(counts, root.GetProperty("scores").EnumerateArray().Select(e => e.GetInt32()));
     }
+
+    private sealed class Pads : IHaptics
+    {
+        public readonly List<int> Rumbled = new();
+        public void Rumble(int pad, float strength, float seconds) => Rumbled.Add(pad);
+    }
+
+    [Fact]
+    public void A_persons_slap_rumbles_only_that_seats_pad_and_a_bots_none()
+    {
+        var g = BoxKit.Start(2, needBot: 1);
+        var pads = new Pads();
+        g.Runtime.Haptics = pads;
+        for (int seat = 0; seat < 4; seat++) g.Runtime.Input.SetPadConnected(seat, true);
+        g.Seconds(2.5f);
+        foreach (int bot in new[] { 2, 3 }) g.Contestant(bot).AiButton();
+        g.Seconds(0.3f);
+        Assert.Empty(pads.Rumbled);
+        g.Slap(1);
+        g.Seconds(0.3f);
+        Assert.Equal(new[] { 1 }, pads.Rumbled);
+    }
 }

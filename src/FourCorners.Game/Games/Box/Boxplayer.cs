@@ -134,7 +134,8 @@ public class Boxplayer : Behaviour
             c.BoxButton();
             Source?.PlayOneShot(Runtime.CosmeticRandom.Range(0, 2) == 0 ? ButtonSound1 : ButtonSound2);
         }
-        OptionsIntro.Vibrate();
+        // The seat's own pad feels its slap; a bot's slap shakes nobody's hands.
+        if (!IsAIPlayer) OptionsIntro.Vibrate(MyCount);
         if (ButtonObject != null && Transform2 != null) ButtonObject.Position = Transform2.Position;
         Invoke(nameof(ButtonTransform), ButtonBack);
     }

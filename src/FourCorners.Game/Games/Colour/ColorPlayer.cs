@@ -252,7 +252,7 @@ public class ColorPlayer : Behaviour
     private void TakeColorBox(SceneObject box)
     {
         Take(box);
-        OptionsIntro.Vibrate();
+        Vibrate();
         if (_controller != null)
         {
             _controller.ColorBoxCount -= 1;
@@ -275,7 +275,7 @@ public class ColorPlayer : Behaviour
     private void TakeRocketBox(SceneObject box)
     {
         Take(box);
-        OptionsIntro.Vibrate();
+        Vibrate();
         if (_controller != null)
         {
             _controller.RocketBoxCount -= 1;
@@ -285,6 +285,12 @@ public class ColorPlayer : Behaviour
         if (RocketPrefabPrefab != null) Instantiate(RocketPrefabPrefab, Object.Position, Quaternion.Identity);
         if (SparkPrefab != null) Instantiate(SparkPrefab, box.Position, box.Rotation);
         Destroy(box);
+    }
+
+    /// <summary>A pulse on the seat's own pad: the box was this person's catch.</summary>
+    private void Vibrate()
+    {
+        if (!IsAIPlayer) OptionsIntro.Vibrate(i);
     }
 
     /// <summary>Every tile still in this runner's fresh colour takes the seat colour and counts.</summary>
