@@ -244,3 +244,70 @@ public sealed class ClockPlate : Behaviour
         Label.Object.LocalScale = new Vector3(beat, beat, 1);
     }
 }
+
+/// <summary>
+/// The final standings of a score match, under the winner's banner once the clock has run out: a chip
+/// for each seat in play, best first, with its place, its badge and its count, so the scores hidden
+/// under the banner and the end buttons can still be read.
+/// </summary>
+public sealed class Standings : Behaviour
+{
+    public static readonly Vector2 Centre = new(MatchUi.ScreenCentre.X, 655);
+    public static readonly Vector2 ChipSize = new(216, 112);
+    public const float Gap = 26;
+    public const int Order = MatchUi.PanelOrder + 6;
+
+    public ScoreMatchController? Controller;
+    public SceneObject[] Chips = Array.Empty<SceneObject>();
+    public TextLabel?[] Counts = Array.Empty<TextLabel?>();
+    public TextLabel?[] Places = Array.Empty<TextLabel?>();
+
+    private bool _shown;
+
+    /// <summary>Builds the (hidden) standings for the controller's seats.</summary>
+    public static Standings Build(GameRuntime rt, ScoreMatchController controller)
+    {
+        var root = rt.CreateObject("Standings", new Vector3(Centre, 0));
+        var chips = new SceneObject[Seats.Count];
+        var counts = new TextLabel?[Seats.Count];
+        var places = new TextLabel?[Seats.Count];
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var color = SeatStyle.ColorOf(seat);
+            var chip = UiKit.Image(rt, "Chip" + SeatStyle.Name(seat), root, Vector2.Zero, ChipSize, color, Order, 30, 6, Palette.Ink).Object;
+            var badge = UiKit.Image(rt, "Badge", chip, new Vector2(-52, 0), new Vector2(80, 80), Color.White, Order + 1, 40, 5, Palette.Ink);
+            UiKit.Picture(rt, "Mark", badge.Object, Vector2.Zero, new Vector2(58, 58), SeatStyle.Mark(seat), color.Darker(0.8f), Order + 2);
+            UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 2), SeatStyle.Letter(seat), 40, Color.White, Order + 3, 76, outline: 4);
+            counts[seat] = UiKit.Text(rt, "Count", chip, new Vector2(48, 2), "0", 62, Color.White, Order + 1, 118, outline: 5);
+            var place = UiKit.Image(rt, "Place", chip, new Vector2(-ChipSize.X / 2 + 6, -ChipSize.Y / 2 + 4), new Vector2(52, 52), Palette.Gold, Order + 2, 26, 4, Palette.Ink);
+            places[seat] = UiKit.Text(rt, "Number", place.Object, new Vector2(0, 1), "1", 32, Palette.Ink, Order + 3, 48, outline: 0);
+            chip.Add(new AnimationPlayer { PlayOnEnable = MatchUi.PopIn.Name }).Add(MatchUi.PopIn);
+            chip.SetActive(false);
+            chips[seat] = chip;
+        }
+        return root.Add(new Standings { Controller = controller, Chips = chips, Counts = counts, Places = places });
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (_shown || Controller is not { IsGameOver: true } c) return;
+        _shown = true;
+        var inPlay = c.SeatsInPlay();
+        // Seats in play, best count first; equal counts keep seat order and share a place.
+        var order = new List<int>();
+        for (int seat = 0; seat < Seats.Count; seat++) if (inPlay[seat]) order.Add(seat);
+        order.Sort((a, b) => c.ColorCount[b] != c.ColorCount[a] ? c.ColorCount[b].CompareTo(c.ColorCount[a]) : a.CompareTo(b));
+        float width = order.Count * ChipSize.X + Math.Max(0, order.Count - 1) * Gap;
+        for (int k = 0; k < order.Count; k++)
+        {
+            int seat = order[k];
+            int place = 1;
+            foreach (int other in order) if (c.ColorCount[other] > c.ColorCount[seat]) place++;
+            var chip = Chips[seat];
+            chip.LocalPosition = new Vector3(-width / 2 + ChipSize.X / 2 + k * (ChipSize.X + Gap), 0, 0);
+            if (Counts[seat] is { } count) count.Text = NumberText.Of(c.ColorCount[seat]);
+            if (Places[seat] is { } label) label.Text = NumberText.Of(place);
+            chip.SetActive(true);
+        }
+    }
+}

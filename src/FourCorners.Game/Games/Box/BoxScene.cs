@@ -66,6 +66,7 @@ public static class BoxScene
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("Top score when the 40 seconds are up", "DRAW!", "Nobody ended up in the plus"));
         ScoreMatchUi.Clock(rt, controller, ScoreMatchUi.ClockCentre, "00:40");
+        Standings.Build(rt, controller);
         MatchUi.SeatButtons(rt, controller.Player,
             seat => new BoxGameHelper { box = controller.Player[seat]!.Get<Boxplayer>() },
             seat => controller.Player[seat]!.Get<Boxplayer>()!.IsAIPlayer, "SLAP");
@@ -278,8 +279,8 @@ public sealed class BoxLid : Behaviour
         _wasOpen = open;
         _since += dt;
         // Open, the lid stands tipped back on its left edge.
-        Lid.LocalPosition = new Vector3(-1.15f * _open, 1.05f + 0.35f * _open, 0);
-        Lid.LocalRotation = Angles.ToRotation(58 * _open);
+        Lid.LocalPosition = new Vector3(-1.55f * _open, 1.05f - 0.25f * _open, 0);
+        Lid.LocalRotation = Angles.ToRotation(80 * _open);
         Opening?.SetActive(_open > 0.05f);
         Display?.SetActive(open);
         if (Glow != null && open)

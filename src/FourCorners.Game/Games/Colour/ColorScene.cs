@@ -88,6 +88,7 @@ public static class ColorScene
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("Most tiles banked when the minute is up", "DRAW!", "Nobody banked a single tile"));
         ScoreMatchUi.Clock(rt, controller, ScoreMatchUi.ClockCentre, "01:00");
+        Standings.Build(rt, controller);
         BuildHint(rt);
         BuildCorners(rt, controller);
     }
