@@ -399,4 +399,26 @@ public sealed class ColourDashTests
         Assert.StartsWith("Floor.txt:", e.Message);
         Assert.Contains(problem, e.Message);
     }
+
+    [Fact]
+    public void A_tournament_of_colour_dashes_and_a_mystery_box_adds_every_match_to_the_final_totals()
+    {
+        var options = new LaunchOptions { People = 1, Bots = true, Seed = 5, Tournament = new[] { Scenes.ColorDash, Scenes.BoxGame, Scenes.ColorDash } };
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, GameCatalogue.Create(), store, _ => { });
+        var paid = new List<int[]>();
+        // The scoreboard adds the points of the match just played as it opens.
+        rt.SceneLoaded += scene =>
+        {
+            if (scene == Scenes.TournamentScene) paid.Add(Keys.NewCount.Select(k => store.GetInt(k)).ToArray());
+        };
+        var result = HeadlessRun.Run(rt, 3 * 70);
+        Assert.Equal(Scenes.TournamentScene, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal(3, paid.Count);
+        // Each match pays every seat: 3 to the winners, the others by place (seats tied share the better one).
+        Assert.All(paid, p => { Assert.Contains(3, p); Assert.All(p, n => Assert.InRange(n, 0, 3)); });
+        var totals = Enumerable.Range(0, 4).Select(s => paid.Sum(p => p[s])).ToArray();
+        Assert.Equal(totals, Keys.PlayerCount.Select(k => store.GetInt(k)));
+    }
 }
