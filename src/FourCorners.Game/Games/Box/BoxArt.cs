@@ -75,7 +75,7 @@ public static class BoxArt
         new SpriteShape(ShapeKind.Ellipse, S(-0.17f, 0.2f), new Vector2(0.18f, 0.1f), Color.White.WithAlpha(0.6f)) { Rotation = 35, Outline = false });
 
     /// <summary>Coins heaped for a prize of that many.</summary>
-    public static Sprite Coins(int n)
+    private static Sprite Coins(int n)
     {
         Vector2[] at = n switch
         {
@@ -105,8 +105,12 @@ public static class BoxArt
         new SpriteShape(ShapeKind.Circle, S(-0.05f, -0.08f), new Vector2(1.05f, 1.05f), Color.FromHex("#263238")),
         new SpriteShape(ShapeKind.Ellipse, S(-0.28f, 0.16f), new Vector2(0.28f, 0.18f), Color.White.WithAlpha(0.45f)) { Rotation = 35, Outline = false });
 
+    private static readonly Sprite[] Podiums = { BuildPodium(0), BuildPodium(1), BuildPodium(2), BuildPodium(3) };
+
     /// <summary>A seat's podium from the front: its top, the coloured front and a dark score screen.</summary>
-    public static Sprite Podium(int seat)
+    public static Sprite Podium(int seat) => Podiums[seat];
+
+    private static Sprite BuildPodium(int seat)
     {
         var c = SeatStyle.ColorOf(seat);
         return new Sprite("box-podium-" + seat, new Vector2(2.4f, 1.4f),

@@ -52,10 +52,10 @@ public static class ColorArt
         };
     }
 
-    public static Sprite FreeTile(float cell) => Build("colour-tile-free", cell, TileBase(cell));
+    private static Sprite FreeTile(float cell) => Build("colour-tile-free", cell, TileBase(cell));
 
     /// <summary>Fresh: the seat's mark hollow, as if just painted over.</summary>
-    public static Sprite FreshTile(int seat, float cell)
+    private static Sprite FreshTile(int seat, float cell)
     {
         var shapes = new List<SpriteShape>(TileBase(cell));
         shapes.Add(Mark(seat, cell * 0.46f, Color.White.Darker(0.72f), Vector2.Zero));
@@ -64,7 +64,7 @@ public static class ColorArt
     }
 
     /// <summary>Locked: the seat's mark solid and deep, in a framed tile.</summary>
-    public static Sprite LockedTile(int seat, float cell)
+    private static Sprite LockedTile(int seat, float cell)
     {
         var shapes = new List<SpriteShape>(TileBase(cell));
         shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(cell * 0.7f), Color.White.Darker(0.86f)) { Corner = 0.2f, Outline = false });
@@ -95,8 +95,20 @@ public static class ColorArt
         }
     }
 
-    /// <summary>The board's frame and grout under the tiles.</summary>
-    public static Sprite Board(Vector2 size) => new("colour-board-" + (int)(size.X * 100) + "x" + (int)(size.Y * 100), size + new Vector2(0.7f, 0.7f),
+    private static readonly Dictionary<(int, int), Sprite> Boards = new();
+
+    /// <summary>The board's frame and grout under the tiles, one picture per board size.</summary>
+    public static Sprite Board(Vector2 size)
+    {
+        var key = ((int)MathF.Round(size.X * 100), (int)MathF.Round(size.Y * 100));
+        lock (Boards)
+        {
+            if (!Boards.TryGetValue(key, out var board)) Boards[key] = board = BuildBoard(size);
+            return board;
+        }
+    }
+
+    private static Sprite BuildBoard(Vector2 size) => new("colour-board-" + (int)(size.X * 100) + "x" + (int)(size.Y * 100), size + new Vector2(0.7f, 0.7f),
         new SpriteShape(ShapeKind.RoundedRectangle, Vector2.Zero, size + new Vector2(0.5f, 0.5f), Frame) { Corner = 0.04f },
         new SpriteShape(ShapeKind.RoundedRectangle, S(0, 0.04f), size + new Vector2(0.3f, 0.3f), FrameLight) { Corner = 0.03f, Outline = false },
         new SpriteShape(ShapeKind.Rectangle, Vector2.Zero, size + new Vector2(0.06f, 0.06f), Grout) { Outline = false })
@@ -104,8 +116,12 @@ public static class ColorArt
 
     // ---- the runner ------------------------------------------------------------------------------
 
+    private static readonly Sprite[] Runners = { BuildRunner(0), BuildRunner(1), BuildRunner(2), BuildRunner(3) };
+
     /// <summary>A runner from above, facing up: shoulders in the seat colour, a cap with the seat's mark.</summary>
-    public static Sprite RunnerBody(int seat)
+    public static Sprite RunnerBody(int seat) => Runners[seat];
+
+    private static Sprite BuildRunner(int seat)
     {
         var c = SeatStyle.ColorOf(seat);
         var mark = Mark(seat, 0.2f, Color.White, S(0, 0.02f));
