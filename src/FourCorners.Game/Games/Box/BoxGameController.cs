@@ -1,3 +1,4 @@
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
@@ -32,13 +33,13 @@ public sealed class BoxGameController : ScoreMatchController
     public SceneObject?[] Img = new SceneObject?[Prizes.Length];
     public Template? TextPrefab;
     /// <summary>Where over the controller the prize text appears (the prize's own spot).</summary>
-    public System.Numerics.Vector3 TextOffset;
+    public Vector3 TextOffset;
     /// <summary>The prize shown now.</summary>
     public int BlockCount;
     public bool IsBomb;
     public AnimationPlayer? Anim;
     /// <summary>Where each seat's floating prize text drifts (world units per second).</summary>
-    public System.Numerics.Vector2[] TextDrift = new System.Numerics.Vector2[Seats.Count];
+    public Vector2[] TextDrift = new Vector2[Seats.Count];
 
     protected override float MatchLength => Length;
     protected override bool DrawKeysOnlyInTournament => true;

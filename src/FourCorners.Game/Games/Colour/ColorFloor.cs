@@ -133,13 +133,6 @@ public sealed class ColorFloor : Behaviour
         }
     }
 
-    /// <summary>Index of the tile under a world point, or -1.</summary>
-    public int TileAt(GridSpace space, Vector2 world)
-    {
-        var c = space.CellAt(world);
-        return space.Contains(c) ? c.Row * space.Columns + c.Col : -1;
-    }
-
     /// <summary>A tile has just locked in <paramref name="color"/> for a runner standing at <paramref name="from"/>.</summary>
     public void Locked(int tile, Vector2 from, Color color)
     {

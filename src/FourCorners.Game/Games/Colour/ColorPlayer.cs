@@ -72,7 +72,6 @@ public class ColorPlayer : Behaviour
     private ColorGameController? _controller;
     private MatchController? _match;
     private ColorFloor? _floor;
-    private bool _walking;
 
     /// <summary>Tiles banked by this runner's latest colour box.</summary>
     public int LastBanked { get; private set; }
@@ -129,11 +128,7 @@ public class ColorPlayer : Behaviour
         Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(angle), Time.DeltaTime * TurnRate);
     }
 
-    private void Play(string clip)
-    {
-        _walking = clip == MoveAnimation;
-        Anim?.PlayIfNotCurrent(clip);
-    }
+    private void Play(string clip) => Anim?.PlayIfNotCurrent(clip);
 
     /// <summary>Footsteps and the running animation.</summary>
     private void Walk(float dt)
@@ -211,9 +206,6 @@ public class ColorPlayer : Behaviour
 
     public void OnRotation() => IsRotation = true;
     public void OffRotation() => IsRotation = false;
-
-    /// <summary>Whether the runner is running this frame (for its animation and for tests).</summary>
-    public bool IsWalking => _walking;
 
     // ---- tiles and boxes -----------------------------------------------------------------------
 
