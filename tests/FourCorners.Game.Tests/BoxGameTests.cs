@@ -1,3 +1,4 @@
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Games.Box;
 using FourCorners.Game.Match;
@@ -328,5 +329,32 @@ public sealed class BoxGameTests
         g.Slap(1);
         g.Seconds(0.3f);
         Assert.Equal(new[] { 1 }, pads.Rumbled);
+    }
+
+    [Fact]
+    public void Contestants_and_podiums_stand_clear_of_the_corner_buttons_their_keys_and_the_clock()
+    {
+        static Vector2 Canvas(Vector2 w) => new(960 + w.X * 100, 540 - w.Y * 100);
+        var furniture = new List<(string What, Vector2 Min, Vector2 Max)>();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var corner = SeatStyle.Corner(seat, MatchUi.CornerSize);
+            furniture.Add(($"button {seat}", corner - MatchUi.CornerSize / 2, corner + MatchUi.CornerSize / 2));
+            var keys = KeyHintLayout.Centre(corner, MatchUi.CornerSize, 1);
+            var keySize = new Vector2(200, KeyHintLayout.Height(1) + KeyHintLayout.Depth);
+            furniture.Add(($"keys {seat}", keys - keySize / 2, keys + keySize / 2));
+        }
+        furniture.Add(("clock", ScoreMatchUi.ClockCentre - ScoreMatchUi.ClockSize / 2, ScoreMatchUi.ClockCentre + ScoreMatchUi.ClockSize / 2));
+        furniture.Add(("pause", MatchUi.PauseButtonCentre - MatchUi.PauseButtonSize / 2, MatchUi.PauseButtonCentre + MatchUi.PauseButtonSize / 2));
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var at = BoxScene.ContestantAt(seat);
+            // From the dizzy stars over the head down to the foot of the podium, as wide as the podium.
+            var topLeft = Canvas(at + new Vector2(-1.2f, ContestantLook.BodyLift + 1.35f));
+            var bottomRight = Canvas(at + new Vector2(1.2f, -BoxScene.PodiumDrop - 0.7f));
+            foreach (var (what, min, max) in furniture)
+                Assert.False(topLeft.X < max.X && bottomRight.X > min.X && topLeft.Y < max.Y && bottomRight.Y > min.Y, $"contestant {seat} stands under {what}");
+            Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= 1920 && bottomRight.Y <= 1080, $"contestant {seat} is off the screen");
+        }
     }
 }

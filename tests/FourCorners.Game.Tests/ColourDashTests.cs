@@ -421,4 +421,28 @@ public sealed class ColourDashTests
         var totals = Enumerable.Range(0, 4).Select(s => paid.Sum(p => p[s])).ToArray();
         Assert.Equal(totals, Keys.PlayerCount.Select(k => store.GetInt(k)));
     }
+
+    [Fact]
+    public void The_floor_and_its_frame_lie_clear_of_every_corner_control_count_and_the_top_strip()
+    {
+        var floor = FloorLoader.Load(FloorLoader.PathOf(Scenes.ColorDash));
+        const float ppu = 100, frame = 0.25f; // the camera shows 10.8 units in 1080 pixels
+        var half = floor.Size / 2 + new Vector2(frame, frame);
+        var c = new Vector2(960 + floor.Space.Centre.X * ppu, 540 - floor.Space.Centre.Y * ppu);
+        Vector2 min = c - half * ppu, max = c + half * ppu;
+        var furniture = ColorScene.Furniture();
+        foreach (var (what, fMin, fMax) in furniture)
+        {
+            bool overlaps = fMin.X < max.X && fMax.X > min.X && fMin.Y < max.Y && fMax.Y > min.Y;
+            Assert.False(overlaps, $"{what} lies over the floor");
+            Assert.True(fMin.X >= 0 && fMin.Y >= 0 && fMax.X <= 1920 && fMax.Y <= 1080, $"{what} runs off the screen");
+        }
+        for (int a = 0; a < furniture.Count; a++)
+            for (int b = a + 1; b < furniture.Count; b++)
+            {
+                var (wa, aMin, aMax) = furniture[a];
+                var (wb, bMin, bMax) = furniture[b];
+                Assert.False(aMin.X < bMax.X && aMax.X > bMin.X && aMin.Y < bMax.Y && aMax.Y > bMin.Y, $"{wa} and {wb} overlap");
+            }
+    }
 }

@@ -36,7 +36,7 @@ public static class FloorLoader
     /// <summary>The board area between the seats' corner furniture, the clock and the pause button.</summary>
     public static readonly Vector2 MaxSize = new(13.2f, 8.8f);
     /// <summary>The middle of that area: a little below the screen's middle, under the clock.</summary>
-    public static readonly Vector2 Centre = new(0, -0.4f);
+    public static readonly Vector2 Centre = new(0, -0.5f);
 
     public static readonly LevelFormat Format = new(".*S",
         LevelKey.Text("title", ""),

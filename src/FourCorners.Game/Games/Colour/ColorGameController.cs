@@ -166,8 +166,9 @@ public class BoxLifeTime : Behaviour
     public ColorGameController? Controller;
     /// <summary>Picked up: a runner removes it, and its own end must not count it a second time.</summary>
     public bool Taken;
-    /// <summary>The box's picture, which blinks before it goes.</summary>
+    /// <summary>The box's picture and its glow, which blink before it goes.</summary>
     public SpriteDrawer? Art;
+    public SpriteDrawer? Glow;
 
     private float _age;
 
@@ -180,9 +181,10 @@ public class BoxLifeTime : Behaviour
     protected override void OnFrame()
     {
         _age += Time.DeltaTime;
-        if (Art == null) return;
         float left = LifeTime - _age;
-        Art.Visible = left > BlinkTime || ((int)(left * (left < 0.6f ? 16 : 8)) & 1) == 0;
+        bool shown = left > BlinkTime || ((int)(left * (left < 0.6f ? 16 : 8)) & 1) == 0;
+        if (Art != null) Art.Visible = shown;
+        if (Glow != null) Glow.Visible = shown;
     }
 
     public void DestroyObject()

@@ -176,12 +176,12 @@ public static class ColorScene
         root.Layer = layer;
         root.Add(new BoxCollider2D { Size = new Vector2(0.62f, 0.62f) });
         var halo = rt.CreateObject("Glow", root);
-        halo.Add(new SpriteDrawer { Sprite = ColorArt.Glow, Color = glow.WithAlpha(0.6f), SortingOrder = GlowOrder });
+        var haloDrawer = halo.Add(new SpriteDrawer { Sprite = ColorArt.Glow, Color = glow.WithAlpha(0.6f), SortingOrder = GlowOrder });
         halo.Add(new AnimationPlayer { PlayOnEnable = BoxBob.Name }).Add(BoxBob);
         var picture = rt.CreateObject("Art", root);
         var drawer = picture.Add(new SpriteDrawer { Sprite = art, SortingOrder = BoxOrder });
         picture.Add(new AnimationPlayer { PlayOnEnable = BoxAppear.Name }).Add(BoxAppear);
-        root.Add(new BoxLifeTime { LifeTime = life, StarObject = Puff, isColorGame = true, isRocketBox = rocket, Art = drawer });
+        root.Add(new BoxLifeTime { LifeTime = life, StarObject = Puff, isColorGame = true, isRocketBox = rocket, Art = drawer, Glow = haloDrawer });
     });
 
     /// <summary>Where a box was picked up: a burst of sparks.</summary>
@@ -356,13 +356,36 @@ public static class ColorScene
 
     // ---- corners and hints ---------------------------------------------------------------------
 
+    /// <summary>The canvas rectangles of the corner furniture (sticks, their key hints of up to two lines, the
+    /// count boards) and of the top strip (clock, pause button, box hint): the floor lies clear of them all.</summary>
+    public static List<(string What, Vector2 Min, Vector2 Max)> Furniture()
+    {
+        var list = new List<(string, Vector2, Vector2)>();
+        void Add(string what, Vector2 centre, Vector2 size) => list.Add((what, centre - size / 2, centre + size / 2));
+        var stick = new Vector2(JoystickSize, JoystickSize);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            Add("stick " + seat, StickCentre(seat), stick);
+            Add("keys " + seat, KeyHintLayout.Centre(StickCentre(seat), stick, KeyHintLayout.MaxLines),
+                new Vector2(240, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
+            Add("count " + seat, BoardCentre(seat), CountBoard.Size);
+        }
+        Add("clock", ScoreMatchUi.ClockCentre, ScoreMatchUi.ClockSize);
+        Add("pause", MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
+        Add("hint", HintCentre, ScoreMatchUi.ClockSize);
+        return list;
+    }
+
+    private static Vector2 HintCentre => new(2 * MatchUi.PauseButtonCentre.X - ScoreMatchUi.ClockCentre.X, ScoreMatchUi.ClockCentre.Y);
+
     /// <summary>A seat's stick in its corner.</summary>
     public static Vector2 StickCentre(int seat) => SeatStyle.Corner(seat, new Vector2(JoystickSize, JoystickSize), 24);
 
-    /// <summary>The seat's tile count sits under a top stick's key hint, over a bottom one's.</summary>
+    /// <summary>The seat's tile count sits under a top stick's key hint, over a bottom one's, clear of a
+    /// hint of two lines.</summary>
     public static Vector2 BoardCentre(int seat)
     {
-        const float fromStick = JoystickSize / 2 + 22 + 54 + 22 + 59;
+        float fromStick = JoystickSize / 2 + KeyHintLayout.Gap + KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth + 14 + 59;
         var stick = StickCentre(seat);
         return stick + new Vector2(0, SeatStyle.IsBottom(seat) ? -fromStick : fromStick);
     }
@@ -385,8 +408,7 @@ public static class ColorScene
     /// <summary>Right of the pause button, mirroring the clock: what the two boxes do.</summary>
     private static void BuildHint(GameRuntime rt)
     {
-        var centre = new Vector2(2 * MatchUi.PauseButtonCentre.X - ScoreMatchUi.ClockCentre.X, ScoreMatchUi.ClockCentre.Y);
-        var plate = UiKit.Image(rt, "Hint", null, centre, ScoreMatchUi.ClockSize, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
+        var plate = UiKit.Image(rt, "Hint", null, HintCentre, ScoreMatchUi.ClockSize, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
         UiKit.Picture(rt, "BankIcon", plate.Object, new Vector2(-106, 0), new Vector2(56, 56), ColorArt.ColourBox, Color.White, MatchUi.CornerOrder + 1);
         UiKit.Text(rt, "Bank", plate.Object, new Vector2(-40, 2), "BANK", 30, Palette.Paper, MatchUi.CornerOrder + 1, 84);
         UiKit.Picture(rt, "RocketIcon", plate.Object, new Vector2(30, 0), new Vector2(56, 56), ColorArt.RocketBox, Color.White, MatchUi.CornerOrder + 1);
