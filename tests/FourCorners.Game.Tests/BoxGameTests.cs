@@ -357,4 +357,16 @@ public sealed class BoxGameTests
             Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= 1920 && bottomRight.Y <= 1080, $"contestant {seat} is off the screen");
         }
     }
+
+    [Theory]
+    [InlineData("GameColourdash", "ChooseColourdash")]
+    [InlineData("GameMysterybox", "ChooseMysterybox")]
+    public void Both_games_are_alive_on_the_menu_and_on_the_five_level_picker(string card, string pick)
+    {
+        var rt = MenuTests.OpenMenu();
+        Assert.True(rt.FindIncludingInactive(card)!.Get<UiButton>()!.Interactable);
+        var button = rt.FindIncludingInactive(pick);
+        Assert.NotNull(button);
+        Assert.True(button!.Get<UiButton>()!.Interactable);
+    }
 }
