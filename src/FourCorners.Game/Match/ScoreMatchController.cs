@@ -290,8 +290,15 @@ public sealed class Standings : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (_shown || Controller is not { IsGameOver: true } c) return;
+        if (_shown || Controller is not { IsGameOver: true }) return;
         _shown = true;
+        Show(Controller);
+    }
+
+    // Apart from the frame check: the sort's comparison captures the controller, and a capture in the
+    // frame method would cost an allocation on every frame.
+    private void Show(ScoreMatchController c)
+    {
         var inPlay = c.SeatsInPlay();
         // Seats in play, best count first; equal counts keep seat order and share a place.
         var order = new List<int>();
