@@ -153,6 +153,9 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
     /// <summary>Seconds of game time from the running scene's load to the end of its match, if it ended.</summary>
     public double? OverAt { get; init; }
 
+    /// <summary>The seats' counts of a score game, in seat order; null for the other games.</summary>
+    public IReadOnlyList<int>? Scores { get; init; }
+
     public string ToJson()
     {
         using var ms = new MemoryStream();
@@ -166,6 +169,12 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
             w.WriteStartArray("winners");
             foreach (var n in Winners) w.WriteStringValue(n);
             w.WriteEndArray();
+            if (Scores != null)
+            {
+                w.WriteStartArray("scores");
+                foreach (int n in Scores) w.WriteNumberValue(n);
+                w.WriteEndArray();
+            }
             w.WriteStartObject("keys");
             foreach (var (k, v) in Keys)
             {
@@ -201,7 +210,7 @@ public static class HeadlessRun
         clock.Detach();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,
-            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { OverAt = clock.OverAt };
+            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { OverAt = clock.OverAt, Scores = report.Scores };
     }
 }
 
