@@ -68,3 +68,9 @@ public class RaceMap1FrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.RaceMaps[0];
 }
+
+/// <summary>A tank arena with turrets: the idle person's tank and three bots.</summary>
+public class TankMap6FrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.TankMaps[5];
+}
