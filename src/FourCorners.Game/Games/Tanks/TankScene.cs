@@ -8,7 +8,8 @@ using Tags = FourCorners.Game.Shell.Tags;
 
 namespace FourCorners.Game.Games.Tanks;
 
-/// <summary>Builds a last-tank-standing arena ("TankMap1" to "TankMap8") from its level file.</summary>
+/// <summary>Builds a last-tank-standing arena ("TankMap1" to "TankMap8") from its level file. The ground, walls,
+/// turrets, view and corners are built by pieces that other tank battles can build their arenas from.</summary>
 public static class TankScene
 {
     private const float ViewClearance = 8;
@@ -145,7 +146,8 @@ public static class TankScene
 
     private static bool IsGround(char c) => c is not (' ' or 'P' or 'Q');
 
-    private static void BuildGround(GameRuntime rt, ArenaData a, float half)
+    /// <summary>The floor and its pattern, the decorations, and a little scenery beyond the walls.</summary>
+    public static void BuildGround(GameRuntime rt, ArenaData a, float half)
     {
         var theme = a.Theme;
         var ground = rt.CreateObject("Ground");
@@ -226,7 +228,8 @@ public static class TankScene
 
     // ---- walls, crates, props --------------------------------------------------------------------
 
-    private static void BuildWalls(GameRuntime rt, ArenaData a)
+    /// <summary>The solid walls, the crates a shot breaks, and the solid props.</summary>
+    public static void BuildWalls(GameRuntime rt, ArenaData a)
     {
         var theme = a.Theme;
         var walls = rt.CreateObject("Walls");
@@ -271,7 +274,8 @@ public static class TankScene
         if (o.FindChild("Flash") is { } f) f.SetActive(t < 0.08f);
     });
 
-    private static void BuildTurrets(GameRuntime rt, ArenaData a)
+    /// <summary>The arena's turrets: a base that is a wall, and a head that turns and fires.</summary>
+    public static void BuildTurrets(GameRuntime rt, ArenaData a)
     {
         int tankMask = 1 << Layers.TankLayer;
         for (int i = 0; i < a.Turrets.Count; i++)
@@ -310,7 +314,8 @@ public static class TankScene
 
     // ---- the bonus plane ------------------------------------------------------------------------
 
-    private static void BuildPlaneRoute(GameRuntime rt, ArenaData a, float half, TankGameController controller)
+    /// <summary>The bonus plane's drop markers, the regions beyond the view where it is gone, and its two starts.</summary>
+    public static void BuildPlaneRoute(GameRuntime rt, ArenaData a, float half, TankGameController controller)
     {
         float halfWidth = half * GameRuntime.CanvasWidth / GameRuntime.CanvasHeight;
         var route = rt.CreateObject("PlaneRoute");
@@ -365,7 +370,7 @@ public static class TankScene
     }
 
     /// <summary>Five shells across the top of a seat's corner button: what its tank has left to fire.</summary>
-    private static SceneObject?[] AmmoRack(GameRuntime rt, SceneObject button)
+    public static SceneObject?[] AmmoRack(GameRuntime rt, SceneObject button)
     {
         const int order = MatchUi.CornerOrder + 3;
         var rack = rt.CreateObject("Rack", new Vector3(0, -88, 0), button);
