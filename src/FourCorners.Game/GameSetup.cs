@@ -7,6 +7,7 @@ namespace FourCorners.Game;
 public static class GameSetup
 {
     private const int PlaneLayer = 9;
+    private const int BulletLayer = 11;
 
     public static void Prepare(GameRuntime runtime)
     {
@@ -20,5 +21,7 @@ public static class GameSetup
         runtime.Layers.Define(PlaneLayer, Match.BonusPlane.LayerName);
         for (int layer = 0; layer < 32; layer++)
             if (layer != PlaneLayer) runtime.Layers.SetCollision(PlaneLayer, layer, false);
+        // Balls and shells: the soccer bot's facing ray looks through them.
+        runtime.Layers.Define(BulletLayer, Games.Soccer.SoccerPlayer.BulletLayer);
     }
 }
