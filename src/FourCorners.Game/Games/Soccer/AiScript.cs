@@ -39,7 +39,7 @@ public sealed class AiScript : Behaviour
     protected override void OnStart()
     {
         rb = Get<RigidBody2D>();
-        startingPosition = rb?.Position ?? Object.Position2D;
+        startingPosition = Object.Position2D;
         targetPosition = startingPosition;
         playerBoundary = Boundary.Read(PlayerBoundaryHolder);
         puckBoundary = Boundary.Read(PuckBoundaryHolder);
@@ -51,7 +51,7 @@ public sealed class AiScript : Behaviour
         if (Puck == null || rb == null) return;
 
         float speed;
-        var puck = Puck.Position;
+        var puck = Puck.Object.Position2D;
         if (puck.Y < puckBoundary.Down)
         {
             if (isFirstTimeInOpponentsHalf)
@@ -69,7 +69,7 @@ public sealed class AiScript : Behaviour
             speed = Random.Range(MaxMovementSpeed * r, MaxMovementSpeed);
             targetPosition = playerBoundary.Clamp(puck);
         }
-        var pos = rb.Position;
+        var pos = Object.Position2D;
         var d = targetPosition - pos;
         float step = speed * Time.FixedDeltaTime, l = d.Length();
         rb.MovePosition(l <= step ? targetPosition : pos + d / l * step);

@@ -87,8 +87,9 @@ public sealed class SoccerPlayer : Behaviour
             else
             {
                 var s = Stick();
-                // The body sweeps to the new spot, so a runner's speed goes into the ball and walls stop it.
-                if (s != Vector2.Zero) rb.MovePosition(rb.Position + s * MoveSpeed * dt);
+                // The body sweeps to the new spot, so a runner's speed goes into the ball and walls stop it. From
+                // where the object stands: a kick-off may just have put it there.
+                if (s != Vector2.Zero) rb.MovePosition(Object.Position2D + s * MoveSpeed * dt);
             }
         }
         LastRotation = Object.Rotation;
@@ -101,7 +102,7 @@ public sealed class SoccerPlayer : Behaviour
         float r = Random.Range(0.5f, 1f);
         float stepSpeed = Random.Range(MoveSpeed * r, MoveSpeed);
 
-        var pos = rb!.Position;
+        var pos = Object.Position2D;
         var up = Object.Up;
         var right = Object.Right;
         var origin = pos + new Vector2(up.X, up.Y) * frontSensorPos.Y;
@@ -117,7 +118,7 @@ public sealed class SoccerPlayer : Behaviour
             }
             else
             {
-                var ball = Puck.Position;
+                var ball = Puck.Object.Position2D;
                 targetPosition = new Vector3(playerBoundary.Clamp(ball), 0);
                 faced = ball;
             }
@@ -129,7 +130,7 @@ public sealed class SoccerPlayer : Behaviour
             }
         }
         var target = new Vector2(targetPosition.X, targetPosition.Y);
-        rb.MovePosition(MoveTowards(pos, target, stepSpeed * dt));
+        rb!.MovePosition(MoveTowards(pos, target, stepSpeed * dt));
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
@@ -162,7 +163,7 @@ public sealed class SoccerPlayer : Behaviour
     {
         var ball = Puck!;
         bool active = ball.Object.ActiveInHierarchy;
-        float x = ball.Position.X, l = puckBoundary.Left, r = puckBoundary.Right;
+        float x = ball.Object.Position.X, l = puckBoundary.Left, r = puckBoundary.Right;
         if (active && ((l < x && x < r) || (r < x && x < l))) Stand();
         else if (active && x <= l && x <= r) Walk(dt);
         else if (!active) Stand();

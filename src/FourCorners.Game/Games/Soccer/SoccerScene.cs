@@ -16,7 +16,7 @@ public static class SoccerScene
 {
     // Tuning: how a match feels.
     public const float MoveSpeed = 4.2f;
-    public const float BotMoveSpeed = 4.2f;
+    public const float BotMoveSpeed = 5.2f;
     public const float FootballerMass = 1f;
     public const float FootballerDrag = 6f;
     /// <summary>How hard two footballers that meet push themselves apart, as a force over one step.</summary>
@@ -334,7 +334,7 @@ public static class SoccerScene
             var centre = p.RectCenter(run);
             var size = p.RectSize(run);
             var o = rt.CreateObject("Board", new Vector3(centre, 0), root);
-            o.Add(new BoxCollider2D { Size = size, Friction = 0.1f });
+            o.Add(new BoxCollider2D { Size = size, Friction = 0 });
             o.Add(new SpriteDrawer { Sprite = SoccerArt.Tile, Color = SoccerArt.Board, SortingOrder = BoardOrder, Size = size });
         }
         foreach (var corner in p.CornerBoards)
@@ -344,7 +344,7 @@ public static class SoccerScene
             float h = p.Cell / 2;
             var k = corner.Corner;
             // The solid half: the triangle of the cell's solid corner and its two neighbours.
-            o.Add(new PolygonCollider2D { Points = new[] { new Vector2(k.X * h, k.Y * h), new Vector2(-k.X * h, k.Y * h), new Vector2(k.X * h, -k.Y * h) }, Friction = 0.1f });
+            o.Add(new PolygonCollider2D { Points = new[] { new Vector2(k.X * h, k.Y * h), new Vector2(-k.X * h, k.Y * h), new Vector2(k.X * h, -k.Y * h) }, Friction = 0 });
             // The art's solid corner is its top left; turn it onto the board's.
             float angle = k.X < 0 ? (k.Y > 0 ? 0 : 90) : (k.Y > 0 ? -90 : 180);
             var art = rt.CreateObject("Art", o);
@@ -409,6 +409,10 @@ public static class SoccerScene
         var aim = rt.CreateObject("BotAim", new Vector3(line.X - p.RedSide * p.Cell / 2, line.Y, 0));
         aim.Tag = Tags.Finish;
         aim.Add(new BoxCollider2D { IsTrigger = true, Size = new Vector2(p.Cell / 2, p.PitchSize.Y), Offset = new Vector2(0, p.PitchCentre.Y - line.Y) });
+        // Along both touchlines too: a bot on the ball facing a touchline carries it to the goal as well.
+        var local = p.PitchCentre - aim.Position2D;
+        foreach (float dy in new[] { -1f, 1f })
+            aim.Add(new BoxCollider2D { IsTrigger = true, Size = new Vector2(p.PitchSize.X, p.Cell / 2), Offset = local + new Vector2(0, dy * (p.PitchSize.Y - p.Cell / 2) / 2) });
         float inset = SoccerArt.FootballerRadius + 0.05f;
         var min = p.PitchMin + new Vector2(inset, inset);
         var max = p.PitchMax - new Vector2(inset, inset);
@@ -428,7 +432,7 @@ public static class SoccerScene
         int bullet = rt.Layers.NameToLayer(SoccerPlayer.BulletLayer);
         if (bullet >= 0) ball.Layer = bullet;
         ball.Add(new RigidBody2D { Mass = SoccerScene.BallMass, Drag = BallDrag, AngularDrag = BallAngularDrag, GravityScale = 0, IsBullet = true });
-        ball.Add(new CircleCollider2D { Radius = SoccerArt.BallRadius, Bounciness = BallBounce, Friction = 0.3f });
+        ball.Add(new CircleCollider2D { Radius = SoccerArt.BallRadius, Bounciness = BallBounce, Friction = 0 });
         ball.Add(new AudioSource { Volume = 0.9f });
         ball.Add(new BallScript { force = KickForce, SGC = controller });
         rt.CreateObject("Art", ball).Add(new SpriteDrawer { Sprite = SoccerArt.Ball, SortingOrder = BallOrder });
@@ -472,7 +476,7 @@ public static class SoccerScene
         o.Angle = bot ? (attack > 0 ? 0 : 180) : (attack > 0 ? -90 : 90);
 
         o.Add(new RigidBody2D { Mass = FootballerMass, Drag = FootballerDrag, AngularDrag = 5, GravityScale = 0, FreezeRotation = true });
-        o.Add(new CircleCollider2D { Radius = SoccerArt.FootballerRadius, Friction = 0.2f });
+        o.Add(new CircleCollider2D { Radius = SoccerArt.FootballerRadius, Friction = 0 });
         o.Add(new AnimationPlayer()).Add(MoveClip).Add(StopClip);
         o.Add(new AudioSource { Volume = 0.7f });
         var ring = rt.CreateObject("TeamRing", o);
