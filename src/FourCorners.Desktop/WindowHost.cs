@@ -15,9 +15,9 @@ namespace FourCorners.Desktop;
 /// <summary>Runs the game in a window: devices in, frame, sound and picture out.</summary>
 public static class WindowHost
 {
-    public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
+    public const string NoDisplayMessage = "fourcorners: no display: set DISPLAY or run under xvfb-run";
 
-    public static int Run(CliOptions options, SceneCatalogue catalogue)
+    public static int Run(CliOptions options, SceneCatalogue catalogue, ExitSignals? signals = null)
     {
         if (!X11Display.CanOpen())
         {
@@ -27,7 +27,7 @@ public static class WindowHost
         // fontconfig runs while the window opens.
         var fonts = Task.Run(FontFiles.Find);
         bool shot = options.Screenshot != null;
-        bool bench = options.Bench;
+        bool bench = options.Bench || options.Cycle.Count > 0;
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync && !shot && !bench) flags |= ConfigFlags.VSyncHint;
@@ -48,13 +48,17 @@ public static class WindowHost
         var renderer = new Renderer(fonts.Result);
         try
         {
+            if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
             if (bench) return Benchmark.Run(renderer, sound);
-            var store = Launcher.OpenStore(options.Launch, static line => Console.Error.WriteLine(line));
-            var runtime = Launcher.Start(options.Launch, catalogue, store, static line => Console.Error.WriteLine(line));
+            var store = Launcher.OpenStore(options.Launch, Program.Report);
+            var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);
             runtime.ContainErrors = true;
+            // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
+            runtime.TextMeasure = renderer.Fonts;
             // Only the real window opens links in the system browser; tests and headless runs never do.
             PublisherServices.Of(runtime).Links = new SystemLinkOpener();
-            int code = Loop(runtime, renderer, sound, options);
+            runtime.Haptics = new PadHaptics();
+            int code = Loop(runtime, renderer, sound, options, signals);
             store.Save();
             return code;
         }
@@ -66,16 +70,18 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameRuntime runtime, Renderer renderer, SoundPlayer sound, CliOptions options)
+    private static int Loop(GameRuntime runtime, Renderer renderer, SoundPlayer sound, CliOptions options, ExitSignals? signals)
     {
         var devices = new DeviceReader();
         bool shot = options.Screenshot != null;
         long frames = 0;
         bool timing = Environment.GetEnvironmentVariable("FOURCORNERS_TIMING") == "1";
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !(signals?.Requested ?? false))
         {
             devices.Poll(runtime);
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+            foreach (var (frame, press) in options.Nav)
+                if (frame == frames + 1) runtime.Input.AddNavigation(press);
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);

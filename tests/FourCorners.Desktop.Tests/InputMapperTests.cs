@@ -84,13 +84,42 @@ public class InputMapperTests
     }
 
     [Fact]
-    public void Every_seat_has_its_own_keys()
+    public void Every_seat_has_its_own_keys_and_none_of_them_works_the_menus_but_the_arrows()
     {
-        var all = new List<KeyboardKey>();
-        foreach (var s in KeyMap.Seats) all.AddRange(new[] { s.Hold, s.Up, s.Left, s.Down, s.Right });
+        var all = KeyMap.Seats.SelectMany(s => s.All).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
-        Assert.DoesNotContain(KeyboardKey.Escape, all);
-        Assert.DoesNotContain(KeyboardKey.Enter, all);
+        // Blue's arrows double as the menu arrows; every other seat key stays clear of the menu keys.
+        var shared = all.Intersect(KeyMap.MenuKeys).ToHashSet();
+        Assert.Equal(KeyMap.Seats[1].Sticks[0].All.ToHashSet(), shared);
+    }
+
+    [Fact]
+    public void Each_seats_keys_sit_in_its_screen_corner()
+    {
+        for (int seat = 0; seat < 4; seat++)
+            Assert.Equal(FourCorners.Game.Match.SeatStyle.CornerName(seat), KeyMap.Seats[seat].Corner);
+    }
+
+    [Fact]
+    public void Yellow_steers_on_the_main_block_as_on_the_numpad_and_its_hint_lists_both()
+    {
+        var yellow = KeyMap.Seats[3];
+        Assert.Equal(2, yellow.Sticks.Length);
+        Assert.Equal(2, yellow.StickName.Split('\n').Length);
+        (KeyboardKey Key, float H, float V)[] cases =
+        {
+            (KeyboardKey.Minus, 0, 1), (KeyboardKey.P, -1, 0), (KeyboardKey.LeftBracket, 0, -1), (KeyboardKey.RightBracket, 1, 0),
+        };
+        foreach (var (key, h, v) in cases)
+        {
+            var m = InputMapper.MapSeat(Keys(key), 3);
+            Assert.Equal((h, v), (m.Horizontal, m.Vertical));
+            Assert.Equal(0, InputMapper.MapSeat(Keys(key), 2).Horizontal);
+        }
+        // Both sets held the same way never push past the stick's edge.
+        var both = InputMapper.MapSeat(Keys(KeyboardKey.Minus, KeyboardKey.Kp8), 3);
+        Assert.Equal(1, both.Vertical);
+        Assert.Contains(KeyboardKey.Minus, KeyMap.AllKeys);
     }
 
     [Fact]

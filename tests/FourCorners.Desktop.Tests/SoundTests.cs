@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace FourCorners.Desktop.Tests;
 
+[Collection(GameWindows.Name)]
 public class SoundTests
 {
     /// <summary>Records a null sink's monitor while the controls scene plays its start signal and tune. The run is

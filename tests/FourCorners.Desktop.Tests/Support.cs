@@ -3,13 +3,27 @@ using FourCorners.Desktop.Platform;
 
 namespace FourCorners.Desktop.Tests;
 
+/// <summary>
+/// Tests that run the game in a window take turns: the sound test starts and stops a sound server, and a game
+/// whose server goes away under it stops answering.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameWindows
+{
+    public const string Name = "Game windows";
+}
+
 /// <summary>A test that needs an X display: reported as skipped (never passed) without one.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    // Asked once: test discovery builds these attributes on several threads at once, and Xlib opening
+    // displays from several threads at once sometimes fails, which would skip a test for nothing.
+    internal static readonly Lazy<bool> HaveDisplay =
+        new(() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Display.CanOpen());
+
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !X11Display.CanOpen())
-            Skip = "no X display (run the tests under xvfb-run)";
+        if (!HaveDisplay.Value) Skip = "no X display (run the tests under xvfb-run)";
     }
 }
 
@@ -18,7 +32,7 @@ public sealed class SoundFactAttribute : FactAttribute
 {
     public SoundFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !X11Display.CanOpen())
+        if (!DisplayFactAttribute.HaveDisplay.Value)
             Skip = "no X display (run the tests under xvfb-run)";
         else if (GameProcess.Which("pulseaudio") == null || GameProcess.Which("parec") == null || GameProcess.Which("pactl") == null)
             Skip = "pulseaudio, pactl or parec is not installed";
@@ -42,17 +56,9 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Out, string Err);
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000, string? workingDirectory = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env != null)
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-            }
-        using var p = Process.Start(psi)!;
+        using var p = Start(args, env, workingDirectory);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
@@ -62,6 +68,21 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game with its output redirected; the caller reads it and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+            }
+        return Process.Start(psi)!;
     }
 
     public static Result RunTool(string tool, params string[] args)

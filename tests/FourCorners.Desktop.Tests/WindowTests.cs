@@ -1,9 +1,11 @@
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Shell;
 using Raylib_cs;
 
 namespace FourCorners.Desktop.Tests;
 
+[Collection(GameWindows.Name)]
 public class WindowTests
 {
     [Fact]
@@ -52,11 +54,43 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void A_screenshot_into_a_missing_folder_fails_with_a_message()
+    public void The_highlight_rings_the_focused_pause_button_in_the_picture()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "shot.png");
-        var r = GameProcess.Run(new[] { "--screenshot", path, "--frames", "2", "--data-dir", Path.GetTempPath() });
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("cannot write the screenshot", r.Err);
+        var path = Path.Combine(Path.GetTempPath(), $"fourcorners-focus-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("fourcorners-focus-").FullName;
+        try
+        {
+            var r = GameProcess.Run(new[] { "--scene", "Sumo", "--people", "4", "--nav", "80:Pause", "--frames", "100", "--screenshot", path, "--data-dir", data });
+            Assert.True(r.ExitCode == 0, r.Err);
+            var img = Raylib.LoadImage(path);
+            try
+            {
+                // Beside CONTINUE (the highlight's button, at the panel's top) the ring is gold; beside TRY AGAIN, the panel.
+                int Gold(int centreY, float halfWidth)
+                {
+                    int hits = 0;
+                    var gold = Palette.Gold;
+                    foreach (int side in new[] { -1, 1 })
+                        for (int y = centreY - 30; y <= centreY + 30; y++)
+                            for (int d = 2; d <= 18; d++)
+                            {
+                                var c = Raylib.GetImageColor(img, (int)(960 + side * (halfWidth + d)), y);
+                                if (Math.Abs(c.R - gold.R8) <= 30 && Math.Abs(c.G - gold.G8) <= 40 && Math.Abs(c.B - gold.B8) <= 60) hits++;
+                            }
+                    return hits;
+                }
+                int continueRing = Gold(540 - 95, 220 * FocusNavigator.HighlightScale);
+                int tryAgainSide = Gold(540 + 50, 220);
+                Assert.True(continueRing > 600, $"only {continueRing} gold pixels round CONTINUE");
+                Assert.True(tryAgainSide < 20, $"{tryAgainSide} gold pixels beside TRY AGAIN");
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            File.Delete(path);
+            Directory.Delete(data, recursive: true);
+        }
     }
+
 }

@@ -81,4 +81,24 @@ public class Physics3DTests
         s.RunSteps(1);
         Assert.Equal(vy - 10f * 0.02f, body.Velocity.Y, 4);
     }
+
+    [Fact]
+    public void Angular_velocity_reads_in_radians_as_well_and_a_drag_torque_written_in_radians_slows_the_spin()
+    {
+        var s = Pool(crateGravity: false);
+        var body = s.Get<RigidBody3D>("Crate");
+        body.AngularVelocity = new Vector3(0, 0, 180);
+        Assert.Equal(MathF.PI, body.AngularVelocityRadians.Z, 5);
+        body.AngularVelocityRadians = new Vector3(0, 2, 0);
+        Assert.Equal(2 * Angles.Rad2Deg, body.AngularVelocity.Y, 3);
+
+        // torque = -(w normalised) * |w|^2 * c with c = 0.4: mass 2, one step of 0.02 s takes w*w*c/m*dt off.
+        var w = body.AngularVelocityRadians;
+        body.AddTorque(-Vector3.Normalize(w) * w.LengthSquared() * 0.4f);
+        s.RunSteps(1);
+        Assert.Equal(2f - 4f * 0.4f / 2f * 0.02f, body.AngularVelocityRadians.Y, 5);
+
+        body.AngularVelocityRadians = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(2f - 0.016f, body.AngularVelocityRadians.Y, 5);
+    }
 }

@@ -77,7 +77,7 @@ public sealed class LaunchTests : IDisposable
         var result = HeadlessRun.Run(rt, 2);
 
         Assert.Single(warnings);
-        Assert.True(File.Exists(Path.Combine(_dir, JsonFileStore.FileName + ".corrupt")));
+        Assert.Single(Directory.GetFiles(_dir, JsonFileStore.FileName + ".corrupt-*"));
         using var json = JsonDocument.Parse(result.ToJson());
         var root = json.RootElement;
         Assert.Equal("Level", root.GetProperty("scene").GetString());

@@ -43,7 +43,8 @@ public sealed class MatchRunTests
         Assert.True(result.Frames == 7200);
     }
 
-    /// <summary>A countdown match of five seconds that nobody plays.</summary>
+    /// <summary>A countdown match of five seconds with one seat that never moves (a match with no seat at
+    /// all is a draw at once).</summary>
     private sealed class FiveSeconds : CountdownMatchController
     {
         public int GameOvers;
@@ -60,6 +61,7 @@ public sealed class MatchRunTests
         FiveSeconds? controller = null;
         var rt = new GameRuntime(new SceneCatalogue().Add("Clock", r =>
         {
+            r.CreateObject(Seats.PlayerNames[0]).Tag = Tags.Player;
             var cam = r.CreateObject("Main Camera");
             cam.Add(new AudioSource());
             controller = cam.Add(new FiveSeconds { TimerSound = MatchSounds.Click });
@@ -101,6 +103,7 @@ public sealed class MatchRunTests
         FiveSeconds? controller = null;
         var rt = new GameRuntime(new SceneCatalogue().Add("Clock", r =>
         {
+            r.CreateObject(Seats.PlayerNames[0]).Tag = Tags.Player;
             controller = r.CreateObject("Main Camera").Add(new FiveSeconds());
             controller.TimerText = new[] { clock };
         }));

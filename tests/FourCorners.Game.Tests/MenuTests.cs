@@ -217,12 +217,10 @@ public sealed class MenuTests
     public void The_keyboard_moves_a_highlight_presses_buttons_and_goes_back()
     {
         var rt = OpenMenu();
-        var nav = rt.FindComponent<MenuNavigator>()!;
+        var nav = rt.FindComponent<FocusNavigator>()!;
         void Press(NavPress p) { rt.Input.AddNavigation(p); rt.RunFrame(1f / 60); }
 
-        Assert.Null(nav.Current);
-        Press(NavPress.Down); // the first press shows the highlight on the first card
-        Assert.Equal("GameSumo", nav.Current!.Name);
+        Assert.Equal("GameSumo", nav.Current!.Name); // the highlight is there from the start
         Assert.True(nav.Current.Highlighted);
         Press(NavPress.Right);
         Assert.Equal("GameTanks", nav.Current!.Name);
@@ -248,11 +246,9 @@ public sealed class MenuTests
     public void Esc_goes_back_at_once_for_a_mouse_player_who_never_used_the_keys()
     {
         var rt = OpenMenu();
-        var nav = rt.FindComponent<MenuNavigator>()!;
         Menu(rt).SumoGameButton();
         rt.RunFrame(1f / 60);
         Assert.Equal("PeoplePanel", OpenPanel(Menu(rt)));
-        Assert.Null(nav.Current);
         rt.Input.AddNavigation(NavPress.Back | NavPress.Pause);
         rt.RunFrame(1f / 60);
         rt.RunFrame(1f / 60);
@@ -263,7 +259,7 @@ public sealed class MenuTests
     public void With_a_panel_over_the_menu_the_highlight_stays_inside_it()
     {
         var rt = OpenMenu();
-        var nav = rt.FindComponent<MenuNavigator>()!;
+        var nav = rt.FindComponent<FocusNavigator>()!;
         rt.FindComponent<Options>()!.OpenOption();
         rt.Input.AddNavigation(NavPress.Next);
         rt.RunFrame(1f / 60);

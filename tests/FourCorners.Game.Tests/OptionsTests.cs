@@ -59,6 +59,58 @@ public sealed class OptionsTests
         Assert.Equal(options.ButtonBackSound, rt.Audio.PendingOneShots[^1].Clip);
     }
 
+    [Fact]
+    public void The_language_button_offers_every_language_the_texts_know_and_writes_it_at_once()
+    {
+        var store = new MemoryStore();
+        store.SetString(Keys.Language, "Klingon"); // written by some other version: shown as it is
+        var rt = MenuTests.OpenMenu(store);
+        var options = rt.FindComponent<Options>()!;
+        Assert.Equal("Language: Klingon", options.LanguageText!.Text);
+
+        var seen = new List<(string, string)>();
+        for (int i = 0; i < LanguageChoice.All.Length + 1; i++)
+        {
+            options.NextLanguage();
+            seen.Add((store.GetString(Keys.Language), options.LanguageText.Text));
+        }
+        Assert.Equal(new[]
+        {
+            ("en_US", "Language: English"), ("ru_RU", "Language: Русский"), ("cn_CN", "Language: 中文"),
+            ("Spanish", "Language: Español"), ("Portuguese", "Language: Português"), ("en_US", "Language: English"),
+        }, seen);
+        // Every value written is one the loading texts or the language texts answer to.
+        foreach (var (value, _) in LanguageChoice.All)
+            Assert.True(Array.IndexOf(GameLanguage.Codes, value) >= 0 || Array.IndexOf(InTextLanguage.Names, value) >= 0, value);
+    }
+
+    private sealed class FakeHaptics : IHaptics
+    {
+        public readonly List<(int Pad, float Strength)> Rumbles = new();
+        public void Rumble(int pad, float strength, float seconds) => Rumbles.Add((pad, strength));
+    }
+
+    [Theory]
+    [InlineData(null, 0, new[] { 0, 2 })]         // the menu: every pad that is plugged in
+    [InlineData(2, 0, new[] { 0 })]               // two people and bots: only the people's pads, Green's is a bot's
+    [InlineData(4, 0, new[] { 0, 2 })]
+    [InlineData(4, 1, new int[0])]                 // vibration switched off
+    public void Haptic_pulses_rumble_the_pads_of_the_seats_people_play(int? people, int vibrationOff, int[] pads)
+    {
+        var g = people is { } n ? TestGame.Sumo(n, needBot: 1) : TestGame.Start(Scenes.Menu);
+        var haptics = new FakeHaptics();
+        g.Runtime.Haptics = haptics;
+        if (vibrationOff == 1) OptionsIntro.Instance!.OffVibration();
+        g.Runtime.Input.SetPadConnected(0, true);
+        g.Runtime.Input.SetPadConnected(2, true); // seat 1 plays on the keyboard, seat 3 has nothing
+        g.Frames(1);
+        OptionsIntro.Vibrate();
+        OptionsIntro.Select();
+        Assert.Equal(pads.Concat(pads), haptics.Rumbles.Select(r => r.Pad));
+        Assert.All(haptics.Rumbles.Take(pads.Length), r => Assert.Equal(OptionsIntro.VibrateStrength, r.Strength));
+        Assert.All(haptics.Rumbles.Skip(pads.Length), r => Assert.Equal(OptionsIntro.SelectionStrength, r.Strength));
+    }
+
     /// <summary>Starts of the menu scene: (RateCount, RandomCount) before → after, and what the prompt shows.</summary>
     [Theory]
     [InlineData(0, 0, 1, 0, false, false, false)]
@@ -105,19 +157,21 @@ public sealed class OptionsTests
     }
 
     [Theory]
-    [InlineData("RateNow", 1)]
-    [InlineData("NoThanks", 0)]
-    public void Rating_or_declining_ends_the_invitations_for_good(string answer, int linksOpened)
+    [InlineData("RateNow", false, RateScript.WebLink)] // a desktop build: the web page
+    [InlineData("RateNow", true, RateScript.StoreLink)] // a build from a store: its own page there
+    [InlineData("NoThanks", false, null)]
+    public void Rating_or_declining_ends_the_invitations_for_good(string answer, bool fromStore, string? link)
     {
         var store = new MemoryStore();
         store.SetInt(Keys.RateCount, 2);
         var rt = MenuTests.OpenMenu(store);
         var links = new FakeLinks();
         PublisherServices.Of(rt).Links = links;
+        PublisherServices.Of(rt).HasStore = fromStore;
         typeof(RateScript).GetMethod(answer)!.Invoke(rt.FindComponent<RateScript>(), null);
         Assert.Equal(3, store.GetInt(Keys.RateCount));
-        Assert.Equal(linksOpened, links.Opened.Count);
-        if (linksOpened > 0) Assert.Equal(RateScript.StoreLink, links.Opened[0]);
+        Assert.Equal(link == null ? Array.Empty<string>() : new[] { link }, links.Opened);
+        if (link != null) Assert.True(SystemLinkOpener.IsSafe(link));
         Assert.False(MenuTests.OpenMenu(store).FindComponent<RateScript>()!.RatePanel!.ActiveSelf);
     }
 }

@@ -10,7 +10,10 @@ public sealed class RaceBotTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A bot at the origin facing +x, a path of waypoints, and optional other cars.</summary>
-    private static (GameRuntime Rt, AIcarScript Bot) Rig(Vector2[] waypoints, params Vector2[] others)
+    private static (GameRuntime Rt, AIcarScript Bot) Rig(Vector2[] waypoints, params Vector2[] others) => Rig(waypoints, others, Array.Empty<(Vector2, Vector2)>());
+
+    /// <summary>The same, with solid blocks that are not cars (crates, barriers): centre and size.</summary>
+    private static (GameRuntime Rt, AIcarScript Bot) Rig(Vector2[] waypoints, Vector2[] others, (Vector2 At, Vector2 Size)[] blocks)
     {
         AIcarScript? bot = null;
         var catalogue = new SceneCatalogue().Add("Bot", rt =>
@@ -30,6 +33,10 @@ public sealed class RaceBotTests
                 other.Tag = Tags.Wheels;
                 other.Add(new BoxCollider2D { Size = new Vector2(0.3f, 0.3f) });
             }
+            foreach (var (at, size) in blocks)
+                rt.CreateObject("Block", new Vector3(at, 0)).Add(new BoxCollider2D { Size = size });
+            // A trigger region in the way is no obstacle.
+            rt.CreateObject("Region", new Vector3(0.75f, 0.42f, 0)).Add(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.3f, 0.3f) });
         });
         var runtime = new GameRuntime(catalogue, new MemoryStore(), 1) { Log = _ => { } };
         runtime.LoadSceneNow("Bot");
@@ -69,6 +76,51 @@ public sealed class RaceBotTests
         Assert.False(bot.Avoiding);
     }
 
+    [Theory]
+    [InlineData(0.42f, -1)]  // a crate in the left feeler: pass it on the right
+    [InlineData(-0.42f, 1)]  // in the right feeler: pass it on the left
+    public void A_feeler_touching_a_crate_or_barrier_steers_past_it_on_the_other_side(float y, int side)
+    {
+        var (rt, bot) = Rig(new[] { new Vector2(10, 0) }, Array.Empty<Vector2>(), new[] { (new Vector2(0.75f, y), new Vector2(0.3f, 0.3f)) });
+        rt.RunFrame(Frame);
+        rt.RunFrame(Frame);
+        Assert.True(bot.Avoiding);
+        float bearing = MathF.Atan2(-bot.Object.Position2D.Y, 10 - bot.Object.Position2D.X) * Angles.Rad2Deg;
+        Assert.Equal(bearing + side * 25, bot.TargetAngle, 0);
+    }
+
+    [Fact]
+    public void Obstacles_on_both_sides_leave_the_bot_heading_for_its_waypoint_and_triggers_are_no_obstacle()
+    {
+        var (rt, bot) = Rig(new[] { new Vector2(10, 0) }, Array.Empty<Vector2>(),
+            new[] { (new Vector2(0.75f, 0.5f), new Vector2(0.3f, 0.3f)), (new Vector2(0.75f, -0.42f), new Vector2(0.3f, 0.3f)) });
+        rt.RunFrame(Frame);
+        rt.RunFrame(Frame);
+        Assert.False(bot.Avoiding);
+    }
+
+    [Theory]
+    [InlineData(0.8f, 0.8f)]  // a crate dead ahead
+    [InlineData(0.3f, 1.8f)]  // a barrier square across the way
+    public void A_bot_pinned_against_a_block_backs_off_after_a_second_and_finds_its_way_round(float width, float height)
+    {
+        // The block lies square across the way to the waypoint: pushing on gets nowhere.
+        var (rt, bot) = Rig(new[] { new Vector2(5, 0), new Vector2(20, 0) }, Array.Empty<Vector2>(), new[] { (new Vector2(1.0f + width / 2, 0), new Vector2(width, height)) });
+        float firstReverse = -1;
+        bool backwards = false;
+        for (int i = 0; i < 60 * 12 && bot.CurrentNode == 0; i++)
+        {
+            rt.RunFrame(Frame);
+            if (!bot.Reversing) continue;
+            if (firstReverse < 0) firstReverse = (float)rt.Time.Time;
+            var nose = Angles.Direction(bot.Object.Angle);
+            if (Vector2.Dot(bot.Object.Get<RigidBody2D>()!.Velocity, nose) < -0.3f) backwards = true;
+        }
+        Assert.InRange(firstReverse, 1f, 3f);
+        Assert.True(backwards, "it never rolled backwards");
+        Assert.Equal(1, bot.CurrentNode);
+    }
+
     [Fact]
     public void The_waypoint_index_wraps_to_the_first_without_a_lap()
     {
@@ -90,6 +142,8 @@ public sealed class RaceBotTests
         for (int i = 0; i < 30; i++) rt.RunFrame(Frame);
         Assert.True(MathF.Abs(Angles.Normalize(bot.Object.Angle)) > 60);
         Assert.True(bot.MoveSpeed > 0.5f);
+        // Turning round is progress of its own: it never backs off.
+        for (int i = 0; i < 120; i++) { rt.RunFrame(Frame); Assert.False(bot.Reversing); }
     }
 }
 

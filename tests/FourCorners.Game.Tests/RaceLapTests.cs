@@ -114,3 +114,41 @@ public sealed class RaceLapTests
         Assert.Equal(heading, rig.Cars[0].Angle, 1);
     }
 }
+
+public sealed class RaceEngineSoundTests
+{
+    [Fact]
+    public void The_engine_idles_at_its_lowest_pitch_on_the_grid_and_never_dips_below_it()
+    {
+        var rig = new RaceRig(4);
+        var car = rig.Car(0);
+        var pitches = new List<float>();
+        for (int i = 0; i < 90; i++) { rig.Rt.RunFrame(RaceRig.Frame); pitches.Add(car.EnginePitch); }
+        Assert.All(pitches, p => Assert.True(p >= 0.7f - 1e-5f, $"pitch {p}"));
+        Assert.Equal(0.7f, pitches[^1], 4);
+    }
+
+    [Fact]
+    public void After_driving_the_pitch_falls_off_at_two_and_a_half_a_second_and_settles_at_the_lowest()
+    {
+        var rig = new RaceRig(4);
+        rig.Seconds(1.3f);
+        rig.Rt.Input.SetSeatAxes(0, 1, 0);
+        rig.Seconds(1.5f);
+        rig.Rt.Input.SetSeatAxes(0, 0, 0);
+        var body = rig.Cars[0].Get<FourCorners.Engine.RigidBody2D>()!;
+        var car = rig.Car(0);
+        float moving = car.EnginePitch;
+        Assert.True(moving > 1f, $"pitch while driving {moving}");
+        var pitches = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = System.Numerics.Vector2.Zero;
+            rig.Rt.RunFrame(RaceRig.Frame);
+            pitches.Add(car.EnginePitch);
+        }
+        Assert.All(pitches, p => Assert.True(p >= 0.7f - 1e-5f, $"pitch {p}"));
+        Assert.True(pitches[5] < moving && pitches[5] > 0.7f, $"falling: {pitches[5]}");
+        Assert.Equal(0.7f, pitches[^1], 4);
+    }
+}

@@ -45,6 +45,7 @@ internal sealed class RaceRig
                 var car = rt.CreateObject(Seats.PlayerNames[seat], new Vector3(seat * 3, -20, 0));
                 car.Tag = Tags.Player;
                 car.Add(new RigidBody2D { GravityScale = 0, Drag = 1 });
+                car.Add(new AudioSource { Loop = true });
                 var wheels = rt.CreateObject(Tags.Wheels, car);
                 wheels.Tag = Tags.Wheels;
                 wheels.Add(new BoxCollider2D { Size = new Vector2(0.4f, 0.8f) });

@@ -35,9 +35,10 @@ public sealed class RaceTrackTests
         foreach (var stick in rt.FindComponents<OnScreenJoystick>(includeInactive: true))
         {
             Add(stick.Object.Name, stick.Center, stick.ScaledSize);
-            // The desktop draws the seat's keys just inside the stick, towards the middle of the screen.
-            float dy = stick.ScaledSize.Y / 2 + 49;
-            Add(stick.Object.Name + " keys", stick.Center + new Vector2(0, stick.Center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy), new Vector2(240, 64));
+            // The desktop draws the seat's keys just inside the stick, towards the middle of the screen: a
+            // chip of one line for most seats, two for a seat with two key sets.
+            Add(stick.Object.Name + " keys", KeyHintLayout.Centre(stick.Center, stick.ScaledSize, KeyHintLayout.MaxLines),
+                new Vector2(240, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
         }
         foreach (var seat in Seats.Names)
         {
@@ -46,6 +47,9 @@ public sealed class RaceTrackTests
         }
         var pause = rt.Find("PauseButton")!.Get<UiButton>()!;
         Add("pause button", pause.Center, pause.ScaledSize);
+        // Shown only in the last half minute of a tournament race, but then over the road it must not hide.
+        var clock = rt.FindIncludingInactive("FinishClock")!.Get<UiImage>()!;
+        Add("finish clock", clock.Center, clock.ScaledSize);
         return list;
     }
 
@@ -57,7 +61,7 @@ public sealed class RaceTrackTests
         var camera = rt.MainCamera!;
         var t = TrackLoader.Load(TrackLoader.PathOf(map));
         var furniture = Furniture(rt);
-        Assert.Equal(13, furniture.Count);
+        Assert.Equal(14, furniture.Count);
         var half = new Vector2(t.Cell / 2, t.Cell / 2);
         for (int r = 0; r < t.Rows; r++)
             for (int c = 0; c < t.Columns; c++)

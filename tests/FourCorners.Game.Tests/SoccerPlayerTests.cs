@@ -102,7 +102,7 @@ public sealed class SoccerPlayerTests
         SoccerPlayer? made = null;
         var rt = Pieces.Scene(r =>
         {
-            int bullet = r.Layers.NameToLayer(SoccerPlayer.BulletLayer);
+            int bullet = r.Layers.NameToLayer(Layers.Bullet);
             if (ball)
             {
                 var b = r.CreateObject("Ball", new Vector3(ballAt ?? new Vector2(2, 0), 0));

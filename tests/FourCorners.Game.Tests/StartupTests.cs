@@ -91,6 +91,57 @@ public sealed class StartupTests
         Assert.Contains(result.Keys, kv => kv.Key == Keys.Language && (string)kv.Value == "cn_CN");
     }
 
+    public static TheoryData<string, string> Skips => new()
+    {
+        { Scenes.SplashLandScape, "key" }, { Scenes.SplashLandScape, "click" }, { Scenes.SplashLandScape, "pad" },
+        { Scenes.Intro, "key" }, { Scenes.Intro, "click" }, { Scenes.Intro, "seat" },
+    };
+
+    private static void PressAny(GameRuntime rt, string how)
+    {
+        switch (how)
+        {
+            case "key": rt.Input.AddAnyPress(); break;
+            case "click": rt.Ui.PointerDown(0, new System.Numerics.Vector2(900, 500)); break;
+            case "pad": rt.Input.AddNavigation(NavPress.Confirm); break;
+            case "seat": rt.Input.SetSeatButton(2, true); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void After_the_first_start_any_press_skips_to_the_menu_and_the_language_default_is_still_given(string scene, string how)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.PrivacyAgreed, 1); // agreed on an earlier start
+        var rt = Start(scene, store);
+        for (int i = 0; i < 10; i++) rt.RunFrame(1f / 60);
+        PressAny(rt, how);
+        rt.RunFrame(1f / 60);
+        rt.RunFrame(1f / 60);
+        Assert.Equal(Scenes.Menu, rt.SceneName);
+        Assert.Equal(IntroLanguage.FirstStartLanguage, store.GetString(Keys.Language));
+    }
+
+    [Fact]
+    public void On_the_very_first_start_the_splash_and_intro_play_out_whatever_is_pressed()
+    {
+        var store = new MemoryStore();
+        var rt = Start(Scenes.Publisher, store);
+        rt.RunFrame(1f / 60);
+        Click(rt, Button(rt, "AgreeButton"));
+        Assert.Equal(Scenes.SplashLandScape, rt.SceneName);
+        int frames = 0;
+        while (rt.SceneName != Scenes.Menu && frames < 1000)
+        {
+            PressAny(rt, frames % 2 == 0 ? "key" : "pad");
+            rt.RunFrame(1f / 60);
+            frames++;
+        }
+        // 3 s of splash and 3.5 s of intro, as when nobody presses anything.
+        Assert.InRange(frames, 6.5 * 60, 6.5 * 60 + 4);
+    }
+
     [Fact]
     public void A_fresh_start_shows_the_agreement_and_agreeing_is_remembered()
     {
@@ -121,7 +172,17 @@ public sealed class StartupTests
         var store = new MemoryStore();
         var rt = Start(Scenes.Publisher, store);
         rt.RunFrame(1f / 60);
+        // Disagree first asks; going back leaves everything as it was.
         Click(rt, Button(rt, "DisagreeButton"));
+        Assert.False(rt.QuitRequested);
+        Assert.True(rt.Find("QuitConfirm")!.ActiveInHierarchy);
+        Click(rt, rt.Find("QuitConfirm")!.FindChild("NoButton")!.Get<UiButton>()!);
+        Assert.Null(rt.Find("QuitConfirm"));
+        Assert.False(rt.QuitRequested);
+        Assert.Equal(0, store.SaveCount);
+
+        Click(rt, Button(rt, "DisagreeButton"));
+        Click(rt, rt.Find("QuitConfirm")!.FindChild("YesButton")!.Get<UiButton>()!);
         Assert.True(rt.QuitRequested);
         Assert.Equal(1, store.SaveCount);
         Assert.False(store.HasKey(Keys.PrivacyAgreed));

@@ -27,8 +27,17 @@ public sealed class SumoMatchTests
         for (int seat = 0; seat < 4; seat++)
         {
             string letter = Seats.Letters[seat];
-            Assert.Equal(on.Contains(letter), g.Seat(seat).ActiveSelf);
-            Assert.Equal(bots.Contains(letter), g.Wrestler(seat).IsAIPlayer);
+            bool inPlay = on.Contains(letter), bot = bots.Contains(letter);
+            Assert.Equal(inPlay, g.Seat(seat).ActiveSelf);
+            Assert.Equal(bot, g.Wrestler(seat).IsAIPlayer);
+            // An empty seat shows nothing of itself; a bot's corner says so and offers no key.
+            Assert.Equal(inPlay, g.Object("StartMark" + Seats.Names[seat]).ActiveInHierarchy);
+            var corner = g.Object("Button" + Seats.Names[seat]);
+            var button = corner.Get<SeatButton>()!;
+            button.Hint = "K";
+            Assert.Equal(inPlay, button.IsShown);
+            Assert.Equal(inPlay && !bot, button.HintShown);
+            if (bot) Assert.Equal("BOT", corner.FindChild("Status")!.Get<TextLabel>()!.Text);
         }
         Assert.Equal(on.Length, g.Controller.ListNumber);
         Assert.Equal(on.Length, g.Controller.ActivePlayers.Length);

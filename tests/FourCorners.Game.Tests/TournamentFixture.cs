@@ -9,7 +9,8 @@ namespace FourCorners.Game.Tests;
 internal static class TournamentFixture
 {
     public const float Frame = 1f / 60f;
-    public static readonly string[] Levels = { "L1", "L2", "L3", "L4", "L5" };
+    /// <summary>Match scenes by name (a tournament plays only matches), built here as stand-ins.</summary>
+    public static readonly string[] Levels = { Scenes.Sumo, Scenes.SeaBattle, Scenes.Ghost, Scenes.Bumpercar, Scenes.BoxGame };
 
     /// <summary>Points each stand-in level gives Red, Blue, Green, Yellow.</summary>
     public static readonly int[][] LevelPoints =

@@ -35,4 +35,24 @@ public sealed class TournamentRunTests
         Assert.Equal(winners, result.Winners);
         Assert.Equal(expected, Keys.PlayerCount.Select(k => store.GetInt(k)));
     }
+
+    [Fact]
+    public void Two_idle_people_and_two_bots_get_through_a_race_and_two_sumo_matches_to_the_final_scoreboard()
+    {
+        // The people never touch their keys: the race's finish clock must not let them hold the evening up.
+        var options = new LaunchOptions { People = 2, Bots = true, Tournament = new[] { "RaceMap1", Scenes.Sumo, Scenes.Sumo } };
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, GameCatalogue.Create(), store, _ => { });
+        int[]? racePoints = null;
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentScene && racePoints == null) racePoints = Keys.NewCount.Select(k => store.GetInt(k)).ToArray();
+        };
+        var result = HeadlessRun.Run(rt, 900);
+        Assert.Equal(Scenes.TournamentScene, result.Scene);
+        Assert.True(result.GameOver);
+        // Four cars scored 3, 2, 1, 0: the two bots home first, the idle people placed by the clock.
+        Assert.Equal(new[] { 0, 1, 2, 3 }, racePoints!.Order());
+        Assert.True(racePoints![2] + racePoints[3] == 5, $"race points {string.Join(",", racePoints)}");
+    }
 }

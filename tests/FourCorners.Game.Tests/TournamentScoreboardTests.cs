@@ -50,7 +50,7 @@ public sealed class TournamentScoreboardTests
         if (ends)
         {
             Assert.Equal(0.2 + 2 * (turns - 1) + 2.5, endAt!.Value, 1);
-            Assert.Equal("L2", rt.SceneName);
+            Assert.Equal(Scenes.SeaBattle, rt.SceneName);
         }
         else
         {
@@ -72,7 +72,7 @@ public sealed class TournamentScoreboardTests
         Assert.Equal(new[] { "5", "2", "7", "0" }, script.CountText.Select(t => t!.Text));
         Assert.Equal(1, script.TournamentLevelCount);
         Assert.Equal("Level 1 of 3", script.LevelText!.Text);
-        Assert.Equal("Next: L2", script.ResultText!.Text);
+        Assert.Equal("Next: Sea battle", script.ResultText!.Text);
 
         rt.Seconds(0.25f);
         var popup = rt.Find("PointsPopup");
@@ -92,18 +92,18 @@ public sealed class TournamentScoreboardTests
         rt.Seconds(5f);
         Assert.Equal(new[] { 8, 2, 8, 2 }, Keys.PlayerCount.Select(k => rt.Store.GetInt(k)));
         Assert.Equal(1, rt.Store.GetInt(Keys.TournamentLevelCount));
-        Assert.Equal("L2", rt.SceneName);
+        Assert.Equal(Scenes.SeaBattle, rt.SceneName);
     }
 
     [Theory]
     // levels already passed, five-level, scene loaded next (null: the final), levels written
-    [InlineData(0, false, "L2", 1)]
-    [InlineData(1, false, "L3", 2)]
+    [InlineData(0, false, Scenes.SeaBattle, 1)]
+    [InlineData(1, false, Scenes.Ghost, 2)]
     [InlineData(2, false, null, 2)]
-    [InlineData(0, true, "L2", 1)]
-    [InlineData(1, true, "L3", 2)]
-    [InlineData(2, true, "L4", 3)]
-    [InlineData(3, true, "L5", 4)]
+    [InlineData(0, true, Scenes.SeaBattle, 1)]
+    [InlineData(1, true, Scenes.Ghost, 2)]
+    [InlineData(2, true, Scenes.Bumpercar, 3)]
+    [InlineData(3, true, Scenes.BoxGame, 4)]
     [InlineData(4, true, null, 4)]
     public void The_end_step_moves_on_through_three_or_five_levels_and_crowns_after_the_last(int done, bool big, string? next, int written)
     {
@@ -224,5 +224,32 @@ public sealed class TournamentScoreboardTests
             else Assert.True(end.Sad, name);
         }
         Assert.True(figure.PoseAt("Winner", 0.3f).Crown);
+    }
+}
+
+public sealed class TournamentPointsTests
+{
+    [Theory]
+    // total in the store, points in the store, total shown after the turn
+    [InlineData(5, int.MaxValue, 8)]
+    [InlineData(5, -7, 5)]
+    [InlineData(int.MaxValue, 3, TournamentPoints.MaxTotal)]
+    [InlineData(int.MinValue, 2, 2)]
+    [InlineData(998, 3, TournamentPoints.MaxTotal)]
+    public void Totals_and_points_from_the_store_are_brought_into_range_before_they_are_added_or_shown(int total, int points, int shown)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.PlayerNumers, 4);
+        store.SetInt(Keys.IsCups, 1);
+        store.SetInt(Keys.RedPlayerCount, total);
+        store.SetInt(Keys.RedNewCount, points);
+        var rt = TournamentFixture.Scoreboard(store);
+        var script = rt.Script();
+        Assert.Equal(Math.Clamp(total, 0, TournamentPoints.MaxTotal).ToString(), script.CountText[0]!.Text);
+
+        rt.Seconds(0.25f);
+        Assert.Equal(shown.ToString(), script.CountText[0]!.Text);
+        rt.Seconds(10f); // every seat's turn, then the end step stores the totals
+        Assert.Equal(shown, store.GetInt(Keys.RedPlayerCount));
     }
 }

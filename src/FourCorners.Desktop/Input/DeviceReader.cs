@@ -69,6 +69,7 @@ public sealed class DeviceReader
         }
         var nav = InputMapper.Navigation(_before, Current) | _repeat.Update(InputMapper.HeldDirections(Current), Raylib.GetFrameTime());
         if (nav != NavPress.None) runtime.Input.AddNavigation(nav);
+        if (AnyPress()) runtime.Input.AddAnyPress();
 
         var mouse = Renderer.WindowToCanvas(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -78,6 +79,23 @@ public sealed class DeviceReader
         _mouseDown = down;
         _lastMouse = mouse;
         _before = Current;
+    }
+
+    /// <summary>Any key at all, any mouse button or any button of a pad went down since the last poll.</summary>
+    private static bool AnyPress()
+    {
+        bool any = false;
+        // Drain the whole queue, so presses never pile up for a later frame.
+        while (Raylib.GetKeyPressed() != 0) any = true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) ||
+            Raylib.IsMouseButtonPressed(MouseButton.Middle)) any = true;
+        for (int pad = 0; pad < 4 && !any; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb && !any; b++)
+                if (Raylib.IsGamepadButtonPressed(pad, b)) any = true;
+        }
+        return any;
     }
 
     /// <summary>Went down this frame (valid after <see cref="Poll"/>).</summary>

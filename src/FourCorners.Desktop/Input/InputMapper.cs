@@ -15,9 +15,11 @@ public static class InputMapper
         var pad = d.Pads[seat];
         bool held = d.Down(keys.Hold) || (pad.Connected && pad.A);
 
-        var fromKeys = new Vector2(
-            (d.Down(keys.Right) ? 1 : 0) - (d.Down(keys.Left) ? 1 : 0),
-            (d.Down(keys.Up) ? 1 : 0) - (d.Down(keys.Down) ? 1 : 0));
+        var fromKeys = Vector2.Zero;
+        foreach (var set in keys.Sticks)
+            fromKeys += new Vector2(
+                (d.Down(set.Right) ? 1 : 0) - (d.Down(set.Left) ? 1 : 0),
+                (d.Down(set.Up) ? 1 : 0) - (d.Down(set.Down) ? 1 : 0));
         if (pad.Connected)
             fromKeys += new Vector2((pad.DpadRight ? 1 : 0) - (pad.DpadLeft ? 1 : 0), (pad.DpadUp ? 1 : 0) - (pad.DpadDown ? 1 : 0));
         fromKeys = Vector2.Clamp(fromKeys, -Vector2.One, Vector2.One);

@@ -2,23 +2,39 @@ using Raylib_cs;
 
 namespace FourCorners.Desktop.Input;
 
-/// <summary>One seat's keys: its hold button and its four stick directions.</summary>
-public sealed record SeatKeys(string Corner, KeyboardKey Hold, string HoldName, KeyboardKey Up, KeyboardKey Left, KeyboardKey Down, KeyboardKey Right, string StickName);
+/// <summary>Four keys that push a seat's stick up, left, down and right.</summary>
+public sealed record StickKeys(KeyboardKey Up, KeyboardKey Left, KeyboardKey Down, KeyboardKey Right)
+{
+    public IEnumerable<KeyboardKey> All => new[] { Up, Left, Down, Right };
+}
+
+/// <summary>One seat's keys: its hold button and one or two sets of stick keys. <see cref="StickName"/> is
+/// the key hint, one line per set.</summary>
+public sealed record SeatKeys(string Corner, KeyboardKey Hold, string HoldName, StickKeys[] Sticks, string StickName)
+{
+    public IEnumerable<KeyboardKey> All => Sticks.SelectMany(static s => s.All).Prepend(Hold);
+}
 
 /// <summary>
 /// The one place the keyboard layout lives. Each seat's hold key sits in the keyboard corner that matches
 /// its screen corner, and the seats' keys stay apart so that several people can hold keys at once:
 /// Red bottom-left (Z, W A S D), Blue bottom-right (/, arrows), Green top-left (1, I J K L),
-/// Yellow top-right (Backspace, numpad 8 4 5 6). Pad n plays seat n.
+/// Yellow top-right (Backspace, and either - P [ ] on the main block or numpad 8 4 5 6, for keyboards
+/// without a numpad). Pad n plays seat n.
 /// </summary>
 public static class KeyMap
 {
     public static readonly SeatKeys[] Seats =
     {
-        new("bottom-left", KeyboardKey.Z, "Z", KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, "W A S D"),
-        new("bottom-right", KeyboardKey.Slash, "/", KeyboardKey.Up, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Right, "← ↑ ↓ →"),
-        new("top-left", KeyboardKey.One, "1", KeyboardKey.I, KeyboardKey.J, KeyboardKey.K, KeyboardKey.L, "I J K L"),
-        new("top-right", KeyboardKey.Backspace, "⌫", KeyboardKey.Kp8, KeyboardKey.Kp4, KeyboardKey.Kp5, KeyboardKey.Kp6, "NUM 8 4 5 6"),
+        new("bottom-left", KeyboardKey.Z, "Z", new[] { new StickKeys(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D) }, "W A S D"),
+        new("bottom-right", KeyboardKey.Slash, "/", new[] { new StickKeys(KeyboardKey.Up, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Right) }, "← ↑ ↓ →"),
+        new("top-left", KeyboardKey.One, "1", new[] { new StickKeys(KeyboardKey.I, KeyboardKey.J, KeyboardKey.K, KeyboardKey.L) }, "I J K L"),
+        // The minus key sits over [ as W sits over S: an inverted T under the little finger, next to Backspace.
+        new("top-right", KeyboardKey.Backspace, "⌫", new[]
+        {
+            new StickKeys(KeyboardKey.Minus, KeyboardKey.P, KeyboardKey.LeftBracket, KeyboardKey.RightBracket),
+            new StickKeys(KeyboardKey.Kp8, KeyboardKey.Kp4, KeyboardKey.Kp5, KeyboardKey.Kp6),
+        }, "- P [ ]\nNUM 8 4 5 6"),
     };
 
     // Menu navigation.
@@ -32,6 +48,10 @@ public static class KeyMap
     public const KeyboardKey Fullscreen = KeyboardKey.F11;
     public static readonly KeyboardKey[] Shift = { KeyboardKey.LeftShift, KeyboardKey.RightShift };
 
+    /// <summary>Keys that work the menus and the window, whatever seat is playing.</summary>
+    public static IEnumerable<KeyboardKey> MenuKeys =>
+        NavUp.Concat(NavDown).Concat(NavLeft).Concat(NavRight).Concat(NavConfirm).Concat(Shift).Append(Tab).Append(Escape).Append(Fullscreen);
+
     /// <summary>Every key the host reads each frame.</summary>
     public static readonly KeyboardKey[] AllKeys = BuildAllKeys();
 
@@ -41,9 +61,8 @@ public static class KeyMap
     private static KeyboardKey[] BuildAllKeys()
     {
         var set = new HashSet<KeyboardKey>();
-        foreach (var s in Seats) { set.Add(s.Hold); set.Add(s.Up); set.Add(s.Left); set.Add(s.Down); set.Add(s.Right); }
-        foreach (var k in NavUp.Concat(NavDown).Concat(NavLeft).Concat(NavRight).Concat(NavConfirm).Concat(Shift)) set.Add(k);
-        set.Add(Tab); set.Add(Escape); set.Add(Fullscreen);
+        foreach (var s in Seats) set.UnionWith(s.All);
+        set.UnionWith(MenuKeys);
         return set.ToArray();
     }
 }

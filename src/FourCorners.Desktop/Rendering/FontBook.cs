@@ -69,7 +69,7 @@ public sealed record TextLine(TextRun[] Runs, float Width);
 /// Latin face; missing glyphs draw as the font's fallback and never fail. Without any TTF the built-in
 /// font stands in.
 /// </summary>
-public sealed class FontBook : IDisposable
+public sealed class FontBook : IDisposable, FourCorners.Engine.ITextMeasure
 {
     public const int Regular = 0, Bold = 1, Cjk = 2;
     private static readonly int[] Sizes = { 32, 64, 128 };
@@ -212,6 +212,15 @@ public sealed class FontBook : IDisposable
             w += (g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, cp).Width) * scale + Spacing(MeasureSize);
         }
         return new TextRun(face, cps.ToArray(), w);
+    }
+
+    /// <summary>The real width of text in these fonts. Loads its glyphs first, so call it outside drawing.</summary>
+    public float Width(string text, float fontSize, bool bold)
+    {
+        Prepare(text, bold);
+        float widest = 0;
+        foreach (var line in Layout(text, bold)) widest = MathF.Max(widest, line.Width);
+        return widest * fontSize / MeasureSize;
     }
 
     public const int MeasureIndex = 1;

@@ -43,7 +43,9 @@ public sealed class Renderer : IDisposable
 
     private enum ItemKind : byte { Sprite, Line, Particles }
 
-    private readonly record struct WorldItem(ItemKind Kind, int Layer, int Order, int Seq, Component Component);
+    /// <summary><paramref name="Parallax"/>: the layer the picture is under; <paramref name="Repeat"/>: which
+    /// side-by-side copy of a repeating layer's picture.</summary>
+    private readonly record struct WorldItem(ItemKind Kind, int Layer, int Order, int Seq, Component Component, ParallaxLayer? Parallax, int Repeat);
 
     private sealed class WorldItemOrder : IComparer<WorldItem>
     {
@@ -161,7 +163,7 @@ public sealed class Renderer : IDisposable
             switch (ui[i])
             {
                 case TextLabel l when l.Text.Length > 0: Fonts.Prepare(l.Text, l.Bold); break;
-                case SeatButton b when b.Hint.Length > 0: Fonts.Prepare(b.Hint, true); break;
+                case SeatButton b when b.HintShown: Fonts.Prepare(b.Hint, true); break;
                 case OnScreenJoystick j when j.Hint.Length > 0: Fonts.Prepare(j.Hint, true); break;
             }
         }
@@ -175,7 +177,7 @@ public sealed class Renderer : IDisposable
     private bool KeyOf(TextLabel l, out TextCache.Key key)
     {
         float scale = MathF.Abs(l.Object.LossyScale.Y);
-        float px = l.FontSize * scale;
+        float px = l.FittedFontSize(Fonts) * scale;
         scale *= _renderScale;
         // Sizes step by two pixels, so a label that pulses reuses a few pictures.
         int qpx = Math.Max(4, (int)MathF.Round(px * _renderScale / 2) * 2);
@@ -196,6 +198,7 @@ public sealed class Renderer : IDisposable
 
         _items.Clear();
         _bakeBudget = 8;
+        float halfWidth = Width / 2f / _ppu;
         var objs = runtime.Objects;
         int seq = 0;
         for (int i = 0; i < objs.Count; i++)
@@ -205,21 +208,30 @@ public sealed class Renderer : IDisposable
             var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
             {
+                ItemKind kind;
+                int layer, order;
                 switch (comps[k])
                 {
                     case SpriteDrawer s when s.Visible && s.Sprite != null && s.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Sprite, s.SortingLayer, s.SortingOrder, seq++, s)); break;
+                        kind = ItemKind.Sprite; layer = s.SortingLayer; order = s.SortingOrder; break;
                     case LineDrawer l when l.Visible && l.Points.Count >= 2 && l.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Line, l.SortingLayer, l.SortingOrder, seq++, l)); break;
+                        kind = ItemKind.Line; layer = l.SortingLayer; order = l.SortingOrder; break;
                     case ParticleEmitter p when p.Count > 0 && p.IsAlive:
-                        _items.Add(new WorldItem(ItemKind.Particles, p.SortingLayer, p.SortingOrder, seq++, p)); break;
+                        kind = ItemKind.Particles; layer = p.SortingLayer; order = p.SortingOrder; break;
+                    default: continue;
                 }
+                var parallax = o.GetInParent<ParallaxLayer>();
+                int first = 0, last = 0;
+                parallax?.Repeats(o.Position2D.X, _camera, halfWidth, out first, out last);
+                for (int r = first; r <= last; r++) _items.Add(new WorldItem(kind, layer, order, seq++, comps[k], parallax, r));
             }
         }
         _items.Sort(_order);
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
+            _parallax = it.Parallax;
+            _repeat = it.Repeat;
             switch (it.Kind)
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
@@ -227,12 +239,17 @@ public sealed class Renderer : IDisposable
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }
+        _parallax = null;
     }
 
-    private Vector2 ParallaxShift(SceneObject o)
+    /// <summary>The parallax layer of the item being drawn, and which copy of it.</summary>
+    private ParallaxLayer? _parallax;
+    private int _repeat;
+
+    private Vector2 ParallaxShift()
     {
-        var p = o.GetInParent<ParallaxLayer>();
-        return p == null ? Vector2.Zero : _camera * p.Factor;
+        var p = _parallax;
+        return p == null ? Vector2.Zero : p.Shift(_camera) + new Vector2(_repeat * p.WrapWidth, 0);
     }
 
     private Vector2 ToCanvas(Vector2 world) =>
@@ -246,7 +263,7 @@ public sealed class Renderer : IDisposable
         var scale = new Vector2(scale3.X * d.Size.X, scale3.Y * d.Size.Y);
         if (d.FlipX) scale.X = -scale.X;
         if (d.FlipY) scale.Y = -scale.Y;
-        var world = o.Position2D + ParallaxShift(o);
+        var world = o.Position2D + ParallaxShift();
         float angle = -o.Angle;
         var tint = d.Color;
         if (entry.HasShadow && OneQuad(entry, scale, angle, tint))
@@ -298,7 +315,7 @@ public sealed class Renderer : IDisposable
     private void DrawLine(LineDrawer l)
     {
         var o = l.Object;
-        var shift = ParallaxShift(o);
+        var shift = ParallaxShift();
         int n = l.Points.Count;
         float width = MathF.Max(1f, l.Width * _ppu);
         int segments = l.Loop ? n : n - 1;
@@ -350,7 +367,7 @@ public sealed class Renderer : IDisposable
     private void DrawParticles(ParticleEmitter e)
     {
         var region = Atlas.Particle(e.Shape);
-        var shift = ParallaxShift(e.Object);
+        var shift = ParallaxShift();
         foreach (ref readonly var p in e.Particles)
         {
             float size = e.SizeAt(p) * _ppu;
@@ -379,7 +396,7 @@ public sealed class Renderer : IDisposable
         switch (e)
         {
             case TextLabel l: DrawLabel(l, press); break;
-            case SeatButton sb: DrawButton(sb, press); DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
+            case SeatButton sb: DrawButton(sb, press); if (sb.HintShown) DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
             case UiButton b: DrawButton(b, press); break;
             case UiImage img: DrawImage(img, press); break;
             case OnScreenJoystick js: DrawJoystick(js); DrawHint(js.Hint, js.Center, js.ScaledSize); break;
@@ -524,29 +541,28 @@ public sealed class Renderer : IDisposable
         return plate;
     }
 
-    /// <summary>A key-cap badge with the seat's key, on the screen-centre side of its control.</summary>
+    /// <summary>A key-cap badge with the seat's keys, one line per key set, on the screen-centre side of its control.</summary>
     private void DrawHint(string hint, Vector2 center, Vector2 size)
     {
         if (hint.Length == 0) return;
-        const float px = 30;
+        const float px = KeyHintLayout.FontSize;
         float tw = 0;
         var lines = Fonts.Layout(hint, true);
         foreach (var l in lines) tw = MathF.Max(tw, l.Width * px / FontBook.MeasureSize);
-        float w = MathF.Max(58, tw + 30), h = 54;
-        float dy = MathF.Abs(size.Y) / 2 + h / 2 + 22;
-        var c = center + new Vector2(0, center.Y > Height / 2f ? -dy : dy);
+        float w = MathF.Max(KeyHintLayout.MinWidth, tw + 30), h = KeyHintLayout.Height(lines.Length);
+        var c = KeyHintLayout.Centre(center, size, lines.Length);
         var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
         SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
         RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(Offset(rect, 0, 5), 12, new RColor(196, 188, 172, 255));
         RoundRect(Inset(rect, -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(rect, 12, new RColor(255, 248, 231, 255));
-        float y = c.Y - px * 0.6f;
+        float y = c.Y - lines.Length * KeyHintLayout.LineHeight / 2;
         foreach (var l in lines)
         {
             float lw = l.Width * px / FontBook.MeasureSize;
             Fonts.DrawLine(l, new Vector2(c.X - lw / 2, y), px, new RColor(28, 26, 36, 255), _renderScale);
-            y += px * 1.2f;
+            y += KeyHintLayout.LineHeight;
         }
     }
 
@@ -554,7 +570,7 @@ public sealed class Renderer : IDisposable
     {
         if (l.Text.Length == 0 || l.Color.A <= 0) return;
         var scale = l.Object.LossyScale;
-        float px = l.FontSize * MathF.Abs(scale.Y);
+        float px = l.FittedFontSize(Fonts) * MathF.Abs(scale.Y);
         if (px < 2) return;
         var lines = Fonts.Layout(l.Text, l.Bold);
         float lh = px * 1.2f;

@@ -16,6 +16,7 @@ public sealed class GameRuntime
     private readonly List<Behaviour> _physicsBehaviours = new();
     private readonly List<Behaviour> _frameBehaviours = new();
     private readonly List<Behaviour> _afterFrameBehaviours = new();
+    private readonly List<Behaviour> _stayBehaviours = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _removalQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _timedRemovals = new();
@@ -23,6 +24,7 @@ public sealed class GameRuntime
     private readonly List<Camera> _cameras = new();
     private readonly List<AnimationPlayer> _animations = new();
     private readonly List<ParticleEmitter> _particles = new();
+    private readonly List<ParallaxLayer> _parallax = new();
     private long _nextObjectId;
     private int _buildDepth;
     private int _pendingScene = -1;
@@ -54,12 +56,18 @@ public sealed class GameRuntime
     public SeededRandom CosmeticRandom { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
+    /// <summary>The running scene's layers: the project's list (<see cref="LayerTable.Load"/>), restored at every scene load.</summary>
     public LayerTable Layers { get; }
     public Physics2DWorld Physics { get; }
     public Physics3DWorld Physics3D { get; }
     public AudioSystem Audio { get; }
     public InputState Input { get; }
+    /// <summary>The seats' gamepad motors; the window host sets its own.</summary>
+    public IHaptics Haptics { get; set; } = NoHaptics.Instance;
     public UiSystem Ui { get; }
+
+    /// <summary>How wide text comes out. A host that draws text sets its own; headless runs estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
 
     /// <summary>Where engine warnings go (one line each). Defaults to standard error.</summary>
     public Action<string> Log { get; set; } = static line => Console.Error.WriteLine(line);
@@ -76,6 +84,8 @@ public sealed class GameRuntime
     public void Quit() => QuitRequested = true;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+    /// <summary>Whether a behaviour of the scene hears trigger or contact stays.</summary>
+    internal bool HasStayListeners => _stayBehaviours.Count > 0;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => _particles;
 
@@ -204,7 +214,9 @@ public sealed class GameRuntime
         foreach (var o in _objects)
         {
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.Removed) list.Add(t);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].Removed) list.Add(t);
         }
         return list;
     }
@@ -272,6 +284,7 @@ public sealed class GameRuntime
         ProcessRemovals();
         SceneName = Catalogue.NameAt(index);
         SceneIndex = index;
+        Layers.Reset();
         BeginBuild();
         try { Catalogue.BuilderAt(index)(this); }
         finally { EndBuild(); }
@@ -383,6 +396,11 @@ public sealed class GameRuntime
             var p = _particles[i];
             if (p.IsAlive) p.Advance(dt, CosmeticRandom);
         }
+        for (int i = 0; i < _parallax.Count; i++)
+        {
+            var l = _parallax[i];
+            if (l.IsAlive && l.Object.ActiveInHierarchy) l.Advance(dt);
+        }
     }
 
     private void EndOfFrame()
@@ -398,6 +416,8 @@ public sealed class GameRuntime
                 if (o.IsAlive) MarkForRemoval(o);
             }
         }
+        // The host draws after the frame: it must not get elements that were removed or a scene that went.
+        if (_removalQueue.Count > 0 || _pendingScene >= 0) Ui.Invalidate();
         ProcessRemovals();
         if (_pendingScene >= 0) DoLoad(_pendingScene);
         RunStarts();
@@ -421,15 +441,18 @@ public sealed class GameRuntime
         if (_removalQueue.Count == 0 && !_anyRemovedBehaviour) return;
         // Removal may queue more removals (a callback destroying another object).
         for (int i = 0; i < _removalQueue.Count; i++) RemoveNow(_removalQueue[i]);
+        if (_removalQueue.Count > 0) Ui.Invalidate();
         _removalQueue.Clear();
         _objects.RemoveAll(static o => !o.IsAlive);
         _physicsBehaviours.RemoveAll(static b => b.Removed);
         _frameBehaviours.RemoveAll(static b => b.Removed);
         _afterFrameBehaviours.RemoveAll(static b => b.Removed);
+        _stayBehaviours.RemoveAll(static b => b.Removed);
         _startQueue.RemoveAll(static b => b.Removed);
         _cameras.RemoveAll(static c => c.Removed);
         _animations.RemoveAll(static c => c.Removed);
         _particles.RemoveAll(static c => c.Removed);
+        _parallax.RemoveAll(static c => c.Removed);
         _anyRemovedBehaviour = false;
     }
 
@@ -448,8 +471,10 @@ public sealed class GameRuntime
         for (int i = o.Children.Count - 1; i >= 0; i--) RemoveSubtree(o.Children[i]);
         Scheduler.CancelAllFor(o);
         Routines.StopAllFor(o);
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Removed) continue;
             c.Removed = true;
             if (c is Behaviour b)
@@ -481,11 +506,13 @@ public sealed class GameRuntime
                 if (info.HasPhysicsStep) _physicsBehaviours.Add(b);
                 if (info.HasFrame) _frameBehaviours.Add(b);
                 if (info.HasAfterFrame) _afterFrameBehaviours.Add(b);
+                if (info.HasStay) _stayBehaviours.Add(b);
                 _startQueue.Add(b);
                 break;
             case Camera cam: _cameras.Add(cam); break;
             case AnimationPlayer anim: _animations.Add(anim); break;
             case ParticleEmitter pe: _particles.Add(pe); break;
+            case ParallaxLayer pl: _parallax.Add(pl); break;
         }
         c.OnAttachedToRuntime();
     }

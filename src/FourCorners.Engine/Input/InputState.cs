@@ -46,7 +46,8 @@ public sealed class InputState
     private static readonly string[] VerticalNames = { "Vertical1", "Vertical2", "Vertical3", "Vertical4" };
 
     private readonly SeatInput[] _seats = { new(), new(), new(), new() };
-    private NavPress _nav, _navNext;
+    private NavPress _nav, _navNext, _taken;
+    private bool _anyNext;
 
     public SeatInput Seat(int seat) => _seats[seat];
 
@@ -83,9 +84,28 @@ public sealed class InputState
 
     public void AddNavigation(NavPress press) => _navNext |= press;
 
-    /// <summary>Navigation presses of this frame.</summary>
-    public NavPress Navigation => _nav;
-    public bool NavPressed(NavPress p) => (_nav & p) != 0;
+    /// <summary>Some key, mouse button or pad button went down (any at all, not only the ones that mean something).</summary>
+    public void AddAnyPress() => _anyNext = true;
+
+    /// <summary>Navigation presses of this frame that no handler has taken yet.</summary>
+    public NavPress Navigation => _nav & ~_taken;
+    public bool NavPressed(NavPress p) => (Navigation & p) != 0;
+
+    /// <summary>
+    /// Claims this frame's presses among <paramref name="p"/> so that handlers running later this frame no longer
+    /// see them: one press does one thing. True when any of them was there to take.
+    /// </summary>
+    public bool TakeNavigation(NavPress p)
+    {
+        var mine = Navigation & p;
+        _taken |= mine;
+        return mine != NavPress.None;
+    }
+
+    /// <summary>Anything was pressed this frame: a key, a mouse button or finger, a pad button, a seat's button.</summary>
+    public bool AnyPressed { get; private set; }
+
+    internal void NotePointerDown() => AnyPressed = true;
 
     internal void SetStick(int seat, bool active, float h, float v)
     {
@@ -99,6 +119,9 @@ public sealed class InputState
     {
         _nav = _navNext;
         _navNext = NavPress.None;
+        _taken = NavPress.None;
+        bool any = _anyNext;
+        _anyNext = false;
         AnyPadLost = false;
         foreach (var s in _seats)
         {
@@ -110,7 +133,9 @@ public sealed class InputState
             s.Pressed = s.Held && !s.PrevHeld;
             s.Released = !s.Held && s.PrevHeld;
             s.PrevHeld = s.Held;
+            any |= s.Pressed;
         }
+        AnyPressed = any || _nav != NavPress.None;
     }
 
     internal void EndFrame() { }

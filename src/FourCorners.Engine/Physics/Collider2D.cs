@@ -35,6 +35,15 @@ public abstract partial class Collider2D : Component
     internal System.Numerics.Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation;
     internal int QueryStamp;
+    /// <summary>The object's placement version when the step last looked for a change of scale or place.</summary>
+    internal int CheckedVersion = -1;
+    /// <summary>Counts rebuilds and in-place reshapes of the fixture's shape.</summary>
+    internal int ShapeVersion;
+    /// <summary>The shape's children as the library's distance routines take them, for <see cref="ShapeVersion"/>.</summary>
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy[]? Proxies;
+    internal int ProxyVersion = -1;
+    /// <summary>The shape's thinnest width (its diameter for a circle; edges have none to speak of).</summary>
+    internal float Extent = float.MaxValue;
 
     public bool IsTrigger
     {

@@ -31,12 +31,13 @@ public sealed partial class Physics2DWorld
     private readonly EdgeShape _overlapEdge = new(new NVector2(0, 0), new NVector2(1, 0));
 
     /// <summary>First collider along the ray, triggers included unless <paramref name="includeTriggers"/>
-    /// is false. <paramref name="ignore"/>'s colliders are never reported.</summary>
+    /// is false. <paramref name="ignore"/>'s colliders are never reported. Without a mask every layer but
+    /// "Ignore Raycast" is seen.</summary>
     /// <remarks>A ray that starts inside a solid collider reports it at distance 0 (with the normal facing
     /// back along the ray) unless it belongs to <paramref name="ignore"/>; cast from a body, pass the body.
     /// A ray never stops at a trigger it starts inside: triggers are hit where the ray enters them.
     /// Queries see bodies where the last physics step left them.</remarks>
-    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = -1, RigidBody2D? ignore = null, bool includeTriggers = true)
+    public RayHit2D RayCast(Vector2 origin, Vector2 direction, float distance = Unlimited, int layerMask = LayerTable.DefaultRaycastLayers, RigidBody2D? ignore = null, bool includeTriggers = true)
     {
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !(distance > 0) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
@@ -101,8 +102,9 @@ public sealed partial class Physics2DWorld
         return fraction;
     }
 
-    /// <summary>Every collider overlapping the circle, on the layers of the mask. A fresh array.</summary>
-    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = -1)
+    /// <summary>Every collider overlapping the circle, on the layers of the mask (without one, every layer
+    /// but "Ignore Raycast"). A fresh array.</summary>
+    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = LayerTable.DefaultRaycastLayers)
     {
         int n = OverlapCircle(center, radius, layerMask, _overlapScratch);
         if (n == 0) return Array.Empty<Collider2D>();

@@ -58,6 +58,9 @@ public sealed partial class Physics2DWorld
     /// <summary>The library's world, for benchmarks and diagnostics.</summary>
     internal World Native => _world;
 
+    /// <summary>Bytes the library allocated inside its steps (on this thread), since the world was made.</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     public Vector2 Gravity
     {
         get => _gravity;
@@ -271,7 +274,41 @@ public sealed partial class Physics2DWorld
         c.ApplyMaterial(fixture);
         ApplyFilter(c, fixture);
         c.Fixture = fixture;
+        ShapeChanged(c);
         if (mode == HostMode.OwnerBody) owner!.MassDirty = true;
+    }
+
+    private static void ShapeChanged(Collider2D c)
+    {
+        c.ShapeVersion++;
+        c.Extent = c.Fixture != null ? Thinnest(c.Fixture.Shape) : float.MaxValue;
+        if (c.Owner != null) c.Owner.ExtentDirty = true;
+    }
+
+    /// <summary>The narrowest width of a shape: a convex polygon is thinnest across one of its edges.</summary>
+    private static float Thinnest(nkast.Aether.Physics2D.Collision.Shapes.Shape shape)
+    {
+        switch (shape)
+        {
+            case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle: return 2 * circle.Radius;
+            case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape poly:
+                var v = poly.Vertices;
+                var normals = poly.Normals;
+                float best = float.MaxValue;
+                for (int i = 0; i < normals.Count; i++)
+                {
+                    float lo = float.MaxValue, hi = float.MinValue;
+                    for (int j = 0; j < v.Count; j++)
+                    {
+                        float d = normals[i].X * v[j].X + normals[i].Y * v[j].Y;
+                        lo = MathF.Min(lo, d);
+                        hi = MathF.Max(hi, d);
+                    }
+                    best = MathF.Min(best, hi - lo);
+                }
+                return best;
+            default: return float.MaxValue;
+        }
     }
 
     private void RecordBuiltPlacement(Collider2D c)
@@ -307,6 +344,7 @@ public sealed partial class Physics2DWorld
         }
         DropOwnHost(c);
         c.Host = null;
+        if (c.Owner != null) c.Owner.ExtentDirty = true;
     }
 
     private void ApplyFilter(Collider2D c, Fixture f)
@@ -344,6 +382,7 @@ public sealed partial class Physics2DWorld
                 host.SetTransformIgnoreContacts(ref p, host.Rotation);
                 if (host.BodyType == BodyType.Dynamic) host.Awake = true;
                 if (c.Owner != null && (HostMode)c.Mode == HostMode.OwnerBody) c.Owner.ApplyMass();
+                ShapeChanged(c);
                 return;
             }
         }
@@ -356,16 +395,25 @@ public sealed partial class Physics2DWorld
     internal void Step(float dt)
     {
         EnsureStructure();
+        _step++;
         BeforeStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
-        AfterStep();
+        // Known and left to the library: it allocates for touching contacts. Counted so that benchmarks and
+        // tests can tell the rest of a frame, which must allocate nothing, from the library's share.
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        AfterStep(dt);
+        ExpireSwept();
+        SweepBullets();
         DeliverEvents();
+        DeliverStays();
     }
 
     private void BeforeStep(float dt)
     {
         bool refilter = _filtersDirty;
         _filtersDirty = false;
+        _sweepers.Clear();
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -373,17 +421,24 @@ public sealed partial class Physics2DWorld
             if (!c.Built) continue;
             var obj = c.Object;
             if (c.Fixture != null && (refilter || obj.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
-            bool reshape = obj.LossyScale != c.BuiltScale;
-            if (c.Owner != null && c.Owner.Object != obj &&
-                (obj.LocalPosition != c.BuiltLocalPosition || obj.LocalRotation != c.BuiltLocalRotation))
-                reshape = true;
-            if (reshape) Reshape(c);
-            if (c.OwnsHost && c.Owner == null && c.Host != null && obj.PlacementVersion != c.HostVersion)
+            // Scale and place change only with the placement version: most colliders (a track's walls)
+            // never move, and are passed over here.
+            if (obj.PlacementVersion != c.CheckedVersion)
             {
-                var pos = ToNative(obj.Position2D);
-                c.Host.SetTransformIgnoreContacts(ref pos, obj.Angle * Angles.Deg2Rad);
-                c.HostVersion = obj.PlacementVersion;
+                c.CheckedVersion = obj.PlacementVersion;
+                bool reshape = obj.LossyScale != c.BuiltScale;
+                if (c.Owner != null && c.Owner.Object != obj &&
+                    (obj.LocalPosition != c.BuiltLocalPosition || obj.LocalRotation != c.BuiltLocalRotation))
+                    reshape = true;
+                if (reshape) Reshape(c);
+                if (c.OwnsHost && c.Owner == null && c.Host != null && obj.PlacementVersion != c.HostVersion)
+                {
+                    var pos = ToNative(obj.Position2D);
+                    c.Host.SetTransformIgnoreContacts(ref pos, obj.Angle * Angles.Deg2Rad);
+                    c.HostVersion = obj.PlacementVersion;
+                }
             }
+            if (c.Fixture != null && c.Owner is { IsBullet: true } o && o.Kind != BodyKind.Static) _sweepers.Add(c);
         }
 
         var g = _gravity;
@@ -406,6 +461,8 @@ public sealed partial class Physics2DWorld
             }
 
             if (b.HasMoveTarget || b.HasRotationTarget) PrepareMove(b, native, dt);
+            b.StepStartPosition = native.Position;
+            b.StepStartRadians = native.Rotation;
         }
 
         // Trigger carriers ride along with their kinematic owner: same place, same velocities, so the
@@ -445,6 +502,8 @@ public sealed partial class Physics2DWorld
         if (b.HasMoveTarget)
         {
             var v = (b.MoveTarget - ToNumerics(native.Position)) / dt;
+            if (v.LengthSquared() > MaxSpeed * MaxSpeed && FirstWarning(b))
+                Runtime.Log($"'{b.Object.Name}' was moved {v.Length() * dt:0.##} units in one step, more than the engine's limit of {MaxSpeed * dt:0.##}: it falls short of where it was sent");
             if (dynamic)
             {
                 // The step adds gravity, then damps: v1 = (v0 + g·dt)(1 − dt·c). Solve for v0 so v1·dt lands.
@@ -465,7 +524,7 @@ public sealed partial class Physics2DWorld
         b.HasMoveTarget = b.HasRotationTarget = false;
     }
 
-    private void AfterStep()
+    private void AfterStep(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -473,7 +532,9 @@ public sealed partial class Physics2DWorld
             var native = b.Native;
             if (native == null || !native.Enabled || b.Kind == BodyKind.Static) continue;
 
+            bool moved = b.RestoreLinear;
             if (b.RestoreLinear || b.RestoreAngular) FinishMove(b, native);
+            if (!moved && native.Awake) CheckSpeed(b, native, dt);
 
             var pos = ToNumerics(native.Position);
             float angle = native.Rotation * Angles.Rad2Deg;

@@ -144,7 +144,15 @@ public sealed partial class RigidBody3D : Component
     public Vector3 AngularVelocity
     {
         get => _angularVelocity * Angles.Rad2Deg;
-        set => _angularVelocity = value * Angles.Deg2Rad;
+        set { if (IsFinite(value)) _angularVelocity = value * Angles.Deg2Rad; }
+    }
+
+    /// <summary>The same spin in radians per second, for formulas written in radians (the water's drag
+    /// torque grows with the square of the spin in radians). Torques act in these units.</summary>
+    public Vector3 AngularVelocityRadians
+    {
+        get => _angularVelocity;
+        set { if (IsFinite(value)) _angularVelocity = value; }
     }
 
     public float Drag { get; set; }

@@ -37,6 +37,12 @@ public sealed partial class RigidBody2D : Component
     internal float RotationTargetRadians;
     internal Vector2 SavedVelocity;
     internal float SavedAngularVelocity;
+    // Where the body stood when the step began (after any teleport), for the swept trigger check.
+    internal nkast.Aether.Physics2D.Common.Vector2 StepStartPosition;
+    internal float StepStartRadians;
+    /// <summary>The width of the body's thinnest collider; worked out again when its colliders change.</summary>
+    internal float MinExtent = float.MaxValue;
+    internal bool ExtentDirty = true;
 
     public BodyKind Kind
     {
@@ -95,7 +101,18 @@ public sealed partial class RigidBody2D : Component
         set { _freezeRotation = value; if (Native != null) Native.FixedRotation = value; }
     }
 
-    /// <summary>Continuous collision against other dynamic bodies (fast shells and balls).</summary>
+    /// <summary>
+    /// Marks a fast body: anything that can move further in one physics step (0.02 s) than its thinnest
+    /// collider is wide, such as shells, lasers and cannon balls. A template marks itself fast by setting it
+    /// on its body, <c>root.Add(new RigidBody2D { IsBullet = true, GravityScale = 0 })</c>. It buys two
+    /// things: solid contacts are swept against moving bodies too (without it a fast body only stops at
+    /// static walls), and its triggers, and its solid colliders against trigger regions, are swept from
+    /// where the step began to where it ended, so a 0.16 shell at 90 units/s still enters the 0.1 wall it
+    /// crossed. The swept enter comes at the first collider crossed, then at the next ones in the order they
+    /// were crossed, until a callback removes or switches off the body or moves it; a collider it passed
+    /// right through gets its exit straight after. A body that is not flagged and moves that fast gets one
+    /// warning in the log.
+    /// </summary>
     public bool IsBullet
     {
         get => _isBullet;

@@ -42,11 +42,58 @@ public sealed class LineDrawer : Component
     public void SetPosition(int index, Vector3 p) => Points[index] = p;
 }
 
-/// <summary>Moves its object against the camera by a factor, for backgrounds that scroll slower than play.</summary>
+/// <summary>
+/// Moves the pictures under its object against the camera by a factor, for backgrounds that scroll slower
+/// than play, and slides them on by a speed of their own (clouds, a run's scenery). A layer that repeats
+/// (<see cref="WrapWidth"/>) is drawn side by side as often as the view needs, so it never runs out.
+/// </summary>
 public sealed class ParallaxLayer : Component
 {
     /// <summary>0 moves with the world, 1 stays fixed on screen.</summary>
     public float Factor { get; set; } = 0.5f;
+
+    /// <summary>World units per second the pictures slide left (negative: right), as scenery does past a
+    /// traveller going right. Game time: a paused game stops it. 0 parks the layer where it is.</summary>
+    public float ScrollSpeed { get; set; }
+
+    /// <summary>Width in world units of one repeat of the layer's pictures; 0 for a layer that does not repeat.
+    /// The pictures of one repeat lie within half this width either side of the layer's object, and none is
+    /// wider than a repeat.</summary>
+    public float WrapWidth { get; set; }
+
+    /// <summary>How far the layer has slid left so far; kept within one repeat when it repeats.</summary>
+    public float ScrollOffset { get; set; }
+
+    /// <summary>What to add to a world position under this layer to draw it, with the camera at <paramref name="camera"/>.</summary>
+    public Vector2 Shift(Vector2 camera) => camera * Factor - new Vector2(ScrollOffset, 0);
+
+    /// <summary>The repeats to draw of a picture at world x <paramref name="x"/> (before the shift) for a view
+    /// centred on <paramref name="camera"/> and <paramref name="halfWidth"/> world units either side: repeat k
+    /// is drawn <c>k × WrapWidth</c> further right. A layer that does not repeat draws repeat 0 only.</summary>
+    public void Repeats(float x, Vector2 camera, float halfWidth, out int first, out int last)
+    {
+        float w = WrapWidth;
+        if (!(w > 1e-3f) || !float.IsFinite(w)) { first = last = 0; return; }
+        // A picture reaches at most half a repeat past its centre.
+        float at = x + Shift(camera).X;
+        float reach = halfWidth + w / 2;
+        first = (int)MathF.Ceiling((camera.X - reach - at) / w);
+        last = (int)MathF.Floor((camera.X + reach - at) / w);
+        if (last - first > 64) last = first + 64;
+    }
+
+    internal void Advance(float dt)
+    {
+        if (ScrollSpeed == 0 || !float.IsFinite(ScrollSpeed)) return;
+        float offset = ScrollOffset + ScrollSpeed * dt;
+        float w = WrapWidth;
+        if (w > 1e-3f && float.IsFinite(w))
+        {
+            offset %= w;
+            if (offset < 0) offset += w;
+        }
+        ScrollOffset = offset;
+    }
 }
 
 /// <summary>The world camera: orthographic, centred on its object.</summary>

@@ -17,6 +17,13 @@ public interface IKeyValueStore
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }
 
+/// <summary>What a key the game reads holds: a value of the other kind reads as absent.</summary>
+public enum StoreValueKind
+{
+    Integer,
+    Text,
+}
+
 /// <summary>A store that lives in memory only; the base of the file store.</summary>
 public class MemoryStore : IKeyValueStore
 {
@@ -25,17 +32,40 @@ public class MemoryStore : IKeyValueStore
     public int SaveCount { get; private set; }
 
     public int GetInt(string key, int fallback = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public void SetInt(string key, int value) => Values[key] = value;
+
+    public void SetInt(string key, int value)
+    {
+        if (Values.TryGetValue(key, out var v) && v is int i && i == value) return;
+        Values[key] = value;
+        Changed(key);
+    }
+
     public string GetString(string key, string fallback = "") => Values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetString(string key, string value) => Values[key] = value ?? "";
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (Values.TryGetValue(key, out var v) && v is string s && s == value) return;
+        Values[key] = value;
+        Changed(key);
+    }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
-    public void DeleteKey(string key) => Values.Remove(key);
+
+    public void DeleteKey(string key)
+    {
+        Values.Remove(key);
+        Changed(key);
+    }
 
     public void Save()
     {
         SaveCount++;
         Persist();
     }
+
+    /// <summary>A key was written with a new value or deleted.</summary>
+    protected virtual void Changed(string key) { }
 
     protected virtual void Persist() { }
 

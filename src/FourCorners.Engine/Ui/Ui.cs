@@ -17,22 +17,53 @@ public interface IPointerHandler
 
 /// <summary>
 /// A user-interface element on the 1920×1080 canvas. Its object's position is the element's centre in
-/// canvas pixels (origin top left, y down); <see cref="Size"/> is in pixels and scales with the object.
+/// canvas pixels (origin top left, y down), unless a <see cref="WorldAnchor"/> on the object pins it to a
+/// world point; <see cref="Size"/> is in pixels and scales with the object.
 /// Elements are drawn by <see cref="SortOrder"/>, then in tree order (children over parents).
 /// </summary>
 public abstract class UiElement : Component
 {
+    private int _sortOrder;
+    private bool _visible = true;
+    private UiElement? _beneath;
+
     public Vector2 Size { get; set; } = new(100, 100);
-    public int SortOrder { get; set; }
-    public bool Visible { get; set; } = true;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder == value) return; _sortOrder = value; OrderChanged(); }
+    }
+
+    public bool Visible
+    {
+        get => _visible;
+        set { if (_visible == value) return; _visible = value; OrderChanged(); }
+    }
+
+    private void OrderChanged()
+    {
+        if (IsAttached) Runtime.Ui.Invalidate();
+    }
     /// <summary>Whether pointers can hit this element.</summary>
     public bool RaycastTarget { get; set; }
+    /// <summary>When set, this element is drawn just under that one, whatever its own sort order: a highlight
+    /// behind a button. Not drawn while that element is not shown.</summary>
+    public UiElement? Beneath
+    {
+        get => _beneath;
+        set { if (_beneath == value) return; _beneath = value; OrderChanged(); }
+    }
 
     public event Action<PointerEvent>? PointerDown;
     public event Action<PointerEvent>? PointerUp;
     public event Action<PointerEvent>? Clicked;
 
-    public Vector2 Center => Object.Position2D;
+    /// <summary>Set when a <see cref="WorldAnchor"/> on the object pins the element to the world.</summary>
+    internal WorldAnchor? Anchor;
+
+    /// <summary>The element's centre in canvas pixels.</summary>
+    public Vector2 Center => Anchor != null ? Anchor.CanvasPoint : Object.Position2D;
     public Vector2 ScaledSize
     {
         get { var s = Object.LossyScale; return new Vector2(Size.X * s.X, Size.Y * s.Y); }
@@ -44,7 +75,9 @@ public abstract class UiElement : Component
         return MathF.Abs(p.X - c.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y - c.Y) <= MathF.Abs(h.Y);
     }
 
-    public bool IsShown => IsAlive && Visible && Object.ActiveInHierarchy;
+    public bool IsShown => IsAlive && Visible && Object.ActiveInHierarchy && (Anchor == null || Anchor.IsShowing);
+
+    internal override void OnAttachedToRuntime() => Anchor ??= Object.Get<WorldAnchor>();
 
     internal virtual void RaiseDown(PointerEvent e)
     {
@@ -84,6 +117,25 @@ public sealed class TextLabel : UiElement
     public float OutlineWidth { get; set; } = 3;
     public Color OutlineColor { get; set; } = new(0.08f, 0.07f, 0.1f, 0.85f);
     public bool Bold { get; set; } = true;
+    /// <summary>Text wider than the box (<see cref="UiElement.Size"/>'s width, less the outline) is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less when it must shrink to fit its box.</summary>
+    public float FittedFontSize(ITextMeasure measure)
+    {
+        if (!ShrinkToFit || Text.Length == 0) return FontSize;
+        float room = Size.X - 2 * OutlineWidth;
+        if (room <= 1) return FontSize;
+        // Asked several times a frame by the renderer: measure again only when something changed.
+        if (ReferenceEquals(_fit.Text, Text) && _fit.Measure == measure && _fit.FontSize == FontSize && _fit.Room == room && _fit.Bold == Bold)
+            return _fit.Fitted;
+        float width = measure.Width(Text, FontSize, Bold);
+        float fitted = width > room ? FontSize * room / width : FontSize;
+        _fit = (Text, measure, FontSize, room, Bold, fitted);
+        return fitted;
+    }
+
+    private (string? Text, ITextMeasure? Measure, float FontSize, float Room, bool Bold, float Fitted) _fit;
 }
 
 public class UiImage : UiElement
@@ -108,6 +160,9 @@ public class UiButton : UiImage
     /// <summary>Pointers currently holding this button down.</summary>
     public int PressCount { get; private set; }
     public bool IsPressed => PressCount > 0;
+    /// <summary>Keyboard and gamepad navigation may move its highlight here (seat buttons and the pause button
+    /// have keys of their own and opt out).</summary>
+    public bool Focusable { get; set; } = true;
     /// <summary>Set by keyboard or gamepad navigation of menus.</summary>
     public bool Highlighted { get; set; }
     /// <summary>Called on click; a shorthand for the Clicked event.</summary>
@@ -140,10 +195,47 @@ public class UiButton : UiImage
 /// <summary>A seat's corner hold button: the seat's key and gamepad press it too, as pointer -1 - seat.</summary>
 public sealed class SeatButton : UiButton
 {
+    public SeatButton() => Focusable = false;
+
     public int Seat { get; set; }
     /// <summary>Key hint shown in the corner ("Q", "P"…); set by the host's key map.</summary>
     public string Hint { get; set; } = "";
+    /// <summary>A key chip is shown only where the key does something: not on a bot's or a finished seat's button.</summary>
+    public bool HintShown => Hint.Length > 0 && Interactable;
     public static int PointerFor(int seat) => -1 - seat;
+}
+
+/// <summary>
+/// Where a seat control's key chip goes: a key-cap badge just outside the control, on the side towards the
+/// middle of the screen, one line of text per key set. Hosts draw the chip here and scenes keep play clear of it.
+/// </summary>
+public static class KeyHintLayout
+{
+    public const float FontSize = 30;
+    public const float LineHeight = FontSize * 1.2f;
+    public const float Padding = 9;
+    public const float Gap = 22;
+    public const float MinWidth = 58;
+    /// <summary>How far the chip's face sinks under it (its key-cap edge and shadow).</summary>
+    public const float Depth = 10;
+    /// <summary>The most lines a hint has (a seat with two key sets).</summary>
+    public const int MaxLines = 2;
+
+    public static float Height(int lines) => Math.Max(1, lines) * LineHeight + 2 * Padding;
+
+    public static int LinesOf(string hint)
+    {
+        int n = 1;
+        foreach (var c in hint) if (c == '\n') n++;
+        return n;
+    }
+
+    /// <summary>The chip's centre for a control at <paramref name="center"/> of <paramref name="size"/>, in canvas pixels.</summary>
+    public static Vector2 Centre(Vector2 center, Vector2 size, int lines)
+    {
+        float dy = MathF.Abs(size.Y) / 2 + Height(lines) / 2 + Gap;
+        return center + new Vector2(0, center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy);
+    }
 }
 
 /// <summary>A seat's on-screen joystick. Dragging it sets the seat's axes; at rest it shows keys and gamepad.</summary>

@@ -16,7 +16,8 @@ public sealed class UiSystem
     private readonly List<UiElement> _scratch = new();
     private readonly List<SeatButton> _seatButtons = new();
     private readonly List<OnScreenJoystick> _sticks = new();
-    private long _drawListFrame = -1;
+    private readonly List<UiElement> _beneath = new();
+    private bool _dirty = true;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -26,6 +27,19 @@ public sealed class UiSystem
     public void PointerDown(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Down, id, canvasPos));
     public void PointerMove(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Move, id, canvasPos));
     public void PointerUp(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Up, id, canvasPos));
+
+    /// <summary>
+    /// Presses and releases a shown element at once, as pointer <paramref name="pointerId"/> at its centre: down, up
+    /// and click reach it and nothing else, whatever lies over it. Keyboard and gamepad confirm presses use this.
+    /// </summary>
+    public void Click(UiElement element, int pointerId)
+    {
+        if (!element.IsShown) return;
+        var pe = new PointerEvent(pointerId, element.Center);
+        element.RaiseDown(pe);
+        element.RaiseUp(pe);
+        if (element.IsShown) element.RaiseClick(pe);
+    }
 
     /// <summary>The element a pointer at that point would hit: the topmost shown raycast target.</summary>
     public UiElement? HitTest(Vector2 p)
@@ -39,31 +53,52 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Shown elements in drawing order, bottom first. Rebuilt at most once a frame.</summary>
+    /// <summary>Shown elements in drawing order, bottom first. Kept between frames and rebuilt only after
+    /// objects come or go, switch on or off, change parent, or an element's visibility or order changes.</summary>
     public IReadOnlyList<UiElement> DrawList()
     {
-        if (_drawListFrame == _runtime.Time.FrameCount && _drawListFrame >= 0) return _drawList;
-        _drawListFrame = _runtime.Time.FrameCount;
+        if (!_dirty) return _drawList;
+        _dirty = false;
+        DrawListBuilds++;
         _drawList.Clear();
         _scratch.Clear();
+        _beneath.Clear();
         var objs = _runtime.Objects;
         for (int i = 0; i < objs.Count; i++)
             if (objs[i].Parent == null) Collect(objs[i]);
         // Stable sort by order keeps tree order within one sort order.
-        for (int i = 0; i < _scratch.Count; i++) _drawList.Add(_scratch[i]);
+        for (int i = 0; i < _scratch.Count; i++)
+            if (_scratch[i].Beneath == null) _drawList.Add(_scratch[i]);
+            else _beneath.Add(_scratch[i]);
         StableSortByOrder(_drawList);
+        // Elements under the same one keep their own order between them, all just below it.
+        for (int i = 0; i < _beneath.Count; i++)
+        {
+            int at = _drawList.IndexOf(_beneath[i].Beneath!);
+            if (at >= 0) _drawList.Insert(at, _beneath[i]);
+        }
+        _seatButtons.Clear();
+        _sticks.Clear();
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is SeatButton sb) _seatButtons.Add(sb);
+            else if (_drawList[i] is OnScreenJoystick js) _sticks.Add(js);
+        }
         return _drawList;
     }
 
-    /// <summary>Forget the cached order (after building UI between frames).</summary>
-    public void Invalidate() => _drawListFrame = -1;
+    /// <summary>How often the draw list was built, for tests and benchmarks.</summary>
+    internal int DrawListBuilds { get; private set; }
+
+    /// <summary>Forget the kept order; the next <see cref="DrawList"/> builds it afresh.</summary>
+    public void Invalidate() => _dirty = true;
 
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement e && !e.Removed && e.Visible) _scratch.Add(e);
+            if (comps[i] is UiElement e && !e.Removed && e.Visible && (e.Anchor == null || e.Anchor.IsShowing)) _scratch.Add(e);
         var kids = o.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
@@ -82,7 +117,6 @@ public sealed class UiSystem
 
     internal void DispatchPointerEvents()
     {
-        Invalidate();
         // Pointer events queued by the host.
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -91,6 +125,7 @@ public sealed class UiSystem
             switch (ev.Kind)
             {
                 case Kind.Down:
+                    _runtime.Input.NotePointerDown();
                     _pointers[ev.Id] = ev.Pos;
                     if (_captured.ContainsKey(ev.Id)) break;
                     var hit = HitTest(ev.Pos);
@@ -110,17 +145,12 @@ public sealed class UiSystem
                     break;
             }
         }
+        // Clicks may have switched panels: whoever asks next gets the list as it is now.
+        if (_queue.Count > 0) Invalidate();
         _queue.Clear();
 
         // Seats' keys and gamepads press their corner buttons as pointers of their own.
-        _seatButtons.Clear();
-        _sticks.Clear();
-        var list = DrawList();
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is SeatButton sb) _seatButtons.Add(sb);
-            else if (list[i] is OnScreenJoystick js) _sticks.Add(js);
-        }
+        DrawList();
         for (int seat = 0; seat < InputState.SeatCount; seat++)
         {
             var s = _runtime.Input.Seat(seat);

@@ -46,14 +46,15 @@ public static class UiKit
     public static SceneObject Node(GameRuntime rt, string name, SceneObject? parent, Vector2 pos = default) =>
         rt.CreateObject(name, new Vector3(pos, 0), parent);
 
-    /// <summary>A line (or lines) of text centred on <paramref name="pos"/>; <paramref name="width"/> is its box.</summary>
+    /// <summary>A line (or lines) of text centred on <paramref name="pos"/>; <paramref name="width"/> is its box, and
+    /// text too wide for it is drawn smaller, so that no caption runs out of its banner or button in any language.</summary>
     public static TextLabel Text(GameRuntime rt, string name, SceneObject? parent, Vector2 pos, string text, float fontSize, Color color,
         int order, float width = 900, TextAlign align = TextAlign.Center, float outline = 3)
     {
         return Node(rt, name, parent, pos).Add(new TextLabel
         {
             Text = text, FontSize = fontSize, Color = color, SortOrder = order, Align = align,
-            Size = new Vector2(width, fontSize * 1.3f), OutlineWidth = outline,
+            Size = new Vector2(width, fontSize * 1.3f), OutlineWidth = outline, ShrinkToFit = true,
         });
     }
 

@@ -174,7 +174,7 @@ public sealed class BoxDrop : Behaviour
 /// </summary>
 public static class BonusPlane
 {
-    public const string LayerName = "Plane";
+    public const string LayerName = Shell.Layers.Plane;
     /// <summary>Launch impulse; with a body of mass 1 it is the speed, units per second.</summary>
     public const float ForcePower = 4.2f;
     /// <summary>Where the plane's shadow falls, from the plane, and how big it is: the plane flies high.</summary>

@@ -42,6 +42,7 @@ public abstract class CountdownMatchController : MatchController
     public override void StartGame()
     {
         base.StartGame();
+        if (IsGameOver) return; // nobody in play: already a draw
         StartCoundownTimer();
     }
 

@@ -46,7 +46,7 @@ public abstract class MatchController : Behaviour, IMatchReport
     public int NeedBot;
 
     /// <summary>The scene a tournament match goes on to.</summary>
-    protected virtual string ScoreboardScene => Scenes.TournamentScene;
+    public virtual string ScoreboardScene => Scenes.TournamentScene;
 
     /// <summary>Marks the seat's player as played by a bot.</summary>
     protected abstract void SetBot(SceneObject player);
@@ -129,8 +129,31 @@ public abstract class MatchController : Behaviour, IMatchReport
     public virtual void StartGame()
     {
         IsStart = true;
+        if (!AnySeatInPlay())
+        {
+            EndWithoutSeats();
+            return;
+        }
         foreach (var p in ActivePlayers)
             if (p.IsAlive) SetMayMove(p, true);
+    }
+
+    private bool AnySeatInPlay()
+    {
+        foreach (var p in ActivePlayers)
+            if (p.IsAlive && p.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>Nobody in play (no people chosen and no bots): whatever the game, the match is a draw at
+    /// once, rather than a scene that never ends.</summary>
+    protected void EndWithoutSeats()
+    {
+        IsGameOver = true;
+        IsStart = false;
+        ShowGameOver();
+        ShowTie();
+        SA?.ShowInter();
     }
 
     // ---- live list -------------------------------------------------------------------------

@@ -170,7 +170,8 @@ public static class MatchUi
         shade.Add(new GameOverPanel());
         var bg = rt.CreateObject("Bg", new Vector3(0, 300, 0), shade);
         UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(-200, 0), new Vector2(340, 120), ButtonGo, PanelOrder + 10, controller.RestartButton, "AGAIN", look: Buttons);
-        UiKit.Button(rt, "MenuBtn", bg, new Vector2(200, 0), new Vector2(340, 120), Button, PanelOrder + 10, controller.MainMenuButton, "MENU", look: Buttons);
+        UiKit.Button(rt, "MenuBtn", bg, new Vector2(200, 0), new Vector2(340, 120), Button, PanelOrder + 10, controller.MainMenuButton, "MENU", look: Buttons)
+            .Object.Add(new FocusBack());
         bg.SetActive(false);
         if (rt.Store.GetInt(Keys.IsCups) == 1)
             UiKit.Text(rt, "TournamentNote", shade, new Vector2(0, 300), "Points go to the scoreboard…", 52, Palette.Paper, PanelOrder + 5, 1200);
@@ -188,18 +189,21 @@ public static class MatchUi
         });
         var pause = root.Add(new PausePanel());
         var panel = rt.CreateObject("Panel", root);
-        var bg = UiKit.Image(rt, "Bg", panel, Vector2.Zero, new Vector2(640, 600), PanelColor, PauseOrder + 1, 44, 7, Palette.Ink).Object;
-        UiKit.Text(rt, "Title", bg, new Vector2(0, -205), "PAUSED", 96, Palette.Paper, PauseOrder + 2, 600, outline: 6);
-        UiKit.Button(rt, "ContinueBtn", bg, new Vector2(0, -70), new Vector2(440, 110), ButtonGo, PauseOrder + 3, pause.OnClickContinue, "CONTINUE", look: Buttons);
-        UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 60), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
-        UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 190), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
+        // The buttons stand far enough apart for the highlight's ring to clear its neighbours.
+        var bg = UiKit.Image(rt, "Bg", panel, Vector2.Zero, new Vector2(640, 660), PanelColor, PauseOrder + 1, 44, 7, Palette.Ink).Object;
+        UiKit.Text(rt, "Title", bg, new Vector2(0, -235), "PAUSED", 96, Palette.Paper, PauseOrder + 2, 600, outline: 6);
+        UiKit.Button(rt, "ContinueBtn", bg, new Vector2(0, -95), new Vector2(440, 110), ButtonGo, PauseOrder + 3, pause.OnClickContinue, "CONTINUE", look: Buttons)
+            .Object.Add(new FocusBack()).Object.Add(new FocusFirst());
+        UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 50), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
+        UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 195), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
         root.SetActive(false);
 
         var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
         var b = button.Add(new UiButton
         {
             Size = PauseButtonSize, Color = PanelColor.WithAlpha(0.85f), Corner = 50, BorderWidth = 4, BorderColor = Palette.Ink,
-            SortOrder = CornerOrder,
+            // Esc and the pads' start buttons open the panel; the highlight stays off the match.
+            SortOrder = CornerOrder, Focusable = false,
         });
         UiKit.Text(rt, "Label", button, new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
         var opener = button.Add(new PauseOpener { Panel = root, Controller = controller });
@@ -260,7 +264,7 @@ public class PauseOpener : Behaviour
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.NavPressed(NavPress.Pause | NavPress.Back)) Toggle();
+        if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
         else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();
         bool shown = Controller is not { IsGameOver: true };
@@ -306,24 +310,5 @@ public class SeatCorner : Behaviour
         if (_wasOn && (Player == null || !Player.IsAlive)) return State.Out;
         if (!_wasOn) return State.Empty;
         return IsBot() ? State.Bot : State.Person;
-    }
-}
-
-/// <summary>A screen label that follows a world object (a seat letter over its player).</summary>
-public class FollowLabel : Behaviour
-{
-    public SceneObject? Target;
-    public Vector2 Offset = new(0, 0.9f);
-
-    protected override void OnAfterFrame()
-    {
-        var label = Object.Get<TextLabel>();
-        var cam = Runtime.MainCamera;
-        if (label == null) return;
-        bool show = Target != null && Target.IsAlive && Target.ActiveInHierarchy && cam != null;
-        label.Visible = show;
-        if (!show) return;
-        var p = Target!.Position;
-        Object.Position2D = cam!.WorldToScreen(new Vector3(p.X + Offset.X, p.Y + Offset.Y, 0));
     }
 }

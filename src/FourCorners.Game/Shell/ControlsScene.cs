@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 using FourCorners.Game.Sound;
 
 namespace FourCorners.Game.Shell;
@@ -12,10 +13,6 @@ namespace FourCorners.Game.Shell;
 /// </summary>
 public static class ControlsScene
 {
-    /// <summary>Seat corners on the 1920×1080 canvas: Red bottom-left, Blue bottom-right, Green top-left, Yellow top-right.</summary>
-    public static readonly bool[] OnRight = { false, true, false, true };
-    public static readonly bool[] OnTop = { false, false, true, true };
-
     public const float ArenaWidth = 6.4f, ArenaHeight = 5.6f;
     public static readonly Vector2 ArenaCenter = new(0, -0.2f);
 
@@ -45,14 +42,17 @@ public static class ControlsScene
         UiKit.Label(rt, "Gamepad: A button, left stick", new Vector2(1040, 890), FontSizes.Small, UiKit.TextDim, TextAlign.Left, 500);
         check.Done = UiKit.Button(rt, "Button", null, new Vector2(960, 985), new Vector2(300, 96), UiKit.ButtonColor, 20, check.Leave, "DONE",
             look: UiKit.BoldButton);
+        // Here the arrows, d-pads and pad A are the seats' own: only Esc, pad B or Tab then Enter leave.
+        check.Done.Object.Add(new FocusBack());
+        check.Done.Object.Add(new FocusOnTab());
     }
 
     private static void BuildBackground(GameRuntime rt)
     {
-        // Two layers of drifting shapes behind the table; the far one moves least.
+        // Two layers of drifting shapes behind the table; the far one moves least, and slides slowly on.
         var rng = new SeededRandom(1234);
         var far = rt.CreateObject("FarLayer");
-        far.Add(new ParallaxLayer { Factor = 0.8f });
+        far.Add(new ParallaxLayer { Factor = 0.8f, ScrollSpeed = 0.25f, WrapWidth = 22 });
         for (int i = 0; i < 16; i++)
         {
             var o = rt.CreateObject("Bokeh", far);
@@ -85,7 +85,7 @@ public static class ControlsScene
         // Each seat's quarter of the table in its colour.
         for (int seat = 0; seat < 4; seat++)
         {
-            var c = new Vector2(OnRight[seat] ? ArenaWidth / 4 : -ArenaWidth / 4, OnTop[seat] ? ArenaHeight / 4 : -ArenaHeight / 4);
+            var c = new Vector2(SeatStyle.IsRight(seat) ? ArenaWidth / 4 : -ArenaWidth / 4, SeatStyle.IsBottom(seat) ? -ArenaHeight / 4 : ArenaHeight / 4);
             shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, c, new Vector2(ArenaWidth / 2 - 0.36f, ArenaHeight / 2 - 0.36f), Palette.Seats[seat].WithAlpha(0.22f))
             { Corner = 0.12f, Outline = false });
         }
@@ -112,7 +112,8 @@ public static class ControlsScene
 
     private static ControlsCheck.SeatView BuildSeat(GameRuntime rt, SceneObject table, int seat)
     {
-        bool right = OnRight[seat], top = OnTop[seat];
+        // Seat corners come from the seat table; the layout below is written for the bottom-left corner.
+        bool right = SeatStyle.IsRight(seat), top = !SeatStyle.IsBottom(seat);
         var colour = Palette.Seats[seat];
         float Mx(float x) => right ? 1920 - x : x;
         float My(float y) => top ? 1080 - y : y;
@@ -210,8 +211,10 @@ public sealed class ControlsCheck : Behaviour
         if (_left) return;
         _left = true;
         Runtime.Audio.PlayOneShot(Sfx.Click);
-        if (Runtime.Catalogue.Contains(Scenes.Menu)) Runtime.LoadScene(Scenes.Menu);
-        else Runtime.Quit();
+        if (!Runtime.Catalogue.Contains(Scenes.Menu)) { Runtime.Quit(); return; }
+        // The check is opened from the options panel, so that is where leaving it goes back to.
+        Options.ReopenInMenu();
+        Runtime.LoadScene(Scenes.Menu);
     }
 
     protected override void OnFrame()
@@ -223,18 +226,7 @@ public sealed class ControlsCheck : Behaviour
             // A slow drift of the camera lets the background layers slide past each other.
             _camera.Object.Position = new Vector3(MathF.Sin(_clock * 0.31f) * 0.9f, MathF.Cos(_clock * 0.23f) * 0.35f, -10);
         }
-        Navigate();
         foreach (var s in Seats) Animate(s, dt);
-    }
-
-    private void Navigate()
-    {
-        var input = Runtime.Input;
-        if (input.NavPressed(NavPress.Back)) { Leave(); return; }
-        if (Done == null) return;
-        if (input.NavPressed(NavPress.Next | NavPress.Down)) Done.Highlighted = true;
-        else if (input.NavPressed(NavPress.Up | NavPress.Previous)) Done.Highlighted = false;
-        else if (Done.Highlighted && input.NavPressed(NavPress.Confirm)) Leave();
     }
 
     private void Animate(SeatView s, float dt)

@@ -1,3 +1,5 @@
+using FourCorners.Engine;
+
 namespace FourCorners.Game.Shell;
 
 /// <summary>Every persisted key the game reads or writes. No key is spelt anywhere else.</summary>
@@ -42,6 +44,26 @@ public static class Keys
     /// <summary>Points of the last match in seat order.</summary>
     public static readonly string[] NewCount = { RedNewCount, BlueNewCount, GreenNewCount, YellowNewCount };
 
+    /// <summary>Every key the game reads, with what it holds. In the settings file a value of the other kind
+    /// reads as absent (its default); keys not listed here are the file's own and kept as they are.</summary>
+    public static readonly IReadOnlyDictionary<string, StoreValueKind> Kinds = BuildKinds();
+
+    private static Dictionary<string, StoreValueKind> BuildKinds()
+    {
+        var kinds = new Dictionary<string, StoreValueKind>(StringComparer.Ordinal);
+        foreach (var k in new[]
+        {
+            PlayerNumers, NeedBot, GameMode, Tournament, IsCups, IsBigTournament, TournamentLevelCount,
+            AudioCheck, VibrationCheck, RateCount, RandomCount, PrivacyAgreed,
+        })
+            kinds[k] = StoreValueKind.Integer;
+        foreach (var k in PlayerCount) kinds[k] = StoreValueKind.Integer;
+        foreach (var k in NewCount) kinds[k] = StoreValueKind.Integer;
+        foreach (var k in LevelNames) kinds[k] = StoreValueKind.Text;
+        kinds[Language] = StoreValueKind.Text;
+        return kinds;
+    }
+
     /// <summary>What the menu deletes, in this order, when it opens: every visit ends any tournament.</summary>
     public static readonly string[] DeletedByMenu =
     {
@@ -80,6 +102,16 @@ public static class Scenes
     public static readonly string[] TankMaps = { "TankMap1", "TankMap2", "TankMap3", "TankMap4", "TankMap5", "TankMap6", "TankMap7", "TankMap8" };
     public static readonly string[] TankDeathmatch = { "TankDeathmatch1", "TankDeathmatch2" };
     public static readonly string[] TankFlag = { "TankFlag1", "TankFlag2", "TankFlag3" };
+
+    /// <summary>The four-seat games' matches: a tournament of them is scored on "TournamentScene".</summary>
+    public static readonly string[] FourSeatMatches =
+        [Sumo, SeaBattle, Ghost, Bumpercar, ColorDash, BoxGame, .. RunMaps, .. RaceMaps, .. TankMaps];
+    /// <summary>The two-team games' matches: a tournament of them (always three) is scored on "TournamentSceneVS".</summary>
+    public static readonly string[] TwoTeamMatches = [Soccer, .. TankFlag];
+
+    /// <summary>A scene where a match is played (not the start-up, menu, Controls or a scoreboard).</summary>
+    public static bool IsMatch(string name) =>
+        Array.IndexOf(FourSeatMatches, name) >= 0 || Array.IndexOf(TwoTeamMatches, name) >= 0 || Array.IndexOf(TankDeathmatch, name) >= 0;
 }
 
 /// <summary>Seats in their fixed order.</summary>
@@ -121,4 +153,45 @@ public static class Tags
     public const string RedTeam = "RedTeam";
     /// <summary>The goal the blue team defends: a ball in it scores for red.</summary>
     public const string BlueTeam = "BlueTeam";
+}
+
+/// <summary>
+/// The project's physics layers, the same in every scene: their names (as the games look them up, "every
+/// layer except the one named Effector") and numbers (for placing objects on them), and the pairs that
+/// never meet. The engine's own layers keep their numbers: 0 "Default", 2 "Ignore Raycast", 5 "UI".
+/// </summary>
+public static class Layers
+{
+    /// <summary>Race regions: the bots' feelers look through them.</summary>
+    public const string Effector = "Effector";
+    /// <summary>The bonus plane, its drop markers and edge regions: they meet only each other, so shells
+    /// and tanks pass under the plane.</summary>
+    public const string Plane = "Plane";
+    public const string Tank = "Tank";
+    public const string Bullet = "Bullet";
+    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    public const string Ship = "Ship";
+    public const string CannonBall = "CannonBall";
+    /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
+    public const string BallSpawn = "BallSpawn";
+
+    public const int EffectorLayer = 8;
+    public const int PlaneLayer = 9;
+    public const int TankLayer = 10;
+    public const int BulletLayer = 11;
+    public const int ShipLayer = 12;
+    public const int CannonBallLayer = 13;
+    public const int BallSpawnLayer = 14;
+
+    public static LayerList Project() => new LayerList()
+        .Add(EffectorLayer, Effector)
+        .Add(PlaneLayer, Plane)
+        .Add(TankLayer, Tank)
+        .Add(BulletLayer, Bullet)
+        .Add(ShipLayer, Ship)
+        .Add(CannonBallLayer, CannonBall)
+        .Add(BallSpawnLayer, BallSpawn)
+        .MeetsOnly(Plane, Plane)
+        .MeetsOnly(CannonBall, Ship)
+        .Ignore(BallSpawn, BallSpawn);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using FourCorners.Engine;
+using FourCorners.Game.Levels;
 
 namespace FourCorners.Game.Shell;
 
@@ -20,22 +21,66 @@ public sealed record LaunchOptions
 /// <summary>Turns launch options into a running game: store, presets and the first scene.</summary>
 public static class Launcher
 {
-    /// <summary>Checks options against the catalogue; returns a one-line problem or null.</summary>
+    /// <summary>Checks options against the catalogue; returns a one-line problem in plain words, or null.</summary>
     public static string? Validate(LaunchOptions o, SceneCatalogue catalogue)
     {
-        if (o.Scene != null && !catalogue.Contains(o.Scene)) return $"unknown scene '{o.Scene}'";
+        if (o.Scene != null && !catalogue.Contains(o.Scene)) return UnknownScene("scene", o.Scene, catalogue.Names);
         if (o.People is { } p && (p < 1 || p > 4)) return $"--people must be 1 to 4, not {p}";
         if (o.Tournament.Count > 0)
         {
-            if (o.Tournament.Count != 3 && o.Tournament.Count != 5) return $"--tournament needs 3 or 5 levels, not {o.Tournament.Count}";
-            foreach (var level in o.Tournament)
-                if (!catalogue.Contains(level)) return $"unknown tournament level '{level}'";
+            if (TournamentProblem(o.Tournament, catalogue) is { } problem) return problem;
             if (o.Scene != null && o.Scene != o.Tournament[0]) return "--scene and --tournament name different first scenes";
         }
-        foreach (var (k, _) in o.Keys)
+        foreach (var (k, v) in o.Keys)
+        {
             if (string.IsNullOrWhiteSpace(k)) return "--key needs NAME=VALUE with a name";
+            if (Keys.Kinds.TryGetValue(k, out var kind) && kind == StoreValueKind.Integer && !TryParseInt(v, out _))
+                return $"--key {k} needs a whole number, not {LevelText.Quote(v)}";
+        }
+        if (o.DataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir needs a folder name";
+            if (File.Exists(o.DataDir)) return $"--data-dir '{LevelText.Escape(o.DataDir)}' is a file, not a folder";
+        }
         return null;
     }
+
+    /// <summary>"unknown scene 'Menu' (did you mean 'menu'?); the scenes are: ...".</summary>
+    public static string UnknownScene(string what, string name, IEnumerable<string> known)
+    {
+        var names = known.ToList();
+        var near = names.FirstOrDefault(n => string.Equals(n, name.Trim(), StringComparison.OrdinalIgnoreCase));
+        var hint = near != null ? $" (did you mean '{near}'?)" : "";
+        return $"unknown {what} {LevelText.Quote(name)}{hint}; the {what}s are: {string.Join(", ", names)}";
+    }
+
+    /// <summary>The scenes of the catalogue that a tournament can play.</summary>
+    public static IEnumerable<string> TournamentLevels(SceneCatalogue catalogue) =>
+        catalogue.Names.Where(n => Array.IndexOf(Scenes.FourSeatMatches, n) >= 0 || Array.IndexOf(Scenes.TwoTeamMatches, n) >= 0);
+
+    private static string? TournamentProblem(IReadOnlyList<string> levels, SceneCatalogue catalogue)
+    {
+        if (levels.All(string.IsNullOrWhiteSpace)) return "--tournament needs 3 or 5 level names separated by commas";
+        for (int i = 0; i < levels.Count; i++)
+            if (string.IsNullOrWhiteSpace(levels[i])) return $"--tournament has an empty level name (level {i + 1} of {levels.Count})";
+        if (levels.Count != 3 && levels.Count != 5) return $"--tournament needs 3 or 5 levels, not {levels.Count}";
+        bool teams = false, seats = false;
+        foreach (var level in levels)
+        {
+            if (!catalogue.Contains(level)) return UnknownScene("tournament level", level, TournamentLevels(catalogue));
+            if (!Scenes.IsMatch(level)) return $"--tournament plays matches only, and {LevelText.Quote(level)} is not a match";
+            bool team = Array.IndexOf(Scenes.TwoTeamMatches, level) >= 0;
+            if (!team && Array.IndexOf(Scenes.FourSeatMatches, level) < 0) return $"--tournament cannot play {LevelText.Quote(level)}: it scores no tournament points";
+            teams |= team;
+            seats |= !team;
+        }
+        if (teams && seats) return "--tournament cannot mix two-team games (Soccer, TankFlag) with four-seat games";
+        if (teams && levels.Count != 3) return "--tournament of two-team games has 3 levels";
+        return null;
+    }
+
+    private static bool TryParseInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Writes the presets into the store. Choosing people or a tournament on the command line stands
     /// for a visit to the menu, so it first forgets the menu and tournament keys as the menu does (a run
@@ -47,7 +92,9 @@ public static class Launcher
             foreach (var key in Keys.DeletedByMenu) store.DeleteKey(key);
         foreach (var (k, v) in o.Keys)
         {
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) store.SetInt(k, i);
+            // A key the game reads as text stays text even when it looks like a number.
+            bool text = Keys.Kinds.TryGetValue(k, out var kind) && kind == StoreValueKind.Text;
+            if (!text && TryParseInt(v, out int i)) store.SetInt(k, i);
             else store.SetString(k, v);
         }
         if (o.People is { } people)
@@ -71,8 +118,18 @@ public static class Launcher
     public static string FirstScene(LaunchOptions o, SceneCatalogue catalogue) =>
         o.Tournament.Count > 0 ? o.Tournament[0] : o.Scene ?? catalogue.NameAt(0);
 
-    public static IKeyValueStore OpenStore(LaunchOptions o, Action<string> warn) =>
-        JsonFileStore.Open(o.DataDir ?? JsonFileStore.DefaultDirectory(), warn);
+    /// <summary>The settings file in --data-dir or the user's data folder. Without a usable home folder the
+    /// settings live in memory for this run: the game never writes into whatever folder it was started in.</summary>
+    public static IKeyValueStore OpenStore(LaunchOptions o, Action<string> warn, Func<string, string?>? environment = null)
+    {
+        var dir = o.DataDir ?? JsonFileStore.DefaultDirectory(environment);
+        if (dir == null)
+        {
+            warn("no home folder (set HOME or XDG_DATA_HOME, or use --data-dir); settings are kept for this run only");
+            return new MemoryStore();
+        }
+        return JsonFileStore.Open(dir, warn, Keys.Kinds);
+    }
 
     /// <summary>A runtime with the store opened, presets written and the first scene built.</summary>
     public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log)
@@ -80,6 +137,8 @@ public static class Launcher
         ApplyPresets(o, store);
         var runtime = new GameRuntime(catalogue, store, o.Seed) { Log = log };
         GameSetup.Prepare(runtime);
+        // What a scene wrote survives a crash or a kill from then on, not only a clean quit.
+        runtime.SceneLoaded += _ => store.Save();
         // As the menu's tournament button would: a tournament level must not be replayable.
         if (o.Tournament.Count > 0) GameUtility.SetTournament(true);
         runtime.LoadSceneNow(FirstScene(o, catalogue));
@@ -122,11 +181,13 @@ public static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
 
-    public static HeadlessResult Run(GameRuntime runtime, double seconds)
+    /// <summary>Runs up to <paramref name="seconds"/> of game time; <paramref name="stop"/>, asked every
+    /// frame, ends the run early (a signal to quit).</summary>
+    public static HeadlessResult Run(GameRuntime runtime, double seconds, Func<bool>? stop = null)
     {
         long frames = (long)Math.Ceiling(Math.Max(0, seconds) * 60 - 1e-9);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && !runtime.QuitRequested; i++) runtime.RunFrame(FrameTime);
+        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++) runtime.RunFrame(FrameTime);
         sw.Stop();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,

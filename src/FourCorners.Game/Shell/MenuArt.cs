@@ -1,18 +1,20 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 
 namespace FourCorners.Game.Shell;
 
 /// <summary>Look and sound of the front screens, built from <see cref="UiKit"/>: layers, colours, game pictures and click sounds.</summary>
 public static class MenuArt
 {
-    // Layers of the front screens; menu navigation only moves within the topmost layer that has buttons.
+    // Layers of the front screens; the highlight only moves within the topmost layer that has buttons.
     public const int BackgroundSort = 0;
     public const int PanelSort = 10;
     public const int OptionsSort = 50;
     public const int RateSort = 60;
     public const int PublisherSort = 90;
+    public const int ConfirmSort = 95;
 
     public static readonly Color Night = Color.FromHex("#241B47");
     public static readonly Color NightLight = Color.FromHex("#3A2D6E");
@@ -28,8 +30,35 @@ public static class MenuArt
     public static UiButton BackButton(GameRuntime rt, SceneObject parent, float x, float y, int sort, Action onClick, string caption = "‹ Back")
     {
         var b = UiKit.Button(rt, "BackButton", parent, new Vector2(x, y), new Vector2(240, 90), BackColor, sort, onClick, caption, 40);
-        b.Object.Add(new MenuBackButton());
+        b.Object.Add(new FocusBack());
         return b;
+    }
+
+    /// <summary>A card over a shade that keeps pointers off the screen below, with its heading in gold.</summary>
+    public static SceneObject Modal(GameRuntime rt, string name, int sort, float w, float h, string heading)
+    {
+        var m = UiKit.Node(rt, name, null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
+        m.Add(new UiImage { Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false, SortOrder = sort, RaycastTarget = true });
+        UiKit.Image(rt, "Card", m, Vector2.Zero, new Vector2(w, h), NightLight, sort, 40).BorderWidth = 6;
+        UiKit.Text(rt, "Heading", m, new Vector2(0, -h / 2 + 80), heading, 66, Palette.Gold, sort, 1400).OutlineWidth = 5;
+        return m;
+    }
+
+    /// <summary>
+    /// A yes-or-no question before something that cannot be undone, built switched off. The highlight starts on
+    /// the safe answer, which Esc and pad B also give.
+    /// </summary>
+    public static SceneObject Confirm(GameRuntime rt, string name, string question, string note, string yes, Action onYes, string no, Action onNo)
+    {
+        const int sort = ConfirmSort;
+        var m = Modal(rt, name, sort, 980, 480, question);
+        UiKit.Text(rt, "Note", m, new Vector2(0, -20), note, 38, Palette.Paper, sort, 880);
+        UiKit.Button(rt, "YesButton", m, new Vector2(-210, 130), new Vector2(360, 110), StopColor, sort, onYes, yes, 46);
+        var safe = UiKit.Button(rt, "NoButton", m, new Vector2(210, 130), new Vector2(360, 110), GoColor, sort, onNo, no, 46);
+        safe.Object.Add(new FocusFirst());
+        safe.Object.Add(new FocusBack());
+        m.SetActive(false);
+        return m;
     }
 
     /// <summary>The greyed look of something that cannot be chosen yet.</summary>
@@ -71,11 +100,11 @@ public static class MenuArt
             UiKit.Image(rt, "Confetti", root, new Vector2(x, y), new Vector2(d, d), c, BackgroundSort, d / 2, shadow: false);
         }
         // Each corner carries its seat's colour: the corners are where the seats sit.
-        float cx = GameRuntime.CanvasWidth / 2f, cy = GameRuntime.CanvasHeight / 2f;
-        UiKit.Image(rt, "CornerRed", root, new Vector2(-cx, cy), new Vector2(300, 300), Palette.Red.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerBlue", root, new Vector2(cx, cy), new Vector2(300, 300), Palette.Blue.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerGreen", root, new Vector2(cx, -cy), new Vector2(300, 300), Palette.Green.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
-        UiKit.Image(rt, "CornerYellow", root, new Vector2(-cx, -cy), new Vector2(300, 300), Palette.Yellow.WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var corner = new Vector2(SeatStyle.IsRight(seat) ? 1 : -1, SeatStyle.IsBottom(seat) ? 1 : -1) * new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f);
+            UiKit.Image(rt, "Corner" + Seats.Names[seat], root, corner, new Vector2(300, 300), Palette.Seats[seat].WithAlpha(0.85f), BackgroundSort, 150, shadow: false);
+        }
     }
 
     /// <summary>The title "FourCorners" with each word's letters in the seat colours.</summary>
@@ -186,6 +215,3 @@ public static class MenuArt
         S(ShapeKind.RoundedRectangle, 0, -0.6f, 0.8f, 0.25f, "#6D4C41"),
         S(ShapeKind.Star, 0, 0.35f, 0.45f, 0.45f, "#FFF8E1", outline: false));
 }
-
-/// <summary>Marks the button that Esc (or the gamepad's back button) presses on its panel.</summary>
-public sealed class MenuBackButton : Component { }

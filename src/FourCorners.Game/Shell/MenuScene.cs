@@ -48,7 +48,6 @@ public static class MenuScene
         OptionsPanel(rt, options);
         optionsObject.Add(options);
         RatePanel(rt);
-        rt.CreateObject("MenuNavigator").Add(new MenuNavigator());
     }
 
     // ---- shared pieces -----------------------------------------------------------------------
@@ -284,34 +283,28 @@ public static class MenuScene
 
     // ---- options and rating ------------------------------------------------------------------
 
-    private static SceneObject Modal(GameRuntime rt, string name, int sort, float w, float h, string heading)
-    {
-        var m = UiKit.Node(rt, name, null, new Vector2(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight / 2f));
-        m.Add(new UiImage { Size = new(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight), Color = Palette.Shade, Corner = 0, Shadow = false, SortOrder = sort, RaycastTarget = true });
-        UiKit.Image(rt, "Card", m, Vector2.Zero, new Vector2(w, h), MenuArt.NightLight, sort, 40).BorderWidth = 6;
-        UiKit.Text(rt, "Heading", m, new Vector2(0, -h / 2 + 80), heading, 66, Palette.Gold, sort, 1400).OutlineWidth = 5;
-        return m;
-    }
-
     private static void OptionsPanel(GameRuntime rt, Options options)
     {
         const int sort = MenuArt.OptionsSort;
-        var m = Modal(rt, "OptionsPanel", sort, 900, 820, "Options");
-        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(0, -200), new Vector2(560, 110), MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
-        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(0, -200), new Vector2(560, 110), MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
+        var m = MenuArt.Modal(rt, "OptionsPanel", sort, 900, 900, "Options");
+        var size = new Vector2(560, 100);
+        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(0, -265), size, MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
+        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(0, -265), size, MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
         soundOff.Object.SetActive(false);
-        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(0, -60), new Vector2(560, 110), MenuArt.GoColor, sort, null, "Vibration: on");
-        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(0, -60), new Vector2(560, 110), MenuArt.GreyColor, sort, null, "Vibration: off");
+        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(0, -135), size, MenuArt.GoColor, sort, null, "Vibration: on");
+        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(0, -135), size, MenuArt.GreyColor, sort, null, "Vibration: off");
         vibOn.OnClick = () => { options.OffVibration(); vibOn.Object.SetActive(false); vibOff.Object.SetActive(true); };
         vibOff.OnClick = () => { options.OnVibration(); vibOff.Object.SetActive(false); vibOn.Object.SetActive(true); };
         bool vibrating = (OptionsIntro.Instance?.VibrationCheck ?? 0) == 0;
         vibOn.Object.SetActive(vibrating);
         vibOff.Object.SetActive(!vibrating);
-        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(0, 80), new Vector2(560, 110), MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
+        var language = UiKit.Button(rt, "LanguageButton", m, new Vector2(0, -5), size, MenuArt.NightLight.Lighter(0.25f), sort, options.NextLanguage, "Language");
+        options.LanguageText = language.Object.FindChild("Label")!.Get<TextLabel>();
+        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(0, 125), size, MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
         if (!rt.Catalogue.Contains(Scenes.Controls)) MenuArt.Grey(controls, null);
-        UiKit.Text(rt, "Hint", m, new Vector2(0, 190), "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
-        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 310), new Vector2(320, 100), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
-        close.Object.Add(new MenuBackButton());
+        UiKit.Text(rt, "Hint", m, new Vector2(0, 215), "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
+        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 330), new Vector2(320, 96), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
+        close.Object.Add(new FocusBack());
         options.SoundButtonOn = soundOn.Object;
         options.SoundButtonOff = soundOff.Object;
         options.VButtonOn = vibOn.Object;
@@ -323,7 +316,7 @@ public static class MenuScene
     private static void RatePanel(GameRuntime rt)
     {
         const int sort = MenuArt.RateSort;
-        var m = Modal(rt, "RatePanel", sort, 1100, 640, "Enjoying FourCorners?");
+        var m = MenuArt.Modal(rt, "RatePanel", sort, 1100, 640, "Enjoying FourCorners?");
         var first = UiKit.Text(rt, "Text1", m, new Vector2(0, -90), "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
         var second = UiKit.Text(rt, "Text2", m, new Vector2(0, -90), "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
         for (int i = 0; i < 5; i++)
@@ -334,8 +327,8 @@ public static class MenuScene
         UiKit.Button(rt, "RateNow", m, new Vector2(-200, 210), new Vector2(340, 110), MenuArt.GoColor, sort, rate.RateNow, "Rate now", 46);
         var later = UiKit.Button(rt, "Later", m, new Vector2(200, 210), new Vector2(340, 110), MenuArt.BackColor, sort, rate.Later, "Later", 46);
         var no = UiKit.Button(rt, "NoThanks", m, new Vector2(200, 210), new Vector2(340, 110), MenuArt.StopColor, sort, rate.NoThanks, "No, thanks", 46);
-        later.Object.Add(new MenuBackButton());
-        no.Object.Add(new MenuBackButton());
+        // Esc is "later" whichever invitation shows: putting it off never ends the invitations for good.
+        m.Add(new FocusPanel { Back = rate.Later });
         foreach (var o in new[] { first.Object, second.Object, later.Object, no.Object, m }) o.SetActive(false);
         rate.RatePanel = m;
         rate.Text1 = new SceneObject?[] { first.Object };

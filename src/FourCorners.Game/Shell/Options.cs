@@ -14,6 +14,23 @@ public sealed class Options : Behaviour
     public AudioClip? OpenOptionsSound;
     public AudioSource? Source;
     public SceneObject? OptionsPanel;
+    /// <summary>The caption of the language button, naming the stored language.</summary>
+    public TextLabel? LanguageText;
+
+    // One game runs on one thread; thread-local keeps games that tests run side by side apart.
+    [ThreadStatic] private static bool reopen;
+
+    /// <summary>The next menu opens with this panel up (on the way back from the controls check).</summary>
+    public static void ReopenInMenu() => reopen = true;
+    public static void Init() => reopen = false;
+
+    protected override void OnStart()
+    {
+        ShowLanguage();
+        if (!reopen) return;
+        reopen = false;
+        OptionsPanel?.SetActive(true);
+    }
 
     protected override void OnCreated()
     {
@@ -54,6 +71,20 @@ public sealed class Options : Behaviour
         OptionsIntro.Instance?.OnVibration();
     }
 
+    /// <summary>The next language the game has texts in, written to "Language" at once.</summary>
+    public void NextLanguage()
+    {
+        Store.SetString(Keys.Language, LanguageChoice.After(Store.GetString(Keys.Language)));
+        ShowLanguage();
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Select();
+    }
+
+    private void ShowLanguage()
+    {
+        if (LanguageText != null) LanguageText.Text = "Language: " + LanguageChoice.NameOf(Store.GetString(Keys.Language));
+    }
+
     public void OpenOption()
     {
         OptionsPanel?.SetActive(true);
@@ -87,8 +118,10 @@ public sealed class CheckRate : Behaviour
 /// <summary>The rating invitation: shown when the start counter stood at 2 as the scene opened.</summary>
 public sealed class RateScript : Behaviour
 {
-    /// <summary>The game's page in the store.</summary>
+    /// <summary>The game's page in the store, for builds that come from one.</summary>
     public const string StoreLink = "market://details?id=io.fourcorners.game";
+    /// <summary>Where a desktop build sends a rating: the game's page on the web.</summary>
+    public const string WebLink = "https://fourcorners.example/rate";
 
     public SceneObject? RatePanel;
     public int RateCount;
@@ -143,9 +176,11 @@ public sealed class RateScript : Behaviour
     public void RateNow()
     {
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         Source?.PlayOneShot(ButtonSound);
         RatePanel?.SetActive(false);
-        PublisherServices.Of(Runtime).OpenUrl(StoreLink);
+        var publisher = PublisherServices.Of(Runtime);
+        publisher.OpenUrl(publisher.HasStore ? StoreLink : WebLink);
         OptionsIntro.Select();
     }
 
@@ -153,6 +188,7 @@ public sealed class RateScript : Behaviour
     {
         Source?.PlayOneShot(ButtonBack);
         Store.SetInt(Keys.RateCount, 3);
+        Store.Save();
         RatePanel?.SetActive(false);
         OptionsIntro.Select();
     }

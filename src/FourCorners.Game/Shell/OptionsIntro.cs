@@ -3,9 +3,9 @@ using FourCorners.Engine;
 namespace FourCorners.Game.Shell;
 
 /// <summary>
-/// The one settings holder: sound and vibration switches, in memory and in the store. It survives every
-/// scene load; everything that wants haptic feedback asks it through <see cref="Vibrate"/> or
-/// <see cref="Select"/>, which honour the vibration switch.
+/// The one settings holder: sound and vibration switches, in memory and in the store (saved at each
+/// switch, so a game killed later keeps it). It survives every scene load; everything that wants haptic
+/// feedback asks it through <see cref="Vibrate"/> or <see cref="Select"/>, which honour the vibration switch.
 /// </summary>
 public class OptionsIntro : Behaviour
 {
@@ -43,6 +43,7 @@ public class OptionsIntro : Behaviour
         AudioCheck = 1;
         Runtime.Audio.MasterVolume = 0;
         Store.SetInt(Keys.AudioCheck, 1);
+        Store.Save();
     }
 
     public void OnAllSound()
@@ -50,12 +51,14 @@ public class OptionsIntro : Behaviour
         AudioCheck = 0;
         Runtime.Audio.MasterVolume = 1;
         Store.SetInt(Keys.AudioCheck, 0);
+        Store.Save();
     }
 
     public void OffVibration()
     {
         VibrationCheck = 1;
         Store.SetInt(Keys.VibrationCheck, 1);
+        Store.Save();
     }
 
     public void OnVibration()
@@ -63,13 +66,30 @@ public class OptionsIntro : Behaviour
         VibrationCheck = 0;
         TriggerSelection();
         Store.SetInt(Keys.VibrationCheck, 0);
+        Store.Save();
     }
 
-    /// <summary>A strong haptic pulse. The desktop has no vibration motor, so nothing happens.</summary>
-    public virtual void TriggerVibrate() { }
+    /// <summary>A strong haptic pulse: every seat that plays on a gamepad feels it.</summary>
+    public virtual void TriggerVibrate() => RumblePads(VibrateStrength, VibrateSeconds);
 
-    /// <summary>A light selection tick. No effect on the desktop.</summary>
-    public virtual void TriggerSelection() { }
+    /// <summary>A light selection tick on the same pads.</summary>
+    public virtual void TriggerSelection() => RumblePads(SelectionStrength, SelectionSeconds);
+
+    public const float VibrateStrength = 0.9f, VibrateSeconds = 0.25f;
+    public const float SelectionStrength = 0.3f, SelectionSeconds = 0.06f;
+
+    /// <summary>The pads of the seats in play: in a match the seats people play, elsewhere every pad plugged in.
+    /// A seat on the keyboard has no motor to feel.</summary>
+    private void RumblePads(float strength, float seconds)
+    {
+        var match = Runtime.MainCamera?.Object.Get<Match.MatchController>();
+        var plan = match != null ? Match.MatchController.SeatPlan(match.PlayerNumers, match.NeedBot) : default;
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            bool person = match == null || (plan.On[seat] && !plan.Bot[seat]);
+            if (person && Runtime.Input.Seat(seat).PadConnected) Runtime.Haptics.Rumble(seat, strength, seconds);
+        }
+    }
 
     /// <summary>A vibration pulse, if there is a holder and vibration is on.</summary>
     public static void Vibrate()

@@ -91,6 +91,10 @@ public sealed class PublisherServices
     /// <summary>How links leave the game; the window host sets the system opener.</summary>
     public ILinkOpener Links { get; set; } = NoLinkOpener.Instance;
 
+    /// <summary>The build was installed from a store whose own links open (a phone build); the desktop build was not,
+    /// so its links go to web pages.</summary>
+    public bool HasStore { get; set; }
+
     /// <summary>A panel the publisher shows while the game starts, if any (hidden by the menu).</summary>
     public SceneObject? LoadingPanel { get; set; }
     /// <summary>The publisher's on-screen log, if any.</summary>
@@ -106,11 +110,15 @@ public sealed class PublisherServices
 
     public bool HasAgreed => _runtime.Store.GetInt(Keys.PrivacyAgreed) == 1;
 
+    /// <summary>The agreement was given in this run: the game's very first start, which shows its intro in full.</summary>
+    public bool AgreedThisRun { get; private set; }
+
     /// <summary>Remembers the agreement at once, so a crash right after still skips the form next time.</summary>
     public void AcceptAgreement()
     {
         _runtime.Store.SetInt(Keys.PrivacyAgreed, 1);
         _runtime.Store.Save();
+        AgreedThisRun = true;
     }
 
     public void ShowPrivacyPolicy(params object[] args) => ShowDocument("Privacy policy", PublisherTexts.PrivacyPolicy);
@@ -162,7 +170,7 @@ public sealed class PublisherServices
         text.Bold = false;
         text.Size = new(1240, 620);
         var close = UiKit.Button(rt, "CloseButton", root, new Vector2(0, 370), new Vector2(320, 96), MenuArt.BackColor, sort, null, "Close", 42);
-        close.Object.Add(new MenuBackButton());
+        close.Object.Add(new FocusBack());
         close.OnClick = () => rt.Destroy(root);
         _ = shade;
         _document = root;

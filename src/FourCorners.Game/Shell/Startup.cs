@@ -13,6 +13,8 @@ public sealed class AgreementForm : Behaviour
     public TextLabel? content;
     public bool isOut;
     public string splashName = Scenes.SplashLandScape;
+    /// <summary>"Quit FourCorners?", asked before disagreeing quits; without it Disagree quits at once.</summary>
+    public SceneObject? quitConfirm;
 
     protected override void OnStart()
     {
@@ -27,7 +29,7 @@ public sealed class AgreementForm : Behaviour
     {
         if (okBtn != null) okBtn.OnClick = OnClickOk;
         if (agreeBtn != null) agreeBtn.OnClick = OnClickAgree;
-        if (disagreeBtn != null) disagreeBtn.OnClick = OnClickDisagree;
+        if (disagreeBtn != null) disagreeBtn.OnClick = quitConfirm != null ? AskToQuit : OnClickDisagree;
     }
 
     protected override void OnDisabled()
@@ -48,9 +50,16 @@ public sealed class AgreementForm : Behaviour
 
     public void OnClickDisagree()
     {
+        quitConfirm?.SetActive(false);
         PublisherServices.Of(Runtime).QuitApp();
         Object.SetActive(false);
     }
+
+    /// <summary>Disagree was pressed: ask before quitting, so one stray press does not close the game.</summary>
+    public void AskToQuit() => quitConfirm?.SetActive(true);
+
+    /// <summary>The person changed their mind: back to the agreement.</summary>
+    public void OnClickStay() => quitConfirm?.SetActive(false);
 }
 
 /// <summary>Starts the game from the publisher's scene: straight on once agreed, else the form.</summary>
@@ -97,6 +106,24 @@ public sealed class Intro : Behaviour
     private IEnumerator ToMenu()
     {
         yield return new Wait(3.5f);
+        Runtime.LoadScene(Scenes.Menu);
+    }
+}
+
+/// <summary>
+/// On the splash and the intro: after the game's first start, any key, click or pad button goes straight to
+/// the menu. The language still gets its first-start value, as the intro would have given it.
+/// </summary>
+public sealed class SkipToMenu : Behaviour
+{
+    private bool _gone;
+
+    protected override void OnFrame()
+    {
+        if (_gone || !Runtime.Input.AnyPressed || PublisherServices.Of(Runtime).AgreedThisRun) return;
+        if (!Runtime.Catalogue.Contains(Scenes.Menu)) return;
+        _gone = true;
+        IntroLanguage.GiveDefault(Store);
         Runtime.LoadScene(Scenes.Menu);
     }
 }

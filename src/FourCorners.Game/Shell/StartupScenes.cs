@@ -36,9 +36,13 @@ public static class StartupScenes
         var agree = UiKit.Button(rt, "AgreeButton", form, new Vector2(220, 340), new Vector2(380, 110), MenuArt.GoColor, sort, null, "Agree", 48);
         var disagree = UiKit.Button(rt, "DisagreeButton", form, new Vector2(-220, 340), new Vector2(380, 110), MenuArt.StopColor, sort, null, "Disagree", 48);
         var ok = UiKit.Button(rt, "OkButton", form, new Vector2(0, 340), new Vector2(380, 110), MenuArt.GoColor, sort, null, "OK", 48);
-        form.Add(new AgreementForm { agreeBtn = agree, disagreeBtn = disagree, okBtn = ok, title = title, content = content, isOut = true });
+        agree.Object.Add(new FocusFirst());
+        disagree.Object.Add(new FocusBack());
+        var agreement = new AgreementForm { agreeBtn = agree, disagreeBtn = disagree, okBtn = ok, title = title, content = content, isOut = true };
+        agreement.quitConfirm = MenuArt.Confirm(rt, "QuitConfirm", "Quit FourCorners?", "Without your agreement the game cannot start.",
+            "Quit", agreement.OnClickDisagree, "Back", agreement.OnClickStay);
+        form.Add(agreement);
         rt.CreateObject("Publisher").Add(new PublisherStart { Form = form });
-        rt.CreateObject("MenuNavigator").Add(new MenuNavigator());
     }
 
     /// <summary>The splash: the title pops in while the four seat colours sweep in from their corners.</summary>
@@ -79,6 +83,7 @@ public static class StartupScenes
         }
         var info = UiKit.Text(rt, "Info", stage, new Vector2(0, 470), "", 32, Palette.Paper, MenuArt.PanelSort, 1400);
         rt.CreateObject("Splash").Add(new SplashForm { info = info });
+        rt.CreateObject("Skip").Add(new SkipToMenu());
     }
 
     /// <summary>The intro: seat figures bounce while a bar fills, with the loading text in the stored language.</summary>
@@ -136,5 +141,6 @@ public static class StartupScenes
         }
         rt.CreateObject("Loading").Add(new GameLanguage { LoadingText = texts });
         rt.CreateObject("Intro").Add(new Intro());
+        rt.CreateObject("Skip").Add(new SkipToMenu());
     }
 }

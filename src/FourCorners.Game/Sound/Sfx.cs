@@ -10,6 +10,10 @@ public static class Sfx
         new Voice { Wave = Wave.Square, From = 1400, To = 900, Duration = 0.05f, Attack = 0.001f, Hold = 0.1f, Volume = 0.35f, Duty = 0.3f },
         new Voice { Wave = Wave.Noise, Duration = 0.025f, Attack = 0.001f, Hold = 0, Volume = 0.25f, Smooth = 0.3f });
 
+    /// <summary>A soft tick: the highlight moving to another button.</summary>
+    public static readonly AudioClip Focus = Synth.Effect("Focus",
+        new Voice { Wave = Wave.Sine, From = 1250, To = 1650, Duration = 0.035f, Attack = 0.002f, Hold = 0.1f, Volume = 0.3f });
+
     /// <summary>A bouncy pop: a seat pressing its button.</summary>
     public static readonly AudioClip Pop = Synth.Effect("Pop",
         new Voice { Wave = Wave.Sine, From = 420, To = 900, Duration = 0.14f, Attack = 0.003f, Hold = 0.15f, Volume = 0.7f },
@@ -73,5 +77,5 @@ public static class Sfx
         (Wave.Sine, 0.16f, "- - - G5/2 -/2 - - - E5/2 -/2 - - - C5/2 -/2 - - - D5/2 -/2"));
 
     /// <summary>Every clip above, for the host to prepare at start-up.</summary>
-    public static readonly AudioClip[] All = { Click, Pop, Go, Beep, Whoosh, Splash, Bump, Boom, Coin, WinJingle, Lose, MenuTune };
+    public static readonly AudioClip[] All = { Click, Focus, Pop, Go, Beep, Whoosh, Splash, Bump, Boom, Coin, WinJingle, Lose, MenuTune };
 }

@@ -65,13 +65,14 @@ public static class FiveLevelPanel
         for (int i = 0; i < Games.Length; i++)
         {
             var (title, pick, scene, colour) = Games[i];
-            var at = new Vector2(-400 + 400 * (i % 3), -160 + 135 * (i / 3));
+            // Far enough apart for the highlight's ring to clear the neighbouring buttons.
+            var at = new Vector2(-420 + 420 * (i % 3), -160 + 135 * (i / 3));
             var button = UiKit.Button(rt, "Choose" + title.Replace(" ", ""), root, at, new Vector2(380, 112), Color.FromHex(colour), order,
                 caption: title, look: ChooseButtons).Object;
 
             var badgeImage = UiKit.Image(rt, "Place", button, new Vector2(170, -42), new Vector2(62, 62), Palette.Gold, order + 2, 31, 4);
             var badge = badgeImage.Object;
-            var place = rt.CreateObject("Text", badge).Add(new TextLabel { FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
+            var place = rt.CreateObject("Text", badge).Add(new TextLabel { ShrinkToFit = true, FontSize = 40, Size = new Vector2(62, 62), Color = Palette.Ink, OutlineWidth = 0, SortOrder = order + 3 });
 
             var chose = new ChoseButtonScript
             {
@@ -87,7 +88,7 @@ public static class FiveLevelPanel
         {
             var slot = UiKit.Image(rt, "Slot" + (i + 1), root, new Vector2(-460 + 230 * i, 265), new Vector2(214, 76), Palette.Ink.WithAlpha(0.6f),
                 order, 20, 3, Palette.Gold.WithAlpha(0.7f), shadow: false).Object;
-            slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
+            slots[i] = rt.CreateObject("Text", slot).Add(new TextLabel { ShrinkToFit = true, FontSize = 30, Size = new Vector2(214, 76), Color = Palette.Paper, SortOrder = order + 1 });
         }
 
         UiKit.Button(rt, "Clear", root, new Vector2(0, 375), new Vector2(260, 92), Palette.Paper, order, bt.ClearLevels, "Clear",

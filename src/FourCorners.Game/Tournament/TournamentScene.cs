@@ -59,6 +59,7 @@ public static class TournamentScene
 
         var menu = UiKit.Button(rt, "ButtonMenu", null, new Vector2(960, 985), new Vector2(380, 112), Palette.Gold, 30, script.MainMenuButton,
             "Menu", look: Buttons).Object;
+        menu.Add(new FocusBack());
         menu.SetActive(false);
         script.ButtonMenu = menu;
 

@@ -56,10 +56,10 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         NeedBot = Store.GetInt(Keys.NeedBot);
         for (int s = 0; s < Seats.Count; s++)
         {
-            ColorCount[s] = Store.GetInt(Keys.PlayerCount[s]);
+            ColorCount[s] = TournamentPoints.Total(Store, s);
             ShowTotal(s);
         }
-        TournamentLevelCount = Store.GetInt(Keys.TournamentLevelCount) + 1;
+        TournamentLevelCount = TournamentPoints.LevelsPassed(Store) + 1;
         Level2name = Store.GetString(Keys.Level2name);
         Level3name = Store.GetString(Keys.Level3name);
         Level4name = Store.GetString(Keys.Level4name);
@@ -115,14 +115,14 @@ public sealed class TournamentScript : Behaviour, IMatchReport
     private void Turn(int s)
     {
         BlackLight[s]?.SetActive(false);
-        int points = Store.GetInt(Keys.NewCount[s]);
+        int points = TournamentPoints.LastMatch(Store, s);
         var cosmetic = Runtime.CosmeticRandom;
         if (points > 0)
         {
             Source?.PlayOneShot(CountPlusSound);
             Stars[s]?.SetActive(true);
             PlusObj[s]?.SetActive(true);
-            ColorCount[s] += points;
+            ColorCount[s] = TournamentPoints.Add(ColorCount[s], points);
             if (TextPrefab != null && CountText[s] is { } at)
             {
                 var popup = Instantiate(TextPrefab, at.Object.Position, at.Object.Rotation);

@@ -63,6 +63,8 @@ public abstract class RaceCarBase : Behaviour
     {
         minPitch = 0.7f;
         maxPitch = 3.0f;
+        // The idle fall starts from the last moving pitch: before the car has moved that is the lowest one.
+        CurPitch = minPitch;
         Anim = Get<AnimationPlayer>();
         rb = Get<RigidBody2D>();
         Source = Get<AudioSource>();
@@ -105,7 +107,7 @@ public abstract class RaceCarBase : Behaviour
         {
             SpeedCount = 0;
             time += dt;
-            Source.Pitch = Source.Pitch > minPitch ? CurPitch - 2.5f * time : minPitch;
+            Source.Pitch = Source.Pitch > minPitch ? MathF.Max(minPitch, CurPitch - 2.5f * time) : minPitch;
         }
     }
 

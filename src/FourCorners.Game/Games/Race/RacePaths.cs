@@ -89,3 +89,54 @@ public sealed class MoveOnPathScript : Behaviour
         if (CurrentWayPointID >= path.Count) CurrentWayPointID = 0;
     }
 }
+
+/// <summary>How far round a closed loop of points a place lies, counted from a start on the loop in the
+/// loop's own direction: what "further along the track" means when a race is stopped before the line.</summary>
+public sealed class LoopDistance
+{
+    private readonly Vector2[] _points;
+    /// <summary>Distance round the loop to each point from the first.</summary>
+    private readonly float[] _at;
+    private readonly float _start;
+
+    public LoopDistance(IReadOnlyList<Vector2> points, Vector2 start)
+    {
+        _points = points.ToArray();
+        _at = new float[_points.Length];
+        for (int i = 1; i < _points.Length; i++) _at[i] = _at[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        Length = _points.Length < 2 ? 0 : _at[^1] + Vector2.Distance(_points[^1], _points[0]);
+        _start = Project(start);
+    }
+
+    /// <summary>Length of the whole loop.</summary>
+    public float Length { get; }
+
+    /// <summary>From the start to where <paramref name="p"/> lies nearest the loop, in [0, Length).</summary>
+    public float From(Vector2 p)
+    {
+        if (Length <= 0) return 0;
+        float d = (Project(p) - _start) % Length;
+        return d < 0 ? d + Length : d;
+    }
+
+    private float Project(Vector2 p)
+    {
+        if (_points.Length == 0) return 0;
+        float best = float.MaxValue, at = 0;
+        for (int i = 0; i < _points.Length; i++)
+        {
+            var a = _points[i];
+            var b = _points[(i + 1) % _points.Length];
+            var ab = b - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1) : 0;
+            float d = Vector2.DistanceSquared(p, a + ab * t);
+            if (d < best)
+            {
+                best = d;
+                at = _at[i] + t * MathF.Sqrt(len2);
+            }
+        }
+        return at;
+    }
+}

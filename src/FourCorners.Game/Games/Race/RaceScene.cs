@@ -56,9 +56,10 @@ public static class RaceScene
 
         BuildGround(rt, track, half);
         BuildWalls(rt, track);
-        BuildRegions(rt, track);
+        controller.FinishLine = BuildRegions(rt, track);
         BuildMovers(rt, track);
         var path = BuildBotPath(rt, track);
+        controller.Path = path;
 
         // People's cars first, then the bots, so that the car list comes out people first, in seat order.
         for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildCar(rt, track, seat, bot: false, controller, path);
@@ -66,6 +67,7 @@ public static class RaceScene
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
         BuildCorners(rt, controller);
+        BuildFinishClock(rt, controller);
     }
 
     // ---- ground --------------------------------------------------------------------------------
@@ -89,18 +91,19 @@ public static class RaceScene
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var stick = StickCentre(seat);
-            Add(stick, new Vector2(JoystickSize, JoystickSize));
-            // The desktop shows the seat's keys under a top stick and over a bottom one.
-            float dy = JoystickSize / 2 + KeyHintGap;
-            Add(stick + new Vector2(0, SeatStyle.IsBottom(seat) ? -dy : dy), KeyHintSize);
+            var stickSize = new Vector2(JoystickSize, JoystickSize);
+            Add(stick, stickSize);
+            // The seat's key chip, under a top stick and over a bottom one, as tall as the tallest chip.
+            Add(KeyHintLayout.Centre(stick, stickSize, KeyHintLayout.MaxLines),
+                new Vector2(KeyHintWidth, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
             Add(BoardCentre(seat), BoardSize);
         }
         Add(MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
+        Add(MatchUi.PauseButtonCentre, FinishClockSize);
         return list;
     }
 
-    private const float KeyHintGap = 49, ViewClearance = 8;
-    private static readonly Vector2 KeyHintSize = new(240, 64);
+    private const float KeyHintWidth = 240, ViewClearance = 8;
     private static readonly Vector2 BoardSize = new(180, 110);
 
     private static Vector2 StickCentre(int seat) => SeatStyle.Corner(seat, new Vector2(JoystickSize, JoystickSize), 24);
@@ -210,26 +213,28 @@ public static class RaceScene
         }
     }
 
-    private static void Region(GameRuntime rt, SceneObject parent, TrackData t, CellRect rect, string tag, int layer)
+    private static SceneObject Region(GameRuntime rt, SceneObject parent, TrackData t, CellRect rect, string tag, int layer)
     {
         var o = rt.CreateObject(tag, new Vector3(t.RectCenter(rect), 0), parent);
         o.Tag = tag;
         o.Layer = layer;
         o.Add(new BoxCollider2D { IsTrigger = true, Size = t.RectSize(rect) });
+        return o;
     }
 
     /// <summary>The layer of the regions a car drives through: the bots' feelers look past it.</summary>
     private static int EffectorLayer(GameRuntime rt)
     {
-        int effector = rt.Layers.NameToLayer(AIcarScript.EffectorLayer);
+        int effector = rt.Layers.NameToLayer(Layers.Effector);
         return effector < 0 ? LayerTable.IgnoreRaycast : effector;
     }
 
-    private static void BuildRegions(GameRuntime rt, TrackData t)
+    /// <summary>The circuit's trigger regions and the pads' art; returns the finish line.</summary>
+    private static SceneObject BuildRegions(GameRuntime rt, TrackData t)
     {
         int effector = EffectorLayer(rt);
         var regions = rt.CreateObject("Circuit");
-        Region(rt, regions, t, t.Finish, Tags.Finish, effector);
+        var finish = Region(rt, regions, t, t.Finish, Tags.Finish, effector);
         string[] tags = { Tags.Track1, Tags.Track2, Tags.Track3 };
         for (int i = 0; i < 3; i++) Region(rt, regions, t, t.Sections[i], tags[i], effector);
         foreach (var pad in t.Pads)
@@ -237,6 +242,7 @@ public static class RaceScene
             Region(rt, regions, t, pad, Tags.SpeedUp, effector);
             Tile(rt, regions, "PadArt", t.RectCenter(pad), t.RectSize(pad) * 0.92f, Color.White, PadOrder, RaceArt.Pad).Angle = TravelAngle(t, t.RectCenter(pad)) - 90;
         }
+        return finish;
     }
 
     /// <summary>Which way the race goes at a point: along the bots' path from its nearest waypoint, squared to an axis.</summary>
@@ -338,9 +344,10 @@ public static class RaceScene
         script.LapsPlus = RaceSounds.LapsPlus;
         car.Add(script);
 
-        // The seat's letter rides on the car, for players who cannot tell the colours apart.
-        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 1, 60);
-        letter.Object.Add(new FollowLabel { Target = car, Offset = new Vector2(0, 0.55f) });
+        // The seat's letter rides on the car's roof, for players who cannot tell the colours apart. Not above
+        // it: on a start grid the cars stand closer than a label's height, and it would sit on the next car.
+        var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat], null, Vector2.Zero, Seats.Letters[seat], 26, Color.White, MatchUi.CornerOrder - 1, 60, outline: 4);
+        letter.Object.Add(new WorldAnchor { Target = car, Offset = Vector2.Zero });
 
         car.SetActive(false);
         return car;
@@ -365,8 +372,26 @@ public static class RaceScene
             var personCar = controller.Player[seat]!.Get<RaceCar>()!;
             personCar.LapsText = laps;
             var botCar = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
-            board.Object.Add(new LapBoard { Person = controller.Player[seat], Bot = botCar, Laps = laps, Caption = board.Object.FindChild("Caption")!.Get<TextLabel>() });
+            board.Object.Add(new LapBoard { Person = controller.Player[seat], Bot = botCar, Laps = laps, Caption = board.Object.FindChild("Caption")!.Get<TextLabel>(), Controller = controller });
         }
+    }
+
+    // ---- the tournament's finish clock ----------------------------------------------------------
+
+    /// <summary>A band across the top of the screen with the pause button in its middle: "FINISH IN" on one
+    /// side, the seconds on the other. It sits above the road on every track, so nothing it covers matters.</summary>
+    public static readonly Vector2 FinishClockSize = new(640, 92);
+
+    private static void BuildFinishClock(GameRuntime rt, RaceGameController controller)
+    {
+        var band = UiKit.Image(rt, "FinishClock", null, MatchUi.PauseButtonCentre, FinishClockSize, MatchUi.PanelColor.WithAlpha(0.92f),
+            MatchUi.CornerOrder - 1, FinishClockSize.Y / 2, 5, Palette.Ink);
+        band.Object.Add(new AnimationPlayer { PlayOnEnable = MatchUi.PopIn.Name }).Add(MatchUi.PopIn);
+        UiKit.Text(rt, "Caption", band.Object, new Vector2(-180, 2), "FINISH IN", 38, Palette.Paper, MatchUi.CornerOrder, 220, outline: 4);
+        controller.FinishClockText = UiKit.Text(rt, "Seconds", band.Object, new Vector2(180, 0), "30", 64, Palette.Gold, MatchUi.CornerOrder, 200, outline: 5);
+        controller.FinishClock = band.Object;
+        controller.ClockTick = MatchSounds.Click;
+        band.Object.SetActive(false);
     }
 
     // ---- explosion -----------------------------------------------------------------------------
@@ -403,7 +428,8 @@ public static class RaceScene
         cameraObj.Add(new Camera { Background = RaceArt.Grass });
         UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
         UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
+            .Object.Add(new FocusBack());
     }
 }
 
@@ -415,13 +441,16 @@ public sealed class SelfDestruct : Behaviour
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
-/// laps under "BOT"; an empty seat shows no board.</summary>
+/// laps under "BOT"; an empty seat shows no board. A car home in a tournament race shows its place.</summary>
 public sealed class LapBoard : Behaviour
 {
+    private static readonly string[] Places = { "1ST", "2ND", "3RD", "4TH" };
+
     public SceneObject? Person;
     public SceneObject? Bot;
     public TextLabel? Laps;
     public TextLabel? Caption;
+    public RaceGameController? Controller;
     private bool _seen;
     private AIcarScript? _botCar;
     private int _shownLaps = -1;
@@ -454,5 +483,17 @@ public sealed class LapBoard : Behaviour
             }
         }
         else if (!person && !bot && Caption != null) Caption.Text = "OUT";
+        if (Caption != null && Controller != null && Controller.FinishOrder.Count > 0)
+        {
+            var car = bot ? Bot : person ? Person : null;
+            int place = car == null ? -1 : IndexOf(Controller.FinishOrder, car.Name);
+            if (place >= 0 && place < Places.Length) Caption.Text = Places[place];
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++) if (names[i] == name) return i;
+        return -1;
     }
 }

@@ -44,7 +44,7 @@ public sealed class SoccerGameController : CountdownMatchController
 
     protected override float MatchLength => Length;
 
-    protected override string ScoreboardScene => Scenes.TournamentSceneVS;
+    public override string ScoreboardScene => Scenes.TournamentSceneVS;
 
     protected override void OnCreated()
     {
@@ -129,14 +129,8 @@ public sealed class SoccerGameController : CountdownMatchController
 
     public override void StartGame()
     {
-        // Nobody in play: a draw at once, rather than two minutes of an empty field.
-        if (ActivePlayers.Length == 0)
-        {
-            IsStart = true;
-            GameOver();
-            return;
-        }
         base.StartGame();
+        // Nobody in play: the framework has called it a draw already.
         if (IsGameOver) return;
         Invoke(nameof(Referi), FirstWhistleDelay);
     }

@@ -17,8 +17,6 @@ public sealed class SoccerPlayer : Behaviour
     public const string MoveAnimation = "PlayerMoveAnimation";
     public const string StopAnimation = "PlayerStopAnimation";
     public const float StepInterval = 0.25f;
-    /// <summary>The layer of balls and shells, which the bot's facing ray looks through.</summary>
-    public const string BulletLayer = "Bullet";
 
     public bool IsAIPlayer;
     /// <summary>Strength of the push away from another footballer on contact, as a force over one step.</summary>
@@ -65,7 +63,7 @@ public sealed class SoccerPlayer : Behaviour
         targetPosition = Object.Position;
         playerBoundary = Boundary.Read(PlayerBoundaryHolder);
         puckBoundary = Boundary.Read(PuckBoundaryHolder);
-        int bullet = Runtime.Layers.NameToLayer(BulletLayer);
+        int bullet = Runtime.Layers.NameToLayer(Layers.Bullet);
         layerMask = bullet >= 0 ? ~(1 << bullet) : -1;
     }
 

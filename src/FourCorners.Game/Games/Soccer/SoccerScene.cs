@@ -31,7 +31,7 @@ public static class SoccerScene
 
     public const float JoystickSize = 230;
     public static readonly Vector2 BoardSize = new(190, 96);
-    public static readonly Vector2 ScoreboardSize = new(940, 104);
+    public static readonly Vector2 ScoreboardSize = new(940, 112);
     /// <summary>Where the scoreboard sits: along the bottom edge, between the two bottom corners.</summary>
     public static readonly Vector2 ScoreboardCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight - 14 - ScoreboardSize.Y / 2);
 
@@ -113,9 +113,7 @@ public static class SoccerScene
         return new Vector2(stick.X + dx, y);
     }
 
-    // The desktop shows the seat's keys on a chip just inside the stick, towards the middle of the screen:
-    // room for two lines of keys.
-    private const float KeyChipGap = 22, KeyChipHeight = 100, KeyChipWidth = 240, ViewClearance = 10;
+    private const float KeyChipWidth = 240, ViewClearance = 10;
 
     /// <summary>Canvas rectangles that the corner sticks with their key chips, the team boards, the pause button
     /// and the scoreboard cover: no part of the field may lie under them.</summary>
@@ -126,9 +124,11 @@ public static class SoccerScene
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var stick = StickCentre(seat);
-            Add(stick, new Vector2(JoystickSize, JoystickSize));
-            float dy = JoystickSize / 2 + KeyChipGap + KeyChipHeight / 2;
-            Add(stick + new Vector2(0, SeatStyle.IsBottom(seat) ? -dy : dy), new Vector2(KeyChipWidth, KeyChipHeight));
+            var stickSize = new Vector2(JoystickSize, JoystickSize);
+            Add(stick, stickSize);
+            // The seat's key chip, under a top stick and over a bottom one, as tall as the tallest chip.
+            Add(KeyHintLayout.Centre(stick, stickSize, KeyHintLayout.MaxLines),
+                new Vector2(KeyChipWidth, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth));
             Add(BoardCentre(seat), BoardSize);
         }
         Add(MatchUi.PauseButtonCentre, MatchUi.PauseButtonSize);
@@ -429,7 +429,7 @@ public static class SoccerScene
     {
         var ball = rt.CreateObject("Ball", new Vector3(p.BallSpot, 0));
         ball.Tag = Tags.Ball;
-        int bullet = rt.Layers.NameToLayer(SoccerPlayer.BulletLayer);
+        int bullet = rt.Layers.NameToLayer(Layers.Bullet);
         if (bullet >= 0) ball.Layer = bullet;
         ball.Add(new RigidBody2D { Mass = SoccerScene.BallMass, Drag = BallDrag, AngularDrag = BallAngularDrag, GravityScale = 0, IsBullet = true });
         ball.Add(new CircleCollider2D { Radius = SoccerArt.BallRadius, Bounciness = BallBounce, Friction = 0 });
@@ -499,7 +499,7 @@ public static class SoccerScene
         };
         if (bot)
         {
-            int bullet = rt.Layers.NameToLayer(SoccerPlayer.BulletLayer);
+            int bullet = rt.Layers.NameToLayer(Layers.Bullet);
             o.Add(new Sense { checkRadius = SenseRadius, CheckLayers = bullet >= 0 ? 1 << bullet : -1 });
             player.PlayerBoundaryHolder = band;
             player.PuckBoundaryHolder = ballBand;
@@ -509,7 +509,7 @@ public static class SoccerScene
 
         // The seat's letter rides above its footballer, for players who cannot tell the colours apart.
         var letter = UiKit.Text(rt, "Letter" + Seats.Names[seat] + (bot ? "Bot" : ""), null, Vector2.Zero, Seats.Letters[seat], 30, Color.White, MatchUi.CornerOrder - 5, 60, outline: 5);
-        letter.Object.Add(new FollowLabel { Target = o, Offset = new Vector2(0, 0.58f) });
+        letter.Object.Add(new WorldAnchor { Target = o, Offset = new Vector2(0, 0.58f) });
         return o;
     }
 
@@ -549,7 +549,7 @@ public static class SoccerScene
         const int order = MatchUi.CornerOrder - 2;
         var board = UiKit.Image(rt, "Scoreboard", null, ScoreboardCentre, ScoreboardSize, MatchUi.PanelColor.WithAlpha(0.95f), order,
             ScoreboardSize.Y / 2, 6, Palette.Ink).Object;
-        var clockBox = UiKit.Image(rt, "Clock", board, Vector2.Zero, new Vector2(230, 84), Palette.Ink, order + 1, 20, shadow: false).Object;
+        var clockBox = UiKit.Image(rt, "Clock", board, Vector2.Zero, new Vector2(230, 96), Palette.Ink, order + 1, 22, shadow: false).Object;
         var clock = UiKit.Text(rt, "TimerText", clockBox, new Vector2(0, 2), CountdownMatchController.FormatClock(SoccerGameController.Length),
             SoccerGameController.TimerFontSize, Palette.Gold, order + 2, 228, outline: 4);
         controller.TimerText = new TextLabel?[] { clock };
@@ -558,9 +558,9 @@ public static class SoccerScene
         {
             float side = red ? -1 : 1;
             var color = SoccerArt.Team(red);
-            var tile = UiKit.Image(rt, red ? "RedTeamScore" : "BlueTeamScore", board, new Vector2(side * 285, 0), new Vector2(330, 84), color, order + 1, 42, 4, Palette.Ink).Object;
-            var box = UiKit.Image(rt, "GoalsBox", tile, new Vector2(-side * 120, 0), new Vector2(84, 72), Palette.Ink.WithAlpha(0.55f), order + 2, 18, shadow: false).Object;
-            var goals = UiKit.Text(rt, "Goals", box, new Vector2(0, 2), "0", 64, Color.White, order + 3, 84, outline: 4);
+            var tile = UiKit.Image(rt, red ? "RedTeamScore" : "BlueTeamScore", board, new Vector2(side * 285, 0), new Vector2(330, 92), color, order + 1, 46, 4, Palette.Ink).Object;
+            var box = UiKit.Image(rt, "GoalsBox", tile, new Vector2(-side * 120, 0), new Vector2(84, 80), Palette.Ink.WithAlpha(0.55f), order + 2, 18, shadow: false).Object;
+            var goals = UiKit.Text(rt, "Goals", box, new Vector2(0, 1), "0", 60, Color.White, order + 3, 84, outline: 4);
             goals.Object.Add(new AnimationPlayer()).Add(DigitPop);
             digits[red ? 0 : 1] = goals.Object.Get<AnimationPlayer>()!;
             if (red) controller.RedGoalsText = new TextLabel?[] { goals };
@@ -629,7 +629,7 @@ public static class SoccerScene
         var color = SoccerArt.Team(red);
         var banner = UiKit.Image(rt, "Banner", root, new Vector2(MatchUi.ScreenCentre.X, 330), new Vector2(760, 200), color, MatchUi.BannerOrder - 10, 44, 7, Palette.Ink).Object;
         banner.Add(new AnimationPlayer { PlayOnEnable = GoalBannerClip.Name }).Add(GoalBannerClip);
-        UiKit.Text(rt, "Title", banner, new Vector2(0, -18), "GOAL!", 132, Color.White, MatchUi.BannerOrder - 9, 720, outline: 7);
+        UiKit.Text(rt, "Title", banner, new Vector2(0, -12), "GOAL!", 124, Color.White, MatchUi.BannerOrder - 9, 720, outline: 7);
         UiKit.Text(rt, "Line", banner, new Vector2(0, 66), red ? "for the red team" : "for the blue team", 38, Palette.Paper, MatchUi.BannerOrder - 9, 720);
         // Confetti over the goal that was scored in, in the scorers' colour.
         var goal = p.RectCenter(red ? p.BlueGoal : p.RedGoal);

@@ -100,8 +100,7 @@ public class SumoPlayer : Behaviour
     public void Sensors()
     {
         RandomWait += Time.FixedDeltaTime;
-        var hit = Runtime.Physics.RayCast(Object.Position2D, Facing * SensorLenght, Physics2DWorld.Unlimited,
-            Runtime.Layers.DefaultRaycastLayers, rb);
+        var hit = Runtime.Physics.RayCast(Object.Position2D, Facing * SensorLenght, Physics2DWorld.Unlimited, ignore: rb);
         if (!hit.Hit) return;
         if (hit.Object!.Tag == Tags.Player && RandomWait >= RandomTimer)
         {

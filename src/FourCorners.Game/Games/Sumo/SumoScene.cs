@@ -101,9 +101,10 @@ public static class SumoScene
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var dir = SeatStyle.WorldDirection(seat);
-            var mark = rt.CreateObject("StartMark", new Vector3(dir * (SumoArt.RingRadius - 0.55f), 0), ring);
+            var mark = rt.CreateObject("StartMark" + SeatStyle.Name(seat), new Vector3(dir * (SumoArt.RingRadius - 0.55f), 0), ring);
             mark.Angle = FacingAngle(dir);
             mark.Add(new SpriteDrawer { Sprite = SumoArt.StartMark, Color = SeatStyle.ColorOf(seat), SortingOrder = MarkOrder });
+            mark.Add(new SeatInPlay { Seat = seat });
         }
         Vector2[] ice = { new(0, IceDistance), new(0, -IceDistance), new(IceDistance * 1.25f, 0), new(-IceDistance * 1.25f, 0) };
         foreach (var p in ice)
@@ -181,14 +182,15 @@ public static class SumoScene
         o.Add(new SumoPlayer
         {
             MyScale = Vector3.One, WaterSplash = splash, force = PushForce, IceForce = IceForce, Movespeed = Movespeed,
-            Speed = SpinSpeed * (seat % 2 == 0 ? 1 : -1), IceSource = iceSource,
+            Speed = SpinSpeed * (SeatStyle.IsRight(seat) ? -1 : 1), IceSource = iceSource,
             Ball1 = SumoSounds.Ball1, Ball2 = SumoSounds.Ball2, Step1 = SumoSounds.Step1, Step2 = SumoSounds.Step2,
         });
         o.SetActive(false);
 
-        var tag = UiKit.Text(rt, "Tag" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 40, SeatStyle.ColorOf(seat).Lighter(0.25f), MatchUi.CornerOrder - 5, 80);
-        tag.Visible = false;
-        tag.Object.Add(new FollowLabel { Target = o, Offset = new Vector2(0, 0.95f) });
+        // The seat's letter rides on the wrestler itself: a tag floating above it would sit on whoever stands
+        // just behind.
+        var tag = UiKit.Text(rt, "Tag" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 36, Color.White, MatchUi.CornerOrder - 5, 80, outline: 4);
+        tag.Object.Add(new WorldAnchor { Target = o, Offset = Vector2.Zero });
         return o;
     }
 
