@@ -35,8 +35,9 @@ public static class SoccerScene
     /// <summary>Where the scoreboard sits: along the bottom edge, between the two bottom corners.</summary>
     public static readonly Vector2 ScoreboardCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight - 14 - ScoreboardSize.Y / 2);
 
-    private const int StandOrder = 0, GrassOrder = 2, StripeOrder = 3, LineOrder = 4, GoalFloorOrder = 3, NetOrder = 9,
-        BoardOrder = 8, PostOrder = 10, RingOrder = 18, BootOrder = 19, BodyOrder = 20, MarkOrder = 21, BallOrder = 24, GhostOrder = 23;
+    // The net, its crossbar and posts stand above whatever is in the goal.
+    private const int StandOrder = 0, GrassOrder = 2, StripeOrder = 3, LineOrder = 4, GoalFloorOrder = 3, BoardOrder = 8,
+        RingOrder = 18, BootOrder = 19, BodyOrder = 20, MarkOrder = 21, GhostOrder = 23, BallOrder = 24, NetOrder = 26;
 
     public static void Build(GameRuntime rt)
     {
@@ -96,7 +97,7 @@ public static class SoccerScene
         var (redDigit, blueDigit) = BuildScoreboard(rt, controller, people);
         BuildCorners(rt, controller, pitch);
         for (int team = 0; team < 2; team++)
-            controller.GoalAnimation[team] = BuildGoalShow(rt, pitch, team == 0, ball, nets[team == 0 ? 1 : 0], stands, team == 0 ? redDigit : blueDigit);
+            controller.GoalAnimation[team] = BuildGoalShow(rt, controller, pitch, team == 0, ball, nets[team == 0 ? 1 : 0], stands, team == 0 ? redDigit : blueDigit);
     }
 
     // ---- the view ------------------------------------------------------------------------------
@@ -435,7 +436,9 @@ public static class SoccerScene
         ball.Add(new CircleCollider2D { Radius = SoccerArt.BallRadius, Bounciness = BallBounce, Friction = 0 });
         ball.Add(new AudioSource { Volume = 0.9f });
         ball.Add(new BallScript { force = KickForce, SGC = controller });
-        rt.CreateObject("Art", ball).Add(new SpriteDrawer { Sprite = SoccerArt.Ball, SortingOrder = BallOrder });
+        var art = rt.CreateObject("Art", ball);
+        art.Add(new SpriteDrawer { Sprite = SoccerArt.Ball, SortingOrder = BallOrder });
+        art.Add(new BallRoll { Body = ball.Get<RigidBody2D>() });
         return ball;
     }
 
@@ -565,13 +568,14 @@ public static class SoccerScene
             digits[red ? 0 : 1] = goals.Object.Get<AnimationPlayer>()!;
             if (red) controller.RedGoalsText = new TextLabel?[] { goals };
             else controller.BlueGoalsText = new TextLabel?[] { goals };
-            UiKit.Text(rt, "Name", tile, new Vector2(side * 2, 0), red ? "RED" : "BLUE", 44, Color.White, order + 2, 130, outline: 4);
+            // Seat badges at the outer end, the team's name between them and its goals.
             var seats = TeamSeats(red, people);
+            UiKit.Text(rt, "Name", tile, new Vector2(side * (seats.Length == 2 ? -12 : 0), 0), red ? "RED" : "BLUE", 44, Color.White, order + 2, 124, outline: 4);
             for (int i = 0; i < seats.Length; i++)
             {
-                float x = side * (112 + i * 0) + (seats.Length == 2 ? (i == 0 ? -26 : 26) * 1 : 0);
-                var badge = UiKit.Image(rt, "Seat" + SeatStyle.Name(seats[i]), tile, new Vector2(x, 0), new Vector2(54, 54), SeatStyle.ColorOf(seats[i]), order + 2 + i, 27, 4, Palette.Ink).Object;
-                UiKit.Text(rt, "Letter", badge, new Vector2(0, 2), SeatStyle.Letter(seats[i]), 32, Color.White, order + 3 + i, 54, outline: 4);
+                float x = seats.Length == 2 ? side * (i == 0 ? 88 : 132) : side * 112;
+                var badge = UiKit.Image(rt, "Seat" + SeatStyle.Name(seats[i]), tile, new Vector2(x, 0), new Vector2(48, 48), SeatStyle.ColorOf(seats[i]), order + 2 + 2 * i, 24, 4, Palette.Ink).Object;
+                UiKit.Text(rt, "Letter", badge, new Vector2(0, 1), SeatStyle.Letter(seats[i]), 28, Color.White, order + 3 + 2 * i, 48, outline: 4);
             }
         }
         return (digits[0], digits[1]);
@@ -622,7 +626,7 @@ public static class SoccerScene
 
     // ---- the goal celebration ------------------------------------------------------------------
 
-    private static SceneObject BuildGoalShow(GameRuntime rt, PitchData p, bool red, SceneObject ball, AnimationPlayer net, CrowdStands stands, AnimationPlayer digit)
+    private static SceneObject BuildGoalShow(GameRuntime rt, SoccerGameController controller, PitchData p, bool red, SceneObject ball, AnimationPlayer net, CrowdStands stands, AnimationPlayer digit)
     {
         // The root stays at the world origin, so the show can hold screen parts and world confetti alike.
         var root = rt.CreateObject(red ? "GoalRed" : "GoalBlue");
@@ -650,16 +654,21 @@ public static class SoccerScene
         var ghost = rt.CreateObject("BallInNet", new Vector3(goal, 0), root);
         ghost.Add(new SpriteDrawer { Sprite = SoccerArt.Ball, SortingOrder = GhostOrder });
         root.Add(new AudioSource { Clip = SoccerSounds.Cheer, PlayOnEnable = true, Volume = 0.75f });
-        root.Add(new GoalShow { Ball = ball, Ghost = ghost, Net = net, Stands = stands, Digit = digit, Goal = goal, GoalSize = p.RectSize(red ? p.BlueGoal : p.RedGoal) });
+        root.Add(new GoalShow
+        {
+            Ball = ball, Ghost = ghost, Net = net, Stands = stands, Digit = digit, Goal = goal, GoalSize = p.RectSize(red ? p.BlueGoal : p.RedGoal),
+            Banner = banner, Controller = controller,
+        });
         root.SetActive(false);
         return root;
     }
 
     private static readonly AnimationClip GoalBannerClip = new("GoalBanner", 2.4f, static (o, t) =>
     {
-        // Stamps in, throbs with the crowd, and is gone before the kick-off.
+        // Stamps in, throbs with the crowd, and shrinks away before the kick-off.
         float s = t < 0.35f ? 0.3f + 0.85f * (t / 0.35f) : 1.15f - 0.15f * MathF.Min(1, (t - 0.35f) / 0.2f);
         s *= 1 + 0.04f * MathF.Sin(t * 12);
+        if (t > 2.1f) s *= MathF.Max(0, 1 - (t - 2.1f) / 0.25f);
         o.LocalScale = new Vector3(s, s, 1);
     });
 

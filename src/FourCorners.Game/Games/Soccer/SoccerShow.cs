@@ -64,9 +64,18 @@ public sealed class GoalShow : Behaviour
     /// <summary>The middle and size of the goal the ball went into.</summary>
     public Vector2 Goal;
     public Vector2 GoalSize;
+    /// <summary>The "GOAL!" banner: it gives way to the winner's banner when the goal ends the match.</summary>
+    public SceneObject? Banner;
+    public SoccerGameController? Controller;
+
+    protected override void OnAfterFrame()
+    {
+        if (Banner != null && Banner.ActiveSelf && Controller is { IsGameOver: true }) Banner.SetActive(false);
+    }
 
     protected override void OnEnabled()
     {
+        Banner?.SetActive(true);
         if (Ghost != null)
         {
             // The ball stays where it crossed into the goal, inside the net.
@@ -112,5 +121,22 @@ public sealed class FinalScoreLine : Behaviour
         var c = System.Globalization.CultureInfo.InvariantCulture;
         Line.Text = Draw ? string.Create(c, $"{red} – {blue} at the final whistle")
             : red > blue ? string.Create(c, $"Red {red} – {blue} Blue") : string.Create(c, $"Blue {blue} – {red} Red");
+    }
+}
+
+/// <summary>Turns the ball's picture as it rolls, by the way it travels: the ball itself slides without
+/// friction, so nothing else would turn it. Looks only.</summary>
+public sealed class BallRoll : Behaviour
+{
+    public RigidBody2D? Body;
+    public float Radius = SoccerArt.BallRadius;
+
+    protected override void OnFrame()
+    {
+        if (Body == null) return;
+        var v = Body.Velocity;
+        // A ball rolling right turns clockwise seen from above, one that rolls left the other way.
+        float turn = -(v.X + 0.35f * v.Y) / Radius * Angles.Rad2Deg * 0.35f;
+        Object.Angle += turn * Time.DeltaTime;
     }
 }
