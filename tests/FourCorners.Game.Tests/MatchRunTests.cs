@@ -116,6 +116,16 @@ public sealed class MatchRunTests
         Assert.Equal("00:02", clock.Text);
     }
 
+    [Fact]
+    public void The_clock_makes_each_second_s_text_once()
+    {
+        for (int s = 0; s <= 150; s++) CountdownMatchController.FormatClock(s);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float t = 150; t > 0; t -= 0.25f) CountdownMatchController.FormatClock(t);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal("02:30", CountdownMatchController.FormatClock(150));
+    }
+
     [Theory]
     [InlineData(60f, "01:00")]
     [InlineData(40f, "00:40")]

@@ -87,8 +87,15 @@ public abstract class CountdownMatchController : MatchController
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+        if (total >= ClockTexts.Length) return Format(total);
+        // The clock shows a new text every second of play: each is made once and kept.
+        return ClockTexts[total] ??= Format(total);
     }
+
+    private static string Format(int total) => string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+
+    /// <summary>Texts of the clock up to ten minutes, made as they are first shown.</summary>
+    private static readonly string?[] ClockTexts = new string?[601];
 
     private static int ClockSeconds(float seconds) =>
         seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
