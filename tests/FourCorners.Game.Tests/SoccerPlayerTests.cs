@@ -247,7 +247,7 @@ public sealed class SoccerPlayerTests
         var g = SoccerGame.Start(2);
         g.PastStart();
         var line = g.GoalOf(redTeamDefends: false);
-        g.Ball.Position2D = line - new Vector2(3, 0.3f);
+        g.Ball.Position2D = line - new Vector2(1.8f, 0.3f);
         g.BallBody.Velocity = new Vector2(6, 0);
         g.Seconds(1.5f);
         Assert.Equal(1, g.Controller.RedGoals);

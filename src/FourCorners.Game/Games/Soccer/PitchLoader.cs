@@ -76,7 +76,7 @@ public static class PitchLoader
         LevelKey.Number("cell", 0.1f, 2f, 0.4f))
     {
         Outside = ':',
-        MinRows = 6,
+        MinRows = 5,
         MinColumns = 8,
         MaxLines = 200,
         MaxWidth = 200,

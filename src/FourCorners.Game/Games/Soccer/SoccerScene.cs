@@ -16,17 +16,20 @@ public static class SoccerScene
 {
     // Tuning: how a match feels.
     public const float MoveSpeed = 4.2f;
-    public const float BotMoveSpeed = 5.2f;
+    public const float BotMoveSpeed = 5.6f;
     public const float FootballerMass = 1f;
     public const float FootballerDrag = 6f;
     /// <summary>How hard two footballers that meet push themselves apart, as a force over one step.</summary>
     public const float PushForce = 40f;
     public const float BallMass = 0.15f;
-    public const float BallDrag = 0.9f;
+    public const float BallDrag = 2.5f;
     public const float BallAngularDrag = 1.5f;
-    public const float BallBounce = 0.6f;
+    /// <summary>The ball does not bounce off a footballer: it is pushed along, so it can be dribbled.</summary>
+    public const float BallBounce = 0;
+    /// <summary>It does bounce off the boards.</summary>
+    public const float BoardBounce = 0.5f;
     /// <summary>How hard a touch knocks the ball on, as a force over one step.</summary>
-    public const float KickForce = 12f;
+    public const float KickForce = 2f;
     public const float SenseRadius = 40f;
 
     public const float JoystickSize = 230;
@@ -335,7 +338,7 @@ public static class SoccerScene
             var centre = p.RectCenter(run);
             var size = p.RectSize(run);
             var o = rt.CreateObject("Board", new Vector3(centre, 0), root);
-            o.Add(new BoxCollider2D { Size = size, Friction = 0 });
+            o.Add(new BoxCollider2D { Size = size, Friction = 0, Bounciness = BoardBounce });
             o.Add(new SpriteDrawer { Sprite = SoccerArt.Tile, Color = SoccerArt.Board, SortingOrder = BoardOrder, Size = size });
         }
         foreach (var corner in p.CornerBoards)
@@ -345,7 +348,7 @@ public static class SoccerScene
             float h = p.Cell / 2;
             var k = corner.Corner;
             // The solid half: the triangle of the cell's solid corner and its two neighbours.
-            o.Add(new PolygonCollider2D { Points = new[] { new Vector2(k.X * h, k.Y * h), new Vector2(-k.X * h, k.Y * h), new Vector2(k.X * h, -k.Y * h) }, Friction = 0 });
+            o.Add(new PolygonCollider2D { Points = new[] { new Vector2(k.X * h, k.Y * h), new Vector2(-k.X * h, k.Y * h), new Vector2(k.X * h, -k.Y * h) }, Friction = 0, Bounciness = BoardBounce });
             // The art's solid corner is its top left; turn it onto the board's.
             float angle = k.X < 0 ? (k.Y > 0 ? 0 : 90) : (k.Y > 0 ? -90 : 180);
             var art = rt.CreateObject("Art", o);
@@ -410,10 +413,6 @@ public static class SoccerScene
         var aim = rt.CreateObject("BotAim", new Vector3(line.X - p.RedSide * p.Cell / 2, line.Y, 0));
         aim.Tag = Tags.Finish;
         aim.Add(new BoxCollider2D { IsTrigger = true, Size = new Vector2(p.Cell / 2, p.PitchSize.Y), Offset = new Vector2(0, p.PitchCentre.Y - line.Y) });
-        // Along both touchlines too: a bot on the ball facing a touchline carries it to the goal as well.
-        var local = p.PitchCentre - aim.Position2D;
-        foreach (float dy in new[] { -1f, 1f })
-            aim.Add(new BoxCollider2D { IsTrigger = true, Size = new Vector2(p.PitchSize.X, p.Cell / 2), Offset = local + new Vector2(0, dy * (p.PitchSize.Y - p.Cell / 2) / 2) });
         float inset = SoccerArt.FootballerRadius + 0.05f;
         var min = p.PitchMin + new Vector2(inset, inset);
         var max = p.PitchMax - new Vector2(inset, inset);
