@@ -83,6 +83,23 @@ public sealed class SoccerMatchTests
         Assert.False(g.Controller.IsGameOver);
     }
 
+    [Fact]
+    public void A_footballer_still_running_at_the_kick_off_starts_from_its_spot_all_the_same()
+    {
+        var g = SoccerGame.Start(2);
+        g.PastStart();
+        g.Score(red: false);
+        g.Stick(0, new Vector2(0, 1));
+        g.Seconds(SoccerGameController.KickOffDelay - 0.1f);
+        var spot = g.Spot(0).Position2D;
+        Assert.True(Vector2.Distance(spot, g.Seat(0).Position2D) > 1);
+        g.Seconds(0.2f);
+        // Put on the spot at the kick-off, then on from there, up the stick: never back where it had run to.
+        var moved = g.Seat(0).Position2D - spot;
+        Assert.InRange(moved.X, -0.01f, 0.01f);
+        Assert.InRange(moved.Y, 0, 0.5f);
+    }
+
     /// <summary>Goals scored, in order ("r" red, "b" blue); the winner banners then shown, by seat letter.</summary>
     [Theory]
     [InlineData(1, "rrr", "R")]
@@ -230,5 +247,26 @@ public sealed class SoccerMatchTests
         bool loaded = asked.Contains(Scenes.TournamentSceneVS);
         bool refused = g.Game.Log.Any(l => l.Contains($"'{Scenes.TournamentSceneVS}'"));
         Assert.True(loaded || refused, "the scoreboard was never asked for");
+    }
+
+    [Theory]
+    [InlineData("People1", 1)]
+    [InlineData("People3", 3)]
+    public void The_menu_s_soccer_card_is_alive_and_starts_a_match_for_the_people_chosen(string people, int count)
+    {
+        var rt = MenuTests.OpenMenu(catalogue: GameCatalogue.Create());
+        var card = rt.Find("GameSoccer")!.Get<UiButton>()!;
+        Assert.True(card.Interactable);
+        void Click(UiButton b)
+        {
+            rt.Ui.PointerDown(1, b.Center);
+            rt.Ui.PointerUp(1, b.Center);
+            rt.RunFrame(1f / 60);
+        }
+        Click(card);
+        Click(rt.Find(people)!.Get<UiButton>()!);
+        rt.RunFrame(1f / 60);
+        Assert.Equal(Scenes.Soccer, rt.SceneName);
+        Assert.Equal(count, rt.FindComponent<SoccerGameController>()!.PlayerNumers);
     }
 }
