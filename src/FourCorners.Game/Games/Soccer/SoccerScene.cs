@@ -280,7 +280,6 @@ public static class SoccerScene
             Tile(rt, root, "Stripe", new Vector2(min.X + (i + 0.5f) * w, p.PitchCentre.Y), new Vector2(w, size.Y), SoccerArt.GrassStripe, StripeOrder);
         foreach (var mouth in p.Mouths)
             Tile(rt, root, "Mouth", p.RectCenter(mouth), p.RectSize(mouth) + new Vector2(0.02f, 0), SoccerArt.Grass, GrassOrder);
-        // Corner boards leave a triangle of grass uncovered by the pitch tile's square corners: the board covers it.
     }
 
     private static void Line(GameRuntime rt, SceneObject parent, Vector2 a, Vector2 b)
