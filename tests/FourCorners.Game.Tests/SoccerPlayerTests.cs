@@ -197,7 +197,7 @@ public sealed class SoccerPlayerTests
         SceneObject? band = null;
         var rt = BotField(out var bot, aim: false, ballAt: new Vector2(0, 3));
         band = new Boundary(1, -1, -2, 2).CreateHolder(rt, "Band");
-        bot.playerBoundary = Boundary.Read(band);
+        bot.playerBoundary = Boundary.FromMarkersOrUnbounded(band);
         rt.Seconds(1.5f);
         Assert.Equal(new Vector3(0, 1, 0), bot.targetPosition);
         Assert.InRange(bot.Object.Position2D.Y, 0.95f, 1.0001f);
@@ -334,13 +334,13 @@ public sealed class SoccerPlayerTests
     {
         var rt = Pieces.Scene(_ => { });
         var holder = new Boundary(3, -1, -4, 5).CreateHolder(rt, "Band");
-        var band = Boundary.Read(holder);
+        var band = Boundary.FromMarkersOrUnbounded(holder);
         Assert.Equal(new Boundary(3, -1, -4, 5), band);
         Assert.Equal(new Vector2(5, -1), band.Clamp(new Vector2(9, -7)));
         // Edges placed the wrong way round still make the same band.
         Assert.Equal(new Vector2(5, 3), new Boundary(-1, 3, 5, -4).Clamp(new Vector2(9, 7)));
-        Assert.Equal(Boundary.Unbounded, Boundary.Read(null));
-        Assert.Equal(Boundary.Unbounded, Boundary.Read(rt.CreateObject("Empty")));
+        Assert.Equal(Boundary.Unbounded, Boundary.FromMarkersOrUnbounded(null));
+        Assert.Equal(Boundary.Unbounded, Boundary.FromMarkersOrUnbounded(rt.CreateObject("Empty")));
         Assert.Equal(new Vector2(90, -70), Boundary.Unbounded.Clamp(new Vector2(90, -70)));
     }
 }

@@ -87,15 +87,16 @@ public abstract class CountdownMatchController : MatchController
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        if (total >= ClockTexts.Length) return Format(total);
-        // The clock shows a new text every second of play: each is made once and kept.
-        return ClockTexts[total] ??= Format(total);
+        // Each text is made once: the clock changes every second of every match.
+        if (total < ClockTexts.Length) return ClockTexts[total] ??= Format(total);
+        return Format(total);
     }
 
-    private static string Format(int total) => string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+    // Up to 100 minutes; a race between threads at worst makes one text twice.
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
 
-    /// <summary>Texts of the clock up to ten minutes, made as they are first shown.</summary>
-    private static readonly string?[] ClockTexts = new string?[601];
+    private static string Format(int total) =>
+        string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
 
     private static int ClockSeconds(float seconds) =>
         seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);

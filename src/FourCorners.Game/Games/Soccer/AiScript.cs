@@ -41,8 +41,8 @@ public sealed class AiScript : Behaviour
         rb = Get<RigidBody2D>();
         startingPosition = Object.Position2D;
         targetPosition = startingPosition;
-        playerBoundary = Boundary.Read(PlayerBoundaryHolder);
-        puckBoundary = Boundary.Read(PuckBoundaryHolder);
+        playerBoundary = Boundary.FromMarkersOrUnbounded(PlayerBoundaryHolder);
+        puckBoundary = Boundary.FromMarkersOrUnbounded(PuckBoundaryHolder);
     }
 
     protected override void OnPhysicsStep()

@@ -61,8 +61,8 @@ public sealed class SoccerPlayer : Behaviour
         if (!IsAIPlayer) return;
         startingPosition = Object.Position2D;
         targetPosition = Object.Position;
-        playerBoundary = Boundary.Read(PlayerBoundaryHolder);
-        puckBoundary = Boundary.Read(PuckBoundaryHolder);
+        playerBoundary = Boundary.FromMarkersOrUnbounded(PlayerBoundaryHolder);
+        puckBoundary = Boundary.FromMarkersOrUnbounded(PuckBoundaryHolder);
         int bullet = Runtime.Layers.NameToLayer(Layers.Bullet);
         layerMask = bullet >= 0 ? ~(1 << bullet) : -1;
     }
