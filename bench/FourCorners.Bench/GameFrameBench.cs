@@ -74,3 +74,9 @@ public class TankMap6FrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.TankMaps[5];
 }
+
+/// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
+public class SoccerFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Soccer;
+}

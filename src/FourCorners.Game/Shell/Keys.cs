@@ -152,6 +152,12 @@ public static class Tags
     /// <summary>Capture the flag's team tags, worn by the tanks of each team once the match starts.</summary>
     public const string PlayerRed = "PlayerRed";
     public const string PlayerBlue = "PlayerBlue";
+    /// <summary>The soccer ball.</summary>
+    public const string Ball = "Ball";
+    /// <summary>The goal the red team defends: a ball in it scores for blue.</summary>
+    public const string RedTeam = "RedTeam";
+    /// <summary>The goal the blue team defends: a ball in it scores for red.</summary>
+    public const string BlueTeam = "BlueTeam";
     /// <summary>A floor tile of the colour dash; a colour box there is tagged <see cref="Finish"/>.</summary>
     public const string ColorBlock = "ColorBlock";
     /// <summary>A rocket box of the colour dash.</summary>
