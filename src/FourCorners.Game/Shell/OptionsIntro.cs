@@ -78,16 +78,20 @@ public class OptionsIntro : Behaviour
     public const float VibrateStrength = 0.9f, VibrateSeconds = 0.25f;
     public const float SelectionStrength = 0.3f, SelectionSeconds = 0.06f;
 
-    /// <summary>The pads of the seats in play: in a match the seats people play, elsewhere every pad plugged in.
-    /// A seat on the keyboard has no motor to feel.</summary>
+    /// <summary>The pads of the seats in play: in a match the pads that play the seats people play, elsewhere every
+    /// pad plugged in. A seat on the keyboard has no motor to feel.</summary>
     private void RumblePads(float strength, float seconds)
     {
         var match = Runtime.MainCamera?.Object.Get<Match.MatchController>();
         var plan = match != null ? Match.MatchController.SeatPlan(match.PlayerNumers, match.NeedBot) : default;
-        for (int seat = 0; seat < Seats.Count; seat++)
+        var input = Runtime.Input;
+        for (int pad = 0; pad < InputState.PadCount; pad++)
         {
-            bool person = match == null || (plan.On[seat] && !plan.Bot[seat]);
-            if (person && Runtime.Input.Seat(seat).PadConnected) Runtime.Haptics.Rumble(seat, strength, seconds);
+            int device = InputState.PadDevice(pad);
+            if (!input.Device(device).Connected) continue;
+            int seat = input.SeatOf(device);
+            bool person = match == null || (seat >= 0 && plan.On[seat] && !plan.Bot[seat]);
+            if (person) Runtime.Haptics.Rumble(pad, strength, seconds);
         }
     }
 
