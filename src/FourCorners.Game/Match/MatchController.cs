@@ -62,6 +62,13 @@ public abstract class MatchController : Behaviour, IMatchReport
 
     protected override void OnStart()
     {
+        // Whatever a game plays as its background music answers to the music slider.
+        if (BGMusic != null)
+        {
+            var sources = new List<AudioSource>();
+            BGMusic.GetAllInChildren(sources);
+            foreach (var source in sources) source.Group = AudioGroup.Music;
+        }
         SA = Object.Get<ShowAds>();
         ActivateSeats();
         Source = Object.Get<AudioSource>();

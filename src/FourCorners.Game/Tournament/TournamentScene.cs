@@ -49,7 +49,7 @@ public static class TournamentScene
         board.Add(new AudioSource());
 
         var music = rt.CreateObject("Music");
-        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f });
+        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f, Group = AudioGroup.Music });
 
         UiKit.Text(rt, "Title", null, new Vector2(960, 72), "Tournament", 100, Palette.Gold, 5, 700);
         script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 200);

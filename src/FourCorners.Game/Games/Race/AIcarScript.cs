@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Games.Race;
@@ -45,6 +46,16 @@ public sealed class AIcarScript : RaceCarBase
     private int escapeSide = 1;
     private int lastObstacleSide;
     private float sinceObstacle = float.MaxValue;
+    // The bots' skill (Options): how quickly the bot turns onto its bearing, how soon it takes the next waypoint,
+    // how long it puts up with no progress and how far off its bearing may be. At Normal these are the values above.
+    private float steerRate = 4, swerveRate = 5, reach = 1.5f, stuckTime = StuckTime;
+    private float aimSpread, aimOffset;
+    private int aimNode = -1;
+
+    /// <summary>An Easy bot's bearing may be off by this much either way, drawn afresh at each waypoint.</summary>
+    public const float EasyAimSpread = 14f;
+    /// <summary>A Hard bot takes its next waypoint this far out, so it turns in to a bend early.</summary>
+    public const float HardReach = 3.2f;
 
     protected override RaceGameController? Controller => RGC;
 
@@ -68,6 +79,12 @@ public sealed class AIcarScript : RaceCarBase
         layerMask = Runtime.Layers.AllBut(Layers.Effector);
         RGC = Runtime.MainCamera?.Object.Get<RaceGameController>();
         if (Path != null) nodes = Waypoints.Collect(Path);
+        var skill = BotSkill.Of(Store);
+        steerRate /= skill.Reaction(1);
+        swerveRate /= skill.Reaction(1);
+        stuckTime = skill.Wait(StuckTime);
+        reach = skill.Pick(reach, reach, HardReach);
+        aimSpread = skill.Aim(0, EasyAimSpread);
         StartEngine();
     }
 
@@ -94,7 +111,12 @@ public sealed class AIcarScript : RaceCarBase
     {
         if (nodes.Count == 0) return Object.Angle;
         var d = nodes[curnode].Position2D - Object.Position2D;
-        return MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
+        if (aimSpread > 0 && aimNode != curnode)
+        {
+            aimNode = curnode;
+            aimOffset = Random.Range(-aimSpread, aimSpread);
+        }
+        return MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg + aimOffset;
     }
 
     private void Sensors(float t)
@@ -111,7 +133,7 @@ public sealed class AIcarScript : RaceCarBase
         if (avoiding)
         {
             targetAngle = k * Bearing();
-            Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * 5);
+            Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * swerveRate);
             return;
         }
         // Something that is not a car on one side only: still head for the waypoint, but pass it on the
@@ -157,12 +179,12 @@ public sealed class AIcarScript : RaceCarBase
             return;
         }
         noProgress += t;
-        if (noProgress < StuckTime) return;
+        if (noProgress < stuckTime) return;
         noProgress = 0;
         reversing = ReverseTime;
         // Turn away from the side that saw something while the bot was held up; with nothing seen, try the
         // other way each time.
-        escapeSide = sinceObstacle <= StuckTime + ReverseTime ? -lastObstacleSide : -escapeSide;
+        escapeSide = sinceObstacle <= stuckTime + ReverseTime ? -lastObstacleSide : -escapeSide;
     }
 
     /// <summary>Backing off: reverse along the nose while turning it away from what held the bot, so that it
@@ -216,7 +238,7 @@ public sealed class AIcarScript : RaceCarBase
         }
         if (avoiding) return;
         targetAngle = Bearing();
-        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * 4);
+        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * steerRate);
     }
 
     private void Drive()
@@ -227,7 +249,7 @@ public sealed class AIcarScript : RaceCarBase
     private void CheckWaypointDistance()
     {
         if (nodes.Count == 0) return;
-        if (Vector2.Distance(Object.Position2D, nodes[curnode].Position2D) < 1.5f)
+        if (Vector2.Distance(Object.Position2D, nodes[curnode].Position2D) < reach)
         {
             curnode++;
             if (curnode >= nodes.Count) curnode = 0;
