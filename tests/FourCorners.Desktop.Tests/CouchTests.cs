@@ -248,23 +248,42 @@ public sealed class CouchTests
 
     [Theory]
     [MemberData(nameof(Devices))]
-    public void Options_switches_keep_the_highlight_and_the_language_button_cycles(Device device)
+    public void Options_switches_keep_the_highlight_sliders_step_sideways_and_the_language_button_cycles(Device device)
     {
         var c = Couch.Start(Scenes.Menu, device);
         c.Rt.FindComponent<Options>()!.OpenOption();
         c.Frames(1);
         Assert.Equal("SoundOn", c.Highlight);
         c.Press(NavPress.Down);
+        Assert.Equal("MusicVolume", c.Highlight);
+        c.Press(NavPress.Left); // a slider takes left and right: the highlight stays
+        c.Press(NavPress.Left);
+        Assert.Equal("MusicVolume", c.Highlight);
+        Assert.Equal(8, c.Store.GetInt(Keys.MusicVolume));
+        Assert.Equal(0.8f, c.Rt.Audio.MusicVolume, 3);
+        c.Press(NavPress.Down);
+        c.Press(NavPress.Right); // already full: it stays full
+        Assert.Equal(("EffectsVolume", 10), (c.Highlight, c.Store.GetInt(Keys.EffectsVolume, 10)));
+        c.Press(NavPress.Down);
         Assert.Equal("VibrationOn", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal("VibrationOff", c.Highlight); // the switch flipped under the highlight
         Assert.Equal(1, c.Store.GetInt(Keys.VibrationCheck));
-        c.Press(NavPress.Down);
+        c.Press(NavPress.Right);
+        Assert.Equal("ControlsButton", c.Highlight);
+        c.Press(NavPress.Up);
         Assert.Equal("LanguageButton", c.Highlight);
         Assert.Equal("Language: 中文", c.Object("LanguageButton").FindChild("Label")!.Get<TextLabel>()!.Text); // nothing stored yet
         c.Press(NavPress.Confirm);
         Assert.Equal("Spanish", c.Store.GetString(Keys.Language));
         Assert.Equal("Language: Español", c.Object("LanguageButton").FindChild("Label")!.Get<TextLabel>()!.Text);
+        c.Press(NavPress.Up);
+        c.Press(NavPress.Confirm);
+        Assert.Equal(("CardsOff", 1), (c.Highlight, c.Store.GetInt(Keys.HowToPlayCheck)));
+        c.Press(NavPress.Up);
+        c.Press(NavPress.Right);
+        Assert.Equal(("BotSkill", 2), (c.Highlight, c.Store.GetInt(Keys.BotSkill)));
+        Assert.Equal("Hard", c.Object("BotSkill").FindChild("Value")!.Get<TextLabel>()!.Text);
         c.Press(NavPress.Back);
         Assert.False(c.Shown("OptionsPanel"));
         Assert.Equal("GameSumo", c.Highlight);

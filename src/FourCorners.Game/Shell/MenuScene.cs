@@ -286,24 +286,43 @@ public static class MenuScene
     private static void OptionsPanel(GameRuntime rt, Options options)
     {
         const int sort = MenuArt.OptionsSort;
-        var m = MenuArt.Modal(rt, "OptionsPanel", sort, 900, 900, "Options");
-        var size = new Vector2(560, 100);
-        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(0, -265), size, MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
-        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(0, -265), size, MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
+        var m = MenuArt.Modal(rt, "OptionsPanel", sort, 1440, 960, "Options");
+        var size = new Vector2(620, 104);
+        float left = -340, right = 340;
+        float Row(int i) => -250 + i * 134;
+        var holder = OptionsIntro.Instance;
+
+        // Left: what comes out of the speakers and the pads.
+        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(left, Row(0)), size, MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
+        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(left, Row(0)), size, MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
         soundOff.Object.SetActive(false);
-        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(0, -135), size, MenuArt.GoColor, sort, null, "Vibration: on");
-        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(0, -135), size, MenuArt.GreyColor, sort, null, "Vibration: off");
+        var slider = MenuArt.NightLight.Lighter(0.12f);
+        options.MusicSlider = Stepper.Build(rt, m, "MusicVolume", new Vector2(left, Row(1)), size, slider, sort, "Music",
+            OptionsIntro.VolumeSteps, holder?.MusicVolume ?? OptionsIntro.VolumeSteps, options.SetMusic);
+        options.EffectsSlider = Stepper.Build(rt, m, "EffectsVolume", new Vector2(left, Row(2)), size, slider, sort, "Effects",
+            OptionsIntro.VolumeSteps, holder?.EffectsVolume ?? OptionsIntro.VolumeSteps, options.SetEffects);
+        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(left, Row(3)), size, MenuArt.GoColor, sort, null, "Vibration: on");
+        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(left, Row(3)), size, MenuArt.GreyColor, sort, null, "Vibration: off");
         vibOn.OnClick = () => { options.OffVibration(); vibOn.Object.SetActive(false); vibOff.Object.SetActive(true); };
         vibOff.OnClick = () => { options.OnVibration(); vibOff.Object.SetActive(false); vibOn.Object.SetActive(true); };
-        bool vibrating = (OptionsIntro.Instance?.VibrationCheck ?? 0) == 0;
+        bool vibrating = (holder?.VibrationCheck ?? 0) == 0;
         vibOn.Object.SetActive(vibrating);
         vibOff.Object.SetActive(!vibrating);
-        var language = UiKit.Button(rt, "LanguageButton", m, new Vector2(0, -5), size, MenuArt.NightLight.Lighter(0.25f), sort, options.NextLanguage, "Language");
+
+        // Right: how the game plays, and the way to the controls check.
+        options.SkillChoice = Stepper.Build(rt, m, "BotSkill", new Vector2(right, Row(0)), size, slider, sort, "Bots",
+            Options.SkillSteps.Length - 1, Array.IndexOf(Options.SkillSteps, Match.BotSkill.Of(rt.Store).Level), options.SetSkill, Options.SkillName);
+        var cardsOn = UiKit.Button(rt, "CardsOn", m, new Vector2(right, Row(1)), size, MenuArt.GoColor, sort, options.OffCards, "How-to-play cards: on");
+        var cardsOff = UiKit.Button(rt, "CardsOff", m, new Vector2(right, Row(1)), size, MenuArt.GreyColor, sort, options.OnCards, "How-to-play cards: off");
+        cardsOff.Object.SetActive(false);
+        options.CardsOn = cardsOn.Object;
+        options.CardsOff = cardsOff.Object;
+        var language = UiKit.Button(rt, "LanguageButton", m, new Vector2(right, Row(2)), size, MenuArt.NightLight.Lighter(0.25f), sort, options.NextLanguage, "Language");
         options.LanguageText = language.Object.FindChild("Label")!.Get<TextLabel>();
-        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(0, 125), size, MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
+        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(right, Row(3)), size, MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
         if (!rt.Catalogue.Contains(Scenes.Controls)) MenuArt.Grey(controls, null);
-        UiKit.Text(rt, "Hint", m, new Vector2(0, 215), "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
-        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 330), new Vector2(320, 96), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
+        UiKit.Text(rt, "Hint", m, new Vector2(0, 285), "◀ ▶ change the bars and the bots · try every seat's keys in the controls check", 32, Palette.Paper, sort, 1300);
+        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 385), new Vector2(320, 96), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
         close.Object.Add(new FocusBack());
         options.SoundButtonOn = soundOn.Object;
         options.SoundButtonOff = soundOff.Object;
