@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using FourCorners.Desktop.Bench;
+using FourCorners.Desktop.Input;
 using FourCorners.Desktop.Platform;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -25,7 +26,7 @@ public static class Program
         else if (cli.Headless)
         {
             var store = Launcher.OpenStore(o.Launch, Report);
-            var runtime = Launcher.Start(o.Launch, catalogue, store, Report);
+            var runtime = Launcher.Start(o.Launch, catalogue, store, Report, static rt => InputMapper.NameDevices(rt.Input));
             var result = HeadlessRun.Run(runtime, o.Seconds, () => signals.Requested);
             store.Save();
             Console.Out.WriteLine(result.ToJson());

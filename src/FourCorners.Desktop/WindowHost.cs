@@ -51,7 +51,7 @@ public static class WindowHost
             if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
             if (bench) return Benchmark.Run(renderer, sound);
             var store = Launcher.OpenStore(options.Launch, Program.Report);
-            var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);
+            var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report, static rt => InputMapper.NameDevices(rt.Input));
             runtime.ContainErrors = true;
             // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
             runtime.TextMeasure = renderer.Fonts;

@@ -19,7 +19,6 @@ public sealed class DeviceReader
     private Vector2 _lastMouse;
     private readonly bool[] _padWasConnected = new bool[4];
     private readonly NavRepeat _repeat = new();
-    private bool _named;
 
     /// <summary>This frame's device state (after <see cref="Poll"/>).</summary>
     public DeviceState Current;
@@ -55,11 +54,6 @@ public sealed class DeviceReader
     {
         _previous = _before;
         Current = Read();
-        if (!_named)
-        {
-            InputMapper.NameDevices(runtime.Input);
-            _named = true;
-        }
         InputMapper.Feed(runtime.Input, _before, Current);
         for (int pad = 0; pad < InputState.PadCount; pad++)
         {

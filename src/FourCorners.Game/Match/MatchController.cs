@@ -45,6 +45,12 @@ public abstract class MatchController : Behaviour, IMatchReport
     public List<string> Names = new();
     public int NeedBot;
 
+    /// <summary>
+    /// What the count-in's how-to-play cards say for this game: the control with "{key}" for the seat's key, and the
+    /// goal. A game overrides it with one line; null shows no cards.
+    /// </summary>
+    public virtual HowToPlay? HowToPlay => null;
+
     /// <summary>The scene a tournament match goes on to.</summary>
     protected virtual string ScoreboardScene => Scenes.TournamentScene;
 

@@ -44,7 +44,8 @@ public static class MatchUi
     /// <summary>Texts a game puts on its banners.</summary>
     public sealed record Texts(string WinnerLine, string TieTitle, string TieLine);
 
-    /// <summary>Builds the count-in, banners and panels, and fills the controller's fields with them.</summary>
+    /// <summary>Builds the count-in with the game's how-to-play cards, the banners and panels, and fills the controller's
+    /// fields with them.</summary>
     public static void Build(GameRuntime rt, MatchController controller, Texts texts)
     {
         controller.SoundGo = MatchSounds.CountIn;
@@ -56,6 +57,7 @@ public static class MatchUi
         controller.GameOverPanel = panel;
         controller.GameOverButtons = buttons;
         Pause(rt, controller);
+        if (controller.HowToPlay != null) HowToPlayCards.Build(rt, controller);
     }
 
     /// <summary>"3, 2, 1" over the half second before the start, then "GO!" as everybody may move.</summary>

@@ -131,12 +131,15 @@ public static class Launcher
         return JsonFileStore.Open(dir, warn, Keys.Kinds);
     }
 
-    /// <summary>A runtime with the store opened, presets written and the first scene built.</summary>
-    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log)
+    /// <summary>A runtime with the store opened, presets written and the first scene built. <paramref name="host"/>
+    /// readies the runtime for its host first (the names of its keys and pads, which the first scene already shows).</summary>
+    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log,
+        Action<GameRuntime>? host = null)
     {
         ApplyPresets(o, store);
         var runtime = new GameRuntime(catalogue, store, o.Seed) { Log = log };
         GameSetup.Prepare(runtime);
+        host?.Invoke(runtime);
         // What a scene wrote survives a crash or a kill from then on, not only a clean quit.
         runtime.SceneLoaded += _ => store.Save();
         // As the menu's tournament button would: a tournament level must not be replayable.

@@ -22,6 +22,11 @@ public sealed class RaceGameController : MatchController
     private const int TickSeconds = 5;
     private static readonly string[] ClockTexts = Enumerable.Range(0, (int)FinishCountdownTime + 1).Select(static i => i.ToString()).ToArray();
 
+    public override HowToPlay HowToPlay => elimination ? EliminationGuide : ClassicGuide;
+    private static readonly HowToPlay ClassicGuide = new(ControlKind.Joystick, "{key} to drive", "push where you want to go",
+        "Three laps: first past the flag wins");
+    private static readonly HowToPlay EliminationGuide = ClassicGuide with { Goal = "The last car on each lap blows up" };
+
     public string PlayerName = "";
     /// <summary>The bot cars, Blue, Green and Yellow.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];

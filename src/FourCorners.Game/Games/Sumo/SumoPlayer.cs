@@ -243,6 +243,10 @@ public class SumoHelper : HoldButton
 /// <summary>The sumo match: last wrestler on the ring wins.</summary>
 public class SumoGameController : MatchController
 {
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "HOLD {key} to walk", "let go to spin and aim",
+        "Push everyone else off the ring");
+
     protected override void SetBot(SceneObject player)
     {
         if (player.Get<SumoPlayer>() is { } p) p.IsAIPlayer = true;
