@@ -82,6 +82,12 @@ public static class WindowHost
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
             foreach (var (frame, press) in options.Nav)
                 if (frame == frames + 1) runtime.Input.AddNavigation(press);
+            foreach (var (frame, device) in options.DevicePresses)
+                if (frame == frames + 1)
+                {
+                    runtime.Input.SetDeviceButton(device, true);
+                    if (device >= InputState.PadDevice(0)) runtime.Input.SetPadConnected(device - InputState.PadDevice(0), true);
+                }
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);

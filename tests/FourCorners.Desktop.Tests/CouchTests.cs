@@ -303,8 +303,8 @@ public sealed class CouchTests
 
         // Menu → sumo for four.
         Assert.Equal("GameSumo", c.Highlight);
-        Press(NavPress.Confirm, "People1");
-        Press(NavPress.Right, "People2");
+        Press(NavPress.Confirm, "PeopleJoin");
+        Press(NavPress.Down, "People2");
         Press(NavPress.Right, "People3");
         Press(NavPress.Right, "People4");
         Press(NavPress.Confirm);
@@ -333,8 +333,8 @@ public sealed class CouchTests
         Assert.Equal("GameSumo", c.Highlight);
         Press(NavPress.Down, "PrivacyButton");
         Press(NavPress.Right, "GameTournament");
-        Press(NavPress.Confirm, "People1");
-        Press(NavPress.Right);
+        Press(NavPress.Confirm, "PeopleJoin");
+        Press(NavPress.Down);
         Press(NavPress.Right);
         Press(NavPress.Right, "People4");
         Press(NavPress.Confirm, "TournamentBig");

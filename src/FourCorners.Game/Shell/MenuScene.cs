@@ -42,6 +42,7 @@ public static class MenuScene
         foreach (var p in panels) p!.SetActive(false);
         mc.BotsCam.SetActive(false);
 
+        mc.JoinCam = JoinScreen.Build(rt, mc);
         controllerObject.Add(mc);
         UiKit.Node(rt, "MenuForm", null).Add(new MenuForm());
 
@@ -143,23 +144,37 @@ public static class MenuScene
 
     private static SceneObject PeoplePanel(GameRuntime rt, SceneObject root, MenuController mc)
     {
-        var p = Panel(rt, root, "PeoplePanel", "How many people are playing?");
+        var p = Panel(rt, root, "PeoplePanel", "Who's playing?");
+        // Joining by pressing comes first: everybody presses their own button and sees their seat light up.
+        var join = UiKit.Button(rt, "PeopleJoin", p, new Vector2(0, -200), new Vector2(1120, 180), Palette.Gold, Sort, mc.PlayerJoin);
+        join.BorderWidth = 6;
+        join.Object.Add(new FocusFirst());
+        UiKit.Text(rt, "Label", join.Object, new Vector2(110, -28), "Press to join", 72, Palette.Ink, Sort, 700, outline: 0);
+        UiKit.Text(rt, "Caption", join.Object, new Vector2(110, 46), "everybody presses their own button", 34, Palette.Ink, Sort, 700, outline: 0);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], join.Object, new Vector2(-450 + (seat % 2) * 84, -38 + (seat / 2) * 80), new Vector2(70, 70),
+                Palette.Seats[seat], Sort, 35);
+            dot.BorderWidth = 4;
+            UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 40, Color.White, Sort, 70);
+        }
+        UiKit.Text(rt, "Or", p, new Vector2(0, -45), "or pick how many of you there are", 38, Palette.Paper, Sort, 1400);
+
         Action[] handlers = { mc.Player1, mc.Player2, mc.Player3, mc.Player4 };
         for (int n = 1; n <= 4; n++)
         {
-            var b = UiKit.Button(rt, "People" + N(n), p, new Vector2((n - 2.5f) * 380, -20), new Vector2(330, 360), Palette.Paper, Sort, handlers[n - 1]);
+            var b = UiKit.Button(rt, "People" + N(n), p, new Vector2((n - 2.5f) * 340, 175), new Vector2(300, 290), Palette.Paper, Sort, handlers[n - 1]);
             b.BorderWidth = 6;
-            UiKit.Text(rt, "Number", b.Object, new Vector2(0, -70), N(n), 150, Ink, Sort, 300).OutlineWidth = 0;
-            float size = 62, gap = 72, start = -gap * (n - 1) / 2f;
+            UiKit.Text(rt, "Number", b.Object, new Vector2(0, -55), N(n), 130, Ink, Sort, 280).OutlineWidth = 0;
+            float size = 56, gap = 64, start = -gap * (n - 1) / 2f;
             for (int seat = 0; seat < n; seat++)
             {
-                var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], b.Object, new Vector2(start + seat * gap, 100), new Vector2(size, size), Palette.Seats[seat], Sort, size / 2);
+                var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], b.Object, new Vector2(start + seat * gap, 62), new Vector2(size, size), Palette.Seats[seat], Sort, size / 2);
                 dot.BorderWidth = 4;
-                UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 36, Color.White, Sort, size);
+                UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 32, Color.White, Sort, size);
             }
-            UiKit.Text(rt, "Caption", b.Object, new Vector2(0, 150), n == 1 ? "person" : "people", 32, Ink, Sort, 300).OutlineWidth = 0;
+            UiKit.Text(rt, "Caption", b.Object, new Vector2(0, 112), n == 1 ? "person" : "people", 30, Ink, Sort, 280).OutlineWidth = 0;
         }
-        UiKit.Text(rt, "Hint", p, new Vector2(0, 260), "Each person takes a corner of the screen and a colour", 38, Palette.Paper, Sort, 1400);
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToMainMenu);
         return p;
     }
