@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
 
 namespace FourCorners.Game.Match;
 
@@ -64,6 +65,8 @@ public abstract class MatchController : Behaviour, IMatchReport
     {
         PlayerNumers = Store.GetInt(Keys.PlayerNumers);
         NeedBot = Store.GetInt(Keys.NeedBot);
+        // The first level of a tournament is kept, whichever starter began it, so the final can offer it all again.
+        if (IsCups && TournamentPoints.LevelsPassed(Store) == 0) Store.SetString(Keys.Level1name, Runtime.SceneName);
     }
 
     protected override void OnStart()

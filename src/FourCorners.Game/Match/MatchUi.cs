@@ -174,6 +174,8 @@ public static class MatchUi
             .Object.Add(new FocusBack()).Object.Add(new FocusFirst());
         UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 50), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
         UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 195), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
+        pause.LeaveConfirm = MenuArt.Confirm(rt, "LeaveConfirm", "Leave the tournament?", "The points won so far will be lost.",
+            "Leave", pause.OnClickLeave, "Stay", pause.OnClickStay, PauseOrder + 20);
         root.SetActive(false);
 
         var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
@@ -242,6 +244,12 @@ public class PauseOpener : Behaviour
 
     protected override void OnFrame()
     {
+        // Over the question whether to leave the tournament, Esc and Start mean "stay".
+        if (Panel?.Get<PausePanel>()?.LeaveConfirm is { ActiveSelf: true } ask)
+        {
+            if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) ask.SetActive(false);
+            return;
+        }
         if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
         else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();

@@ -105,6 +105,7 @@ public static class Launcher
         else if (o.Bots) store.SetInt(Keys.NeedBot, 1);
         if (o.Tournament.Count > 0)
         {
+            store.SetString(Keys.Level1name, o.Tournament[0]);
             for (int i = 1; i < o.Tournament.Count; i++) store.SetString(Keys.LevelNames[i - 1], o.Tournament[i]);
             if (o.Tournament.Count == 5) store.SetInt(Keys.IsBigTournament, 1);
             else store.DeleteKey(Keys.IsBigTournament);
