@@ -360,6 +360,31 @@ public sealed class MenuController : Behaviour
         Show(RandomTanksCamera, false);
     }
 
+    // ---- quitting ----------------------------------------------------------------------------
+
+    /// <summary>"Quit FourCorners?", asked before the menu's quit button (or Esc on the game list) quits.</summary>
+    public SceneObject? QuitConfirm;
+
+    public void AskToQuit()
+    {
+        Click();
+        QuitConfirm?.SetActive(true);
+        Select();
+    }
+
+    public void QuitGame()
+    {
+        QuitConfirm?.SetActive(false);
+        PublisherServices.Of(Runtime).QuitApp();
+    }
+
+    public void StayInGame()
+    {
+        BackClick();
+        QuitConfirm?.SetActive(false);
+        Select();
+    }
+
     // ---- publisher ---------------------------------------------------------------------------
 
     public void OnClickPolicy() => PublisherServices.Of(Runtime).ShowPrivacyPolicy();

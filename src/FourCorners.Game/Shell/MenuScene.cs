@@ -43,6 +43,8 @@ public static class MenuScene
         mc.BotsCam.SetActive(false);
 
         mc.JoinCam = JoinScreen.Build(rt, mc);
+        mc.QuitConfirm = MenuArt.Confirm(rt, "QuitConfirm", "Quit FourCorners?", "Your settings are saved. See you next party!",
+            "Quit", mc.QuitGame, "Stay", mc.StayInGame);
         controllerObject.Add(mc);
         UiKit.Node(rt, "MenuForm", null).Add(new MenuForm());
 
@@ -135,6 +137,9 @@ public static class MenuScene
         if (!rt.Catalogue.Contains(Scenes.TournamentScene)) MenuArt.Grey(tour);
 
         UiKit.Button(rt, "OptionsButton", p, new Vector2(790, -440), new Vector2(260, 90), MenuArt.BackColor, Sort, options.OpenOption, "Options", 40);
+        UiKit.Button(rt, "QuitButton", p, new Vector2(-790, -440), new Vector2(260, 90), MenuArt.StopColor, Sort, mc.AskToQuit, "Quit", 40);
+        // Esc and pad B on the game list ask to quit, as the quit button does.
+        p.Add(new FocusPanel { Back = mc.AskToQuit });
         UiKit.Button(rt, "PrivacyButton", p, new Vector2(-720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickPolicy, "Privacy policy", 32);
         UiKit.Button(rt, "ServiceButton", p, new Vector2(720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickConnect, "Customer service", 32);
         return p;
