@@ -71,7 +71,7 @@ public static class CommandLine
     {
         // Numbers are read as text and parsed here, the same way in every locale ("1,5" is no number).
         var scene = new Option<string>("--scene") { Description = "start at this scene (the list is below)", HelpName = "NAME" };
-        var people = new Option<string>("--people") { Description = "how many people play (1 to 4)", HelpName = "N" };
+        var people = new Option<string>("--people") { Description = "how many people play (1 to 4; 0 with --bots: bots only)", HelpName = "N" };
         var bots = new Option<bool>("--bots") { Description = "fill empty seats with bots" };
         var tournament = new Option<string>("--tournament") { Description = "play a tournament of these 3 or 5 levels, comma separated", HelpName = "L1,L2,L3" };
         var key = new Option<string[]>("--key") { Description = "preset a persisted key (NAME=VALUE, repeatable)", HelpName = "NAME=VALUE", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
@@ -114,7 +114,7 @@ public static class CommandLine
         if (catalogue.Count == 0) return Fail(error, "the scene catalogue is empty");
 
         string? problem = null;
-        int? peopleCount = ReadInt(parsed.GetValue(people), "--people", "a whole number from 1 to 4", ref problem);
+        int? peopleCount = ReadInt(parsed.GetValue(people), "--people", "a whole number from 0 to 4", ref problem);
         int seedValue = ReadInt(parsed.GetValue(seed), "--seed", "a whole number", ref problem) ?? 0;
         double secs = ReadSeconds(parsed.GetValue(seconds), ref problem) ?? 60;
         int frameCount = ReadInt(parsed.GetValue(frames), "--frames", $"a whole number from 1 to {MaxFrames}", ref problem) ?? 30;

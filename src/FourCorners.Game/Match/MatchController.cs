@@ -116,6 +116,11 @@ public abstract class MatchController : Behaviour, IMatchReport
             case 4:
                 Array.Fill(on, true);
                 break;
+            // Nobody at all, with bots: a match of bots alone (the menu's demo, or the command line's --people 0 --bots).
+            case 0 when needBot == 1:
+                Array.Fill(on, true);
+                Array.Fill(bot, true);
+                break;
         }
         return (on, bot);
     }

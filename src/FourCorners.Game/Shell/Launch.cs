@@ -25,7 +25,9 @@ public static class Launcher
     public static string? Validate(LaunchOptions o, SceneCatalogue catalogue)
     {
         if (o.Scene != null && !catalogue.Contains(o.Scene)) return UnknownScene("scene", o.Scene, catalogue.Names);
-        if (o.People is { } p && (p < 1 || p > 4)) return $"--people must be 1 to 4, not {p}";
+        if (o.People is { } p && (p < 0 || p > 4)) return $"--people must be 0 to 4, not {p}";
+        if (o.People == 0 && !o.Bots) return "--people 0 needs --bots: with nobody playing, bots play every seat";
+        if (o.People == 0 && o.Tournament.Count > 0) return "--people 0 plays single matches of bots, not a tournament";
         if (o.Tournament.Count > 0)
         {
             if (TournamentProblem(o.Tournament, catalogue) is { } problem) return problem;

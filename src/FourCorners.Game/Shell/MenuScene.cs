@@ -47,6 +47,7 @@ public static class MenuScene
             "Quit", mc.QuitGame, "Stay", mc.StayInGame);
         controllerObject.Add(mc);
         UiKit.Node(rt, "MenuForm", null).Add(new MenuForm());
+        UiKit.Node(rt, "MenuIdle", null).Add(new MenuIdle { Join = mc.JoinCam });
 
         OptionsPanel(rt, options);
         optionsObject.Add(options);

@@ -203,7 +203,8 @@ public sealed class RateScript : Behaviour
     protected override void OnStart()
     {
         Source = Get<AudioSource>();
-        if (RateCount != 2) return;
+        // Somebody just pressed a key to stop the demo: they came to play, not to be asked for a rating.
+        if (RateCount != 2 || AttractMode.Running(Runtime) is { Ending: true }) return;
         // The panel starts hidden and comes up only with an invitation.
         RatePanel?.SetActive(true);
         if (RandomCount == 0)

@@ -15,6 +15,10 @@ public sealed class AIcarScript : RaceCarBase
 {
     /// <summary>A bot that has made no progress for this long backs off.</summary>
     public const float StuckTime = 1f;
+    /// <summary>A bot that has not moved from the spot for this long, whichever way it points, backs off too: cars
+    /// wedged nose to nose keep swerving from each other, which the count of progress above leaves alone.</summary>
+    public const float WedgedTime = 3f;
+    private const float WedgedWithin = 0.3f;
     /// <summary>How long it backs off for, and then how long it drives on at an angle past what held it.</summary>
     public const float ReverseTime = 0.8f;
     public const float DetourTime = 0.8f;
@@ -41,6 +45,8 @@ public sealed class AIcarScript : RaceCarBase
     private int progressNode = -1;
     private float windowStart;
     private float noProgress;
+    private Vector2 wedgedAt;
+    private float wedgedFor;
     private float reversing;
     private float detour;
     private int escapeSide = 1;
@@ -167,6 +173,7 @@ public sealed class AIcarScript : RaceCarBase
             return;
         }
         sinceObstacle += t;
+        if (Wedged(t)) return;
         float d = Vector2.Distance(Object.Position2D, nodes[curnode].Position2D);
         // Only a bot that points at its waypoint and still gets no nearer is held up; one that is turning
         // round, or swerving round a car, is doing what it should, and the count starts again after it.
@@ -185,6 +192,26 @@ public sealed class AIcarScript : RaceCarBase
         // Turn away from the side that saw something while the bot was held up; with nothing seen, try the
         // other way each time.
         escapeSide = sinceObstacle <= stuckTime + ReverseTime ? -lastObstacleSide : -escapeSide;
+    }
+
+    /// <summary>Whether the bot has sat on one spot for <see cref="WedgedTime"/>; if so it backs off, turning the other
+    /// way from last time.</summary>
+    private bool Wedged(float t)
+    {
+        var p = Object.Position2D;
+        if (reversing > 0 || detour > 0 || Vector2.Distance(p, wedgedAt) > WedgedWithin)
+        {
+            wedgedAt = p;
+            wedgedFor = 0;
+            return false;
+        }
+        wedgedFor += t;
+        if (wedgedFor < WedgedTime) return false;
+        wedgedFor = 0;
+        noProgress = 0;
+        reversing = ReverseTime;
+        escapeSide = -escapeSide;
+        return true;
     }
 
     /// <summary>Backing off: reverse along the nose while turning it away from what held the bot, so that it

@@ -30,6 +30,8 @@ public sealed class RaceGameController : MatchController
     public string PlayerName = "";
     /// <summary>The bot cars, Blue, Green and Yellow.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
+    /// <summary>Red's bot car, for a race of bots alone (nobody playing: the menu's demo).</summary>
+    public SceneObject? RedBot;
     /// <summary>The seats' on-screen joysticks, in seat order.</summary>
     public SceneObject?[] PlayerJoystick = new SceneObject?[Seats.Count];
     public int LastPlayer;
@@ -77,6 +79,7 @@ public sealed class RaceGameController : MatchController
             if (bot[seat])
             {
                 if (seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
+                else if (seat == 0) RedBot?.SetActive(true);
                 continue;
             }
             if (seat < Player.Length) Player[seat]?.SetActive(true);
