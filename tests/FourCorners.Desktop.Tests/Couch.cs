@@ -109,6 +109,17 @@ internal sealed class Couch
         for (int i = 0; i < n; i++) Feed(Idle());
     }
 
+    /// <summary>Holds gamepad <paramref name="pad"/>'s A down for that many frames, looks with <paramref name="whileHeld"/>,
+    /// then lets go.</summary>
+    public void HoldA(int pad, int frames, Action? whileHeld = null)
+    {
+        var now = Idle();
+        now.Pads[pad].A = true;
+        for (int i = 0; i < frames; i++) Feed(now);
+        whileHeld?.Invoke();
+        Feed(Idle());
+    }
+
     /// <summary>Runs idle frames until the condition holds; false if it never did within that much real time.</summary>
     public bool Until(Func<bool> condition, float seconds = 60)
     {

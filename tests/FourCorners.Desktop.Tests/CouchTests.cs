@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Desktop.Tests;
@@ -361,6 +362,87 @@ public sealed class CouchTests
         Assert.Equal("RateNow", c.Highlight);
         Press(NavPress.Back, "GameSumo");
         Assert.Equal(1, c.Store.GetInt(Keys.RateCount));
+        Assert.Empty(c.Log);
+    }
+
+    [Fact]
+    public void Four_friends_on_pads_join_play_see_the_results_play_again_and_quit_without_a_mouse()
+    {
+        var c = Couch.Start(Scenes.Menu, Device.Pads);
+
+        // Menu → a five-game tournament, joining by pressing.
+        Assert.Equal("GameSumo", c.Highlight);
+        c.Press(NavPress.Down, pad: 0);
+        c.Press(NavPress.Right, pad: 0);
+        Assert.Equal("GameTournament", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("PeopleJoin", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("TournamentBig", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("ChooseSumo", c.Highlight);
+        for (int i = 0; i < 5; i++) c.Press(NavPress.Confirm, pad: 0);
+        Assert.True(c.Until(() => c.Shown("JoinPanel"), 2));
+        c.Frames(1);
+        Assert.Equal("StartButton", c.Highlight);
+
+        // Pad 3 presses first and is Red, then pads 1, 4 and 2. A on the join screen joins; it presses no button.
+        int[] order = { 2, 0, 3, 1 };
+        foreach (int pad in order) c.Press(NavPress.Confirm, pad);
+        var join = c.Rt.FindComponent<MenuController>()!.JoinCam!;
+        Assert.Equal(order.Select(InputState.PadDevice), join.Claims);
+        Assert.Equal(Scenes.Menu, c.Scene);
+        c.HoldA(2, 62); // Red holds A for a second: start
+        Assert.Equal(Scenes.Sumo, c.Scene);
+        Assert.Equal((4, 1), (c.Store.GetInt(Keys.PlayerNumers), c.Store.GetInt(Keys.IsCups)));
+
+        void RedWalksOnPad3()
+        {
+            Assert.True(c.Until(() => c.Rt.FindComponent<SumoGameController>() is { IsStart: true }, 5));
+            var red = c.Object(Seats.PlayerNames[0]).Get<SumoPlayer>()!;
+            var green = c.Object(Seats.PlayerNames[2]).Get<SumoPlayer>()!;
+            c.HoldA(2, 3, () => Assert.False(red.IsRotation)); // pad 3 walks Red…
+            c.HoldA(0, 3, () => Assert.True(red.IsRotation && green.IsRotation)); // …and pad 1, who joined second, Blue
+        }
+        RedWalksOnPad3();
+
+        // Five matches with the scoreboard between them, to the final results.
+        for (int level = 1; level <= 5; level++)
+        {
+            c.PlaySumoToTheEnd();
+            Assert.True(c.Until(() => c.Scene == Scenes.TournamentScene, 5));
+            if (level < 5) Assert.True(c.Until(() => c.Scene == Scenes.Sumo, 30), $"the scoreboard after level {level} never went on");
+        }
+        Assert.True(c.Until(() => c.Highlight == "ButtonMenu", 30));
+        Assert.Equal("Final results", c.Object("LevelText").Get<TextLabel>()!.Text);
+        Assert.Equal(15, c.Store.GetInt(Keys.RedPlayerCount)); // Red stayed on the ring all five times
+
+        // Play again: the same tournament from its first level, every total at 0, everybody in the same seat.
+        c.Press(NavPress.Left, pad: 3);
+        Assert.Equal("ButtonAgain", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 3);
+        Assert.Equal(Scenes.Sumo, c.Scene);
+        Assert.All(Keys.PlayerCount, k => Assert.Equal(0, c.Store.GetInt(k)));
+        RedWalksOnPad3();
+
+        // Leaving half-way asks first; then the menu, and quit.
+        c.Press(NavPress.Pause, pad: 1);
+        Assert.Equal("ContinueBtn", c.Highlight);
+        c.Press(NavPress.Down, pad: 1);
+        Assert.Equal("MenuBtn", c.Highlight); // no try-again in a tournament
+        c.Press(NavPress.Confirm, pad: 1);
+        Assert.Equal("NoButton", c.Highlight);
+        c.Press(NavPress.Left, pad: 1);
+        c.Press(NavPress.Confirm, pad: 1);
+        Assert.Equal(Scenes.Menu, c.Scene);
+        Assert.True(c.Rt.Input.IsDefaultMap); // the menu gives every pad its own seat back
+
+        c.Press(NavPress.Back, pad: 2);
+        Assert.Equal("NoButton", c.Highlight); // "Quit FourCorners?", the safe answer first
+        c.Press(NavPress.Left, pad: 2);
+        Assert.Equal("YesButton", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 2);
+        Assert.True(c.Rt.QuitRequested);
         Assert.Empty(c.Log);
     }
 }
