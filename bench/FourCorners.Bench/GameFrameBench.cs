@@ -68,3 +68,9 @@ public class RaceMap1FrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.RaceMaps[0];
 }
+
+/// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
+public class SoccerFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Soccer;
+}

@@ -1,5 +1,8 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Box;
+using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Race;
+using FourCorners.Game.Games.Soccer;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -20,6 +23,9 @@ public static class GameCatalogue
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
+        c.Add(Scenes.Soccer, SoccerScene.Build);
+        c.Add(Scenes.ColorDash, ColorScene.Build);
+        c.Add(Scenes.BoxGame, BoxScene.Build);
         return c;
     }
 }

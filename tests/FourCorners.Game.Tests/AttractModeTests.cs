@@ -124,4 +124,22 @@ public sealed class AttractModeTests
         Run(rt, 1);
         Assert.NotNull(AttractMode.Running(rt));
     }
+
+    [Fact]
+    public void A_game_that_puts_nobody_on_the_field_without_people_is_left_out_of_the_demo()
+    {
+        // Soccer's one bot plays against a person: with bots alone the pitch stays empty.
+        var catalogue = new SceneCatalogue().Add(Scenes.Menu, MenuScene.Build).Add(Scenes.Soccer, Games.Soccer.SoccerScene.Build).Add(Scenes.Sumo, SumoScene.Build);
+        var rt = new GameRuntime(catalogue, new MemoryStore(), 2) { Log = _ => { } };
+        GameSetup.Prepare(rt);
+        rt.LoadSceneNow(Scenes.Menu);
+        rt.RunFrame(Frame);
+        rt.FindComponent<MenuIdle>()!.IdleSeconds = 0.5f;
+        var played = new List<string>();
+        rt.SceneLoaded += played.Add;
+        Run(rt, 100);
+        Assert.Equal(Scenes.Sumo, rt.SceneName);
+        Assert.True(played.Count(n => n == Scenes.Sumo) >= 2, string.Join(",", played));
+        Assert.True(played.Count(n => n == Scenes.Soccer) <= 1, string.Join(",", played));
+    }
 }

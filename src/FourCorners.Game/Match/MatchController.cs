@@ -53,7 +53,7 @@ public abstract class MatchController : Behaviour, IMatchReport
     public virtual HowToPlay? HowToPlay => null;
 
     /// <summary>The scene a tournament match goes on to.</summary>
-    protected virtual string ScoreboardScene => Scenes.TournamentScene;
+    public virtual string ScoreboardScene => Scenes.TournamentScene;
 
     /// <summary>Marks the seat's player as played by a bot.</summary>
     protected abstract void SetBot(SceneObject player);

@@ -25,6 +25,8 @@ public sealed class AttractMode : Behaviour
     private float _inScene;
     private float _overFor;
     private string _lastScene = "";
+    // Games that put nobody on the field with bots alone (soccer's one bot plays against a person): not for a demo.
+    private readonly List<string> _empty = new();
     private bool _ending;
     private int _menuFrames;
 
@@ -66,6 +68,8 @@ public sealed class AttractMode : Behaviour
     private void Next()
     {
         var matches = Matches(Runtime);
+        matches.RemoveAll(_empty.Contains);
+        if (matches.Count == 0) { End(); return; }
         if (matches.Count > 1) matches.Remove(_lastScene);
         _lastScene = matches[Runtime.CosmeticRandom.Range(0, matches.Count)];
         _inScene = 0;
@@ -103,6 +107,12 @@ public sealed class AttractMode : Behaviour
             return;
         }
         if (!Scenes.IsMatch(Runtime.SceneName)) { End(); return; }
+        if (Runtime.MainCamera?.Object.Get<MatchController>() is { ActivePlayers.Length: 0 })
+        {
+            _empty.Add(Runtime.SceneName);
+            Next();
+            return;
+        }
         if (MatchReport.Read(Runtime).GameOver) _overFor += dt;
         if (_overFor >= NextMatchDelay || _inScene >= LongestMatch) Next();
     }
