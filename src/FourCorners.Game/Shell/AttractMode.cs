@@ -107,13 +107,14 @@ public sealed class AttractMode : Behaviour
             return;
         }
         if (!Scenes.IsMatch(Runtime.SceneName)) { End(); return; }
-        if (Runtime.MainCamera?.Object.Get<MatchController>() is { ActivePlayers.Length: 0 })
+        var match = Runtime.MainCamera?.Object.Get<MatchController>();
+        if (match is { ActivePlayers.Length: 0 })
         {
             _empty.Add(Runtime.SceneName);
             Next();
             return;
         }
-        if (MatchReport.Read(Runtime).GameOver) _overFor += dt;
+        if (match is IMatchReport { IsMatchOver: true }) _overFor += dt;
         if (_overFor >= NextMatchDelay || _inScene >= LongestMatch) Next();
     }
 
