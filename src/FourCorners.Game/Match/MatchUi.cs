@@ -44,8 +44,9 @@ public static class MatchUi
     /// <summary>Texts a game puts on its banners.</summary>
     public sealed record Texts(string WinnerLine, string TieTitle, string TieLine);
 
-    /// <summary>Builds the count-in, banners and panels, and fills the controller's fields with them. A game
-    /// played in teams builds its own winner banners (<see cref="TeamBanner"/>) and asks for no seat banners.</summary>
+    /// <summary>Builds the count-in with the game's how-to-play cards, the banners and panels, and fills the controller's
+    /// fields with them. A game played in teams builds its own winner banners (<see cref="TeamBanner"/>) and asks for
+    /// no seat banners.</summary>
     public static void Build(GameRuntime rt, MatchController controller, Texts texts, bool seatBanners = true)
     {
         controller.SoundGo = MatchSounds.CountIn;
@@ -58,6 +59,7 @@ public static class MatchUi
         controller.GameOverPanel = panel;
         controller.GameOverButtons = buttons;
         Pause(rt, controller);
+        if (controller.HowToPlay != null) HowToPlayCards.Build(rt, controller);
     }
 
     /// <summary>"3, 2, 1" over the half second before the start, then "GO!" as everybody may move.</summary>
@@ -196,6 +198,8 @@ public static class MatchUi
             .Object.Add(new FocusBack()).Object.Add(new FocusFirst());
         UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 50), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
         UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 195), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
+        pause.LeaveConfirm = MenuArt.Confirm(rt, "LeaveConfirm", "Leave the tournament?", "The points won so far will be lost.",
+            "Leave", pause.OnClickLeave, "Stay", pause.OnClickStay, PauseOrder + 20);
         root.SetActive(false);
 
         var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
@@ -278,6 +282,12 @@ public class PauseOpener : Behaviour
 
     protected override void OnFrame()
     {
+        // Over the question whether to leave the tournament, Esc and Start mean "stay".
+        if (Panel?.Get<PausePanel>()?.LeaveConfirm is { ActiveSelf: true } ask)
+        {
+            if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) ask.SetActive(false);
+            return;
+        }
         if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
         else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();
