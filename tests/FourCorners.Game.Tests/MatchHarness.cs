@@ -30,11 +30,11 @@ internal sealed class TestGame
     {
         var store = new MemoryStore();
         keys?.Invoke(store);
-        return Start(GameCatalogue.Create(), scene, store, seed);
+        return Start(GameCatalogue.Create(), scene, store, seed, host);
     }
 
     /// <summary>A scene of a catalogue made for the test.</summary>
-    public static TestGame Start(SceneCatalogue catalogue, string scene, MemoryStore store, int seed = 1)
+    public static TestGame Start(SceneCatalogue catalogue, string scene, MemoryStore store, int seed = 1, Action<GameRuntime>? host = null)
     {
         var rt = new GameRuntime(catalogue, store, seed);
         var game = new TestGame(rt, store);

@@ -22,6 +22,10 @@ public sealed class TankGameController : MatchController
     /// <summary>The bot tanks of the Blue, Green and Yellow seats.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
 
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
+        "One hit and a tank is out: be the last one left");
+
     /// <summary>Planes sent so far.</summary>
     public int PlanesSent { get; private set; }
     public float NextPlaneIn => RandomTimer - BonusTimer;
