@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Games.Tanks;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
@@ -131,6 +132,31 @@ public sealed class TankBotTests
         red.TakeBonus(TankBase.ShieldBonus);
         game.Seconds(0.5f);
         Assert.False(bot.IsAiming);
+    }
+
+    // ---- the bots' skill ---------------------------------------------------------------------------
+
+    private static TankAI[] BotsAt(int skill)
+    {
+        var game = TankGames.FromText(TankGames.Hall(), people: 1, seed: 9, keys: s => s.SetInt(Keys.BotSkill, skill));
+        game.Frames(1);
+        return new[] { game.Bot(1), game.Bot(2), game.Bot(3) };
+    }
+
+    [Fact]
+    public void The_skill_changes_only_the_bots_waits_aim_turn_and_shooting_and_normal_is_the_games_own()
+    {
+        var normal = BotsAt(0);
+        var easy = BotsAt(1);
+        var hard = BotsAt(2);
+        Assert.All(normal, b => Assert.Equal((0f, TankAI.ShotSpacing, false, false, 140f), (b.AimSpread, b.ShotGap, b.ShortTurn, b.ShootOnSight, MathF.Abs(b.TurnRate))));
+        Assert.All(easy, b => Assert.Equal((TankAI.EasyAimSpread, false, false, TankAI.EasyTurn), (b.AimSpread, b.ShortTurn, b.ShootOnSight, MathF.Abs(b.TurnRate))));
+        Assert.All(hard, b => Assert.Equal((0f, true, true, 140f), (b.AimSpread, b.ShortTurn, b.ShootOnSight, MathF.Abs(b.TurnRate))));
+        Assert.True(easy[0].ShotGap > TankAI.ShotSpacing && hard[0].ShotGap < TankAI.ShotSpacing);
+        // The first bot draws its first wait at the same point of the seeded sequence at every skill.
+        Assert.Equal(normal[0].WaitLeft * BotSkill.EasyWait, easy[0].WaitLeft, 4);
+        Assert.Equal(normal[0].WaitLeft * BotSkill.HardWait, hard[0].WaitLeft, 4);
+        Assert.All(normal, b => Assert.InRange(b.WaitLeft, 1.7f, 3.5f));
     }
 
     // ---- turrets ---------------------------------------------------------------------------------

@@ -1,6 +1,6 @@
-using FourCorners.Engine;
-using FourCorners.Game.Games.Tanks;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tests.Scripted;
 using Xunit.Abstractions;
 
 namespace FourCorners.Game.Tests;
@@ -23,35 +23,22 @@ public sealed class TankWinRateTests
     public TankWinRateTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>
-    /// The scripted player (<see cref="ScriptedTanker"/>) takes Red against three bots, 20 seeds on each of the
-    /// eight arenas, at most 150 s a match; it must win more often than not.
+    /// The scripted player (<see cref="ScriptedTanker"/>) takes Red against three bots at the Normal skill, 20 seeds
+    /// on each of the eight arenas, at most 150 s a match; it must win more often than not.
     /// <c>FC_MEASURE=1 dotnet test tests/FourCorners.Game.Tests --filter TankWinRate --logger "console;verbosity=detailed"</c>
     /// </summary>
     [MeasureFact]
     public void A_person_who_plays_well_beats_the_bots_more_often_than_not()
     {
+        var tanks = SkillSweep.Games.Single(g => g.Name == "Tanks");
         int wins = 0, matches = 0;
         foreach (var map in Scenes.TankMaps)
         {
-            int mapWins = 0;
-            var lengths = new List<double>();
-            for (int seed = 1; seed <= Seeds; seed++)
-            {
-                var game = TankGames.Arena(map, people: 1, needBot: 1, seed: seed);
-                var player = new ScriptedTanker(game, 0);
-                var c = game.Tanks();
-                for (int f = 0; f < 150 * 60 && !c.IsGameOver; f++)
-                {
-                    player.Think();
-                    game.Runtime.RunFrame(TestGame.Frame);
-                }
-                if (c.ShownWinners.Contains(Seats.PlayerNames[0])) mapWins++;
-                if (c.IsGameOver) lengths.Add(game.Runtime.Time.Time);
-            }
-            lengths.Sort();
-            wins += mapWins;
-            matches += Seeds;
-            _out.WriteLine($"{map}: won {mapWins} of {Seeds}; matches ended {lengths.Count}, median {(lengths.Count > 0 ? lengths[lengths.Count / 2] : 0):0} s");
+            var arena = tanks with { Scene = _ => map };
+            var o = SkillSweep.Run(arena, BotSkillLevel.Normal, Enumerable.Range(1, Seeds));
+            wins += o.PersonWins;
+            matches += o.Seeds;
+            _out.WriteLine($"{map}: won {o.PersonWins} of {o.Seeds}, bots {o.BotWins}, no winner {o.Draws}; median {o.MedianSeconds:0} s");
         }
         _out.WriteLine($"all arenas: won {wins} of {matches} ({100.0 * wins / matches:0} %)");
         Assert.True(wins * 2 > matches, $"won {wins} of {matches}");

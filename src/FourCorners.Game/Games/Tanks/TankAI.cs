@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Games.Tanks;
@@ -44,6 +45,22 @@ public class TankAI : TankBase
     private float _turnAway;
     private Vector2 _lastPosition;
 
+    // The bots' skill (Options). At Normal none of it changes a thing and nothing more is drawn.
+    /// <summary>How far an Easy bot's look ahead may be off its gun, degrees either way.</summary>
+    public const float EasyAimSpread = 12f;
+    /// <summary>How fast an Easy bot turns, degrees per second: it comes round to a rival late.</summary>
+    public const float EasyTurn = 105f;
+    /// <summary>How far off the forward look is now (Easy: drawn again after every shot).</summary>
+    public float AimSpread;
+    private float aimOffset;
+    /// <summary>The least time between two shots.</summary>
+    public float ShotGap = ShotSpacing;
+    /// <summary>Hard: a bot that sees an enemy at its side turns towards it the short way.</summary>
+    public bool ShortTurn;
+    /// <summary>Hard: a bot fires at an enemy straight ahead at once, without first seeing it at its side.</summary>
+    public bool ShootOnSight;
+    private BotSkill skill = BotSkill.Normal;
+
     public bool IsAiming => IsStand;
     public float WaitLeft => WaitTime;
     public bool ButtonIsUp => IsButtonUp;
@@ -62,7 +79,13 @@ public class TankAI : TankBase
         // walls, not at the boxes on the floor.
         layerMask = Runtime.Layers.AllBut(Layers.Effector, Layers.Plane);
         CanMove = true;
-        WaitTime = Random.Range(1.7f, 3.5f);
+        skill = BotSkill.Of(Store);
+        WaitTime = skill.Wait(Random.Range(1.7f, 3.5f));
+        AimSpread = skill.Aim(0, EasyAimSpread);
+        ShotGap = skill.Pick(ShotSpacing, 0.8f, 0.3f);
+        ShortTurn = ShootOnSight = skill.Level == BotSkillLevel.Hard;
+        Speed = skill.Pick(Speed, EasyTurn, Speed);
+        DrawAim();
         StartTank();
     }
 
@@ -87,9 +110,11 @@ public class TankAI : TankBase
     {
         IsRotation = true;
         MoveTimer = 0;
-        WaitTime = IsStand ? AimTime : Random.Range(0.3f, 5.5f);
+        WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));
         CanMove = true;
     }
+
+    private void DrawAim() => aimOffset = AimSpread > 0 ? Random.Range(-AimSpread, AimSpread) : 0;
 
     public void Go() => IsSMove = true;
 
@@ -107,11 +132,11 @@ public class TankAI : TankBase
         var side = new Vector2(-facing.Y, facing.X);
         var origin = Object.Position2D + facing * frontSensorPos.X + side * frontSensorPos.Y;
 
-        if (IsEnemy(Look(origin, side)) && !IsStand) StartAiming();
-        if (IsEnemy(Look(origin, -side)) && !IsStand) StartAiming();
+        if (IsEnemy(Look(origin, side)) && !IsStand) StartAiming(+1);
+        if (IsEnemy(Look(origin, -side)) && !IsStand) StartAiming(-1);
 
-        var ahead = Look(origin, facing);
-        if (IsEnemy(ahead) && IsStand)
+        var ahead = Look(origin, aimOffset == 0 ? facing : Angles.Direction(Object.Angle + aimOffset));
+        if (IsEnemy(ahead) && (IsStand || ShootOnSight))
         {
             WaitTime = 0;
             PlayerButton();
@@ -137,10 +162,12 @@ public class TankAI : TankBase
         IsButtonUp = false;
     }
 
-    private void StartAiming()
+    /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
+    private void StartAiming(int side)
     {
         AImoveTime = 0;
         IsStand = true;
+        if (ShortTurn && MathF.Sign(curSpeed) != side) FlipTurn();
     }
 
     protected override void OnPhysicsStep()
@@ -177,7 +204,7 @@ public class TankAI : TankBase
     {
         IsRotation = true;
         MoveTimer = 0;
-        WaitTime = IsStand ? AimTime : Random.Range(0.3f, 5.5f);
+        WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));
         CanMove = true;
         IsButtonUp = true;
     }
@@ -213,12 +240,13 @@ public class TankAI : TankBase
             else if (!IsButtonUp) Release();
         }
         EngineSound(driving: !IsRotation && AImoveTime > 0);
-        if (IsShoot && MoveTimer >= ShotSpacing)
+        if (IsShoot && MoveTimer >= ShotGap)
         {
             if (LaserRunning) FireLasers();
             else FireShell();
             IsShoot = false;
             MoveTimer = 0;
+            DrawAim();
         }
         Bonus();
     }
