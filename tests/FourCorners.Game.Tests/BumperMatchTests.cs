@@ -3,6 +3,7 @@ using FourCorners.Engine;
 using FourCorners.Game.Games.Bumper;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tests.Scripted;
 
 namespace FourCorners.Game.Tests;
 
@@ -20,7 +21,8 @@ public sealed class BumperMatchTests(Xunit.Abstractions.ITestOutputHelper output
     [InlineData(3, 1, "RBGY", "Y")]
     [InlineData(3, 0, "RBG", "")]
     [InlineData(4, 1, "RBGY", "")]
-    [InlineData(null, 1, "", "")]
+    [InlineData(null, 0, "", "")]
+    [InlineData(0, 1, "RBGY", "RBGY")]
     public void Seats_nobody_plays_show_no_lives_and_have_their_goals_walled_from_the_start(int? people, int needBot, string on, string bots)
     {
         var g = BumperGame.Start(people, needBot);
@@ -228,8 +230,8 @@ public sealed class BumperMatchTests(Xunit.Abstractions.ITestOutputHelper output
         var result = HeadlessRun.Run(rt, 180);
         Assert.True(result.GameOver);
         Assert.Single(result.Winners);
-        Assert.InRange(result.GameOverAt!.Value, 30, 150);
-        Assert.Contains("\"gameOverAt\":", result.ToJson());
+        Assert.InRange(result.OverAt!.Value, 30, 150);
+        Assert.Contains("\"overAt\":", result.ToJson());
     }
 
     [Fact]
@@ -275,10 +277,10 @@ public sealed class BumperMatchTests(Xunit.Abstractions.ITestOutputHelper output
         for (int seed = 1; seed <= matches; seed++)
         {
             var g = BumperGame.Start(1, 1, seed: seed);
-            var person = new BumperPlayer(g, 0);
+            var person = new ScriptedBumper(g.Rt, 0);
             for (int f = 0; f < 60 * 300 && !g.Controller.IsGameOver; f++)
             {
-                person.Act();
+                person.Step();
                 g.Frames(1);
             }
             Assert.True(g.Controller.IsGameOver, $"seed {seed}");

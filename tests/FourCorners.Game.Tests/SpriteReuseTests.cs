@@ -3,15 +3,11 @@ using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
 
-/// <summary>Pictures are content: a scene loaded again draws the very same sprites, so the host's atlas bakes
-/// nothing new however often a scene comes back.</summary>
+/// <summary>Pictures are content: a scene loaded again draws the very same sprites, so nothing is baked
+/// twice and the atlas does not grow with every visit.</summary>
 public sealed class SpriteReuseTests
 {
-    // The menu comes back between every two matches; the rink and the tracks build their pictures once.
-    public static IEnumerable<object[]> ReloadedScenes() =>
-        new[] { Scenes.Menu, Scenes.Bumpercar }.Concat(Scenes.RaceMaps).Select(n => new object[] { n });
-
-    private static HashSet<Sprite> SpritesOf(GameRuntime rt)
+    private static HashSet<Sprite> Sprites(GameRuntime rt)
     {
         var set = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var d in rt.FindComponents<SpriteDrawer>(includeInactive: true)) if (d.Sprite != null) set.Add(d.Sprite);
@@ -20,20 +16,20 @@ public sealed class SpriteReuseTests
     }
 
     [Theory]
-    [MemberData(nameof(ReloadedScenes))]
-    public void A_scene_loaded_again_draws_only_the_sprites_it_drew_the_first_time(string scene)
+    [InlineData(Scenes.ColorDash)]
+    [InlineData(Scenes.BoxGame)]
+    // The menu comes back between every two matches.
+    [InlineData(Scenes.Menu)]
+    [InlineData(Scenes.Bumpercar)]
+    [InlineData("RaceMap1")]
+    public void A_scene_loaded_again_draws_the_same_sprites(string scene)
     {
-        var store = new MemoryStore();
-        store.SetInt(Keys.PlayerNumers, 4);
-        var rt = new GameRuntime(GameCatalogue.Create(), store, 1) { Log = _ => { } };
-        GameSetup.Prepare(rt);
-        rt.LoadSceneNow(scene);
-        rt.RunFrame(1f / 60);
-        var first = SpritesOf(rt);
-        rt.LoadSceneNow(scene);
-        rt.RunFrame(1f / 60);
-        var again = SpritesOf(rt);
-        again.ExceptWith(first);
-        Assert.True(again.Count == 0, $"{scene} made new sprites: {string.Join(", ", again.Select(s => s.Name))}");
+        var g = TestGame.Start(scene, keys: s => { s.SetInt(Keys.PlayerNumers, 4); s.SetInt(Keys.IsCups, 1); });
+        g.Frames(2);
+        var first = Sprites(g.Runtime);
+        g.Runtime.LoadSceneNow(scene);
+        g.Frames(2);
+        var fresh = Sprites(g.Runtime).Where(s => !first.Contains(s)).Select(s => s.Name).ToList();
+        Assert.True(fresh.Count == 0, $"{scene} made these pictures again: {string.Join(", ", fresh.Distinct())}");
     }
 }

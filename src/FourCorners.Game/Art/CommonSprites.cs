@@ -12,7 +12,7 @@ public static class CommonSprites
     /// <summary>A plain white disc with no outline, to tint (background bokeh, glows).</summary>
     public static readonly Sprite SoftDot = Sprite.Simple("Dot", ShapeKind.Circle, Vector2.One, outline: false, shadow: false);
 
-    /// <summary>A plain white square with no outline or shadow, stretched and tinted for floors, roads and strips.</summary>
+    /// <summary>A plain white square without outline or shadow, stretched and tinted for floors and bands.</summary>
     public static readonly Sprite Square = Sprite.Simple("Square", ShapeKind.Rectangle, Vector2.One, outline: false, shadow: false);
 
     /// <summary>A white rounded square with outline and shadow, to tint.</summary>

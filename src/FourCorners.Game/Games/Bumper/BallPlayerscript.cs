@@ -26,6 +26,8 @@ public class BallPlayerscript : Behaviour
 {
     /// <summary>How far the car body leans into each press, degrees.</summary>
     public const float Tilt = 4f;
+    /// <summary>An Easy and a Hard bot's speed and sight, against the scene's.</summary>
+    public const float EasySpeed = 0.75f, HardSpeed = 1.4f, EasySight = 0.7f, HardSight = 1.5f;
 
     private bool IsStart;
     public float Speed = 5f;
@@ -69,6 +71,11 @@ public class BallPlayerscript : Behaviour
         // Only a bot looks: a person's car leaves its sensor off.
         CheckTarget?.SetActive(true);
         Sense = CheckTarget?.Get<Sense>();
+        // The skill chosen in Options: an Easy bot is slower on its rail and sees less of the rink, a Hard one
+        // faster and sees more. At Normal both are the scene's own.
+        var skill = BotSkill.Of(Store);
+        Speed *= skill.Pick(1f, EasySpeed, HardSpeed);
+        if (Sense != null) Sense.checkRadius *= skill.Pick(1f, EasySight, HardSight);
         if (rb != null) rb.Kind = BodyKind.Dynamic;
         if (PlayerBoundaryHolder != null) playerBoundary = Boundary.From(PlayerBoundaryHolder);
     }

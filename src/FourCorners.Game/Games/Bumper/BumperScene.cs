@@ -58,7 +58,8 @@ public static class BumperScene
         var ads = cameraObj.Add(new ShowAds());
         var controller = cameraObj.Add(new BumperCarGameController());
         ads.adManager = rt.CreateObject("AdManager").Add(new AdManager());
-        controller.ExplosionPrefab = ExplosionFx.Explosion;
+        controller.ExplosionPrefab = Blast;
+        cameraObj.Add(new CameraShake());
         controller.BallPrefab = Ball(rt, arena);
 
         var music = rt.CreateObject("BGMusic");
@@ -82,7 +83,6 @@ public static class BumperScene
             seat => new BumpercarHelper { button = controller.Player[seat]!.Get<BallPlayerscript>() },
             seat => controller.Player[seat]!.Get<BallPlayerscript>()!.IsAIPlayer, "TAP");
         for (int seat = 0; seat < Seats.Count; seat++) BuildBoard(rt, controller, seat);
-        BuildHint(rt);
     }
 
     /// <summary>The seat's goal: the one towards the seat's corner of the screen.</summary>
@@ -212,6 +212,12 @@ public static class BumperScene
         }
         controller.BallTransform = points.ToArray();
     }
+
+    /// <summary>A car blowing up when its seat is out: a car-sized blast with a shock ring, smoke and a kick to the view.</summary>
+    public static readonly Template Blast = Explosions.Create("Explosion", new Explosions.Blast
+    {
+        Sound = BumperSounds.Blast, Ring = true, Smoke = 10, Shake = 0.5f, SortingOrder = SmokeOrder,
+    });
 
     /// <summary>The steel ball: a bullet, so that however fast it goes it never slips through a car or a wall.</summary>
     private static Template Ball(GameRuntime rt, ArenaData a)
@@ -440,27 +446,6 @@ public static class BumperScene
         for (int i = 0; i < pips.Length; i++)
             pips[i] = UiKit.Picture(rt, "Life", panel.Object, new Vector2((i - 2) * 27, 86), new Vector2(24, 24), BumperArt.LifeBall, Color.White, MatchUi.CornerOrder + 1);
         panel.Object.Add(new LivesBoard { Controller = controller, Seat = seat, Pips = pips, Panel = panel, Number = number.Object });
-    }
-
-    /// <summary>How to play, over the rink while the match counts in.</summary>
-    private static void BuildHint(GameRuntime rt)
-    {
-        // Narrow enough to leave every car on its rail in view.
-        var root = UiKit.Image(rt, "Hint", null, new Vector2(MatchUi.ScreenCentre.X, 700), new Vector2(640, 120), MatchUi.PanelColor.WithAlpha(0.85f), MatchUi.CountOrder - 2, 30, 5, Palette.Ink);
-        var text = UiKit.Text(rt, "Text", root.Object, new Vector2(0, -18), "TAP: your car turns round", 44, Palette.Paper, MatchUi.CountOrder - 1, 600);
-        var line = UiKit.Text(rt, "Line", root.Object, new Vector2(0, 30), "Keep the balls out of your goal!", 32, Palette.Gold, MatchUi.CountOrder - 1, 600);
-        var clip = new AnimationClip("HintShow", 3.8f, (o, t) =>
-        {
-            float fade = Math.Clamp((3.8f - t) / 0.5f, 0, 1);
-            root.Color = root.Color.WithAlpha(0.85f * fade);
-            text.Color = text.Color.WithAlpha(fade);
-            line.Color = line.Color.WithAlpha(fade);
-            bool shown = fade > 0;
-            root.Visible = shown;
-            text.Visible = shown;
-            line.Visible = shown;
-        });
-        root.Object.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
     }
 }
 

@@ -41,6 +41,12 @@ public static class BumperSounds
         new Voice { Wave = Wave.Noise, Duration = 0.3f, Volume = 0.5f, Smooth = 0.5f },
         new Voice { Wave = Wave.Triangle, From = 880, To = 840, Duration = 0.5f, Volume = 0.12f, Delay = 0.02f, Hold = 0.05f });
 
+    /// <summary>A car going up: a crunching boom.</summary>
+    public static readonly AudioClip Blast = Synth.Effect("bumper-blast",
+        new Voice { Wave = Wave.Noise, Duration = 0.9f, Volume = 0.7f, Smooth = 0.7f, Hold = 0.1f },
+        new Voice { Wave = Wave.Sine, From = 120, To = 35, Duration = 0.7f, Volume = 0.6f, Hold = 0.15f },
+        new Voice { Wave = Wave.Square, From = 70, To = 40, Duration = 0.25f, Volume = 0.2f, Duty = 0.3f });
+
     /// <summary>An organ-grinder waltz for the fairground.</summary>
     public static readonly AudioClip Music = Synth.Tune("bumper-music", 168,
         (Wave.Square, 0.13f,

@@ -54,7 +54,8 @@ public sealed class GoalWall : Behaviour
     public const float DropTime = 0.28f;
     /// <summary>The dust, the sound and the shake: switched on only for a slam in play.</summary>
     public SceneObject? Slam;
-    public float ShakeSize = 0.12f;
+    /// <summary>How hard the slam kicks the view, 0 to 1.</summary>
+    public float Shake = 0.35f;
     public SpriteDrawer[] Blocks = Array.Empty<SpriteDrawer>();
     /// <summary>The blocks' picture for a goal nobody ever played.</summary>
     public Sprite? Unplayed;
@@ -72,7 +73,10 @@ public sealed class GoalWall : Behaviour
         _drop = 0;
         Object.LocalScale = new Vector3(1.4f, 1.4f, 1);
         Slam?.SetActive(true);
+        _kicked = false;
     }
+
+    private bool _kicked;
 
     protected override void OnFrame()
     {
@@ -81,18 +85,13 @@ public sealed class GoalWall : Behaviour
         float u = Math.Clamp(_drop / DropTime, 0, 1);
         float s = 1 + 0.4f * (1 - u) * (1 - u);
         Object.LocalScale = new Vector3(s, s, 1);
-        var cam = Runtime.MainCamera;
-        float shake = _drop < DropTime ? 0 : Math.Max(0, 1 - (_drop - DropTime) / 0.3f);
-        if (cam != null)
+        // The view jumps as the barrier lands.
+        if (u >= 1 && !_kicked)
         {
-            var cr = Runtime.CosmeticRandom;
-            cam.ShakeOffset = shake > 0 ? new Vector2(cr.Range(-1f, 1f), cr.Range(-1f, 1f)) * (ShakeSize * shake) : Vector2.Zero;
+            _kicked = true;
+            Runtime.MainCamera?.Object.Get<FourCorners.Game.Match.CameraShake>()?.Kick(Shake);
         }
-        if (_drop > DropTime + 0.3f)
-        {
-            _drop = -1;
-            Object.LocalScale = Vector3.One;
-        }
+        if (u >= 1) _drop = -1;
     }
 }
 

@@ -18,7 +18,7 @@ public static class RaceArt
     public static readonly Color Crate = Color.FromHex("#B9772E");
 
     /// <summary>A plain white square, stretched and tinted for road, kerbs and grass stripes.</summary>
-    public static readonly Sprite Tile = CommonSprites.Square;
+    public static Sprite Tile => CommonSprites.Square;
 
     public static readonly Sprite Checker = new("race-checker", new Vector2(1, 1),
         new SpriteShape(ShapeKind.Rectangle, Vector2.Zero, new Vector2(1, 1), Color.White),

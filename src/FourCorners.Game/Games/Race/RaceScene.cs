@@ -48,7 +48,7 @@ public static class RaceScene
         var ads = cameraObj.Add(new ShowAds());
         var controller = cameraObj.Add(new RaceGameController());
         ads.adManager = rt.CreateObject("AdManager").Add(new AdManager());
-        controller.ExplosionPrefab = ExplosionFx.Explosion;
+        controller.ExplosionPrefab = Explosion;
 
         var music = rt.CreateObject("BGMusic");
         music.Add(new AudioSource { Clip = RaceSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.4f });
@@ -68,6 +68,9 @@ public static class RaceScene
         MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
         BuildCorners(rt, controller);
         BuildFinishClock(rt, controller);
+        // Last of all, so that every other object keeps its place in the scene and a seeded race plays as before.
+        controller.RedBot = BuildCar(rt, track, 0, bot: true, controller, path);
+        rt.FindIncludingInactive("Laps" + Seats.Names[0])?.Get<LapBoard>()?.SetBot(controller.RedBot);
     }
 
     // ---- ground --------------------------------------------------------------------------------
@@ -393,6 +396,11 @@ public static class RaceScene
         controller.ClockTick = MatchSounds.Click;
         band.Object.SetActive(false);
     }
+
+    // ---- explosion -----------------------------------------------------------------------------
+
+    public static readonly Template Explosion = Explosions.Create("Explosion", new Explosions.Blast { Sound = RaceSounds.Explosion, SortingOrder = FlashOrder });
+
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
@@ -415,6 +423,12 @@ public sealed class LapBoard : Behaviour
     {
         _botCar = Bot?.Get<AIcarScript>();
         _panel = Object.Get<UiImage>();
+    }
+
+    public void SetBot(SceneObject? bot)
+    {
+        Bot = bot;
+        _botCar = bot?.Get<AIcarScript>();
     }
 
     protected override void OnAfterFrame()

@@ -27,6 +27,10 @@ public static class RaceSounds
         new Voice { Wave = Wave.Triangle, From = 300, To = 1400, Duration = 0.35f, Volume = 0.45f, Hold = 0.5f, VibratoDepth = 0.05f, VibratoRate = 30 },
         new Voice { Wave = Wave.Noise, Duration = 0.3f, Volume = 0.12f, Smooth = 0.2f });
 
+    public static readonly AudioClip Explosion = Synth.Effect("race-explosion",
+        new Voice { Wave = Wave.Noise, Duration = 0.9f, Volume = 0.7f, Smooth = 0.7f, Hold = 0.1f },
+        new Voice { Wave = Wave.Sine, From = 120, To = 35, Duration = 0.7f, Volume = 0.6f, Hold = 0.15f });
+
     /// <summary>A driving rock shuffle.</summary>
     public static readonly AudioClip Music = Synth.Tune("race-music", 138,
         (Wave.Triangle, 0.22f, "E2 E2 G2 E2 A2 E2 B2 A2 E2 E2 G2 E2 D3 B2 A2 G2"),
