@@ -50,8 +50,8 @@ public class BumperCarGameController : MatchController
     private static readonly string[] Numbers = { "0", "1", "2", "3", "4", "5" };
 
     public override HowToPlay HowToPlay => Guide;
-    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "TAP {key} to turn round", "keep the balls out of your goal",
-        "Five balls in your goal and you are out: the last car left wins");
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "TAP {key} to turn", "the car goes back and forth",
+        "Keep the balls out of your goal: five and you are out");
 
     /// <summary>Balls launched and not yet scored.</summary>
     public int BallsInPlay => BallCount;
