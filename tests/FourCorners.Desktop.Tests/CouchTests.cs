@@ -151,7 +151,7 @@ public sealed class CouchTests
     {
         var c = Couch.Start(Scenes.Menu, device);
         Assert.Equal("GameSumo", c.Highlight);
-        c.Press(NavPress.Down);
+        c.DownPastTheGameCards();
         Assert.Equal("PrivacyButton", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal(PublisherTexts.PrivacyPolicy, PublisherServices.Of(c.Rt).OpenDocument!.FindChild("Body")!.Get<TextLabel>()!.Text);
@@ -312,7 +312,8 @@ public sealed class CouchTests
 
         // Menu → a five-game tournament for four.
         Assert.Equal("GameSumo", c.Highlight);
-        Press(NavPress.Down, "PrivacyButton");
+        c.DownPastTheGameCards(() => turn++ % 4);
+        Assert.Equal("PrivacyButton", c.Highlight);
         Press(NavPress.Right, "GameTournament");
         Press(NavPress.Confirm, "People1");
         Press(NavPress.Right);
