@@ -163,7 +163,7 @@ public static class Layers
     public const string Plane = "Plane";
     public const string Tank = "Tank";
     public const string Bullet = "Bullet";
-    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    /// <summary>Sailing ships: the only thing cannon balls meet. Ships sail through each other.</summary>
     public const string Ship = "Ship";
     public const string CannonBall = "CannonBall";
     /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
@@ -187,5 +187,6 @@ public static class Layers
         .Add(BallSpawnLayer, BallSpawn)
         .MeetsOnly(Plane, Plane)
         .MeetsOnly(CannonBall, Ship)
+        .Ignore(Ship, Ship)
         .Ignore(BallSpawn, BallSpawn);
 }

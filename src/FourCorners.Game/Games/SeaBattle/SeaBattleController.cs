@@ -1,0 +1,73 @@
+using FourCorners.Engine;
+using FourCorners.Game.Match;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Games.SeaBattle;
+
+/// <summary>
+/// The sea battle: a minute of throwing cannon balls at the ships sailing past. Each seat's count goes up
+/// for every ship of another colour it sinks and down for each of its own; when time is up the counts are
+/// ranked. People take the lowest seats with their launchers and sticks; bots play the others on launchers
+/// of their own.
+/// </summary>
+public sealed class SeaBattleController : ScoreMatchController
+{
+    public const float Length = 60f;
+    /// <summary>The ships of each seat's colour, and the names the seats' balls carry, in seat order.</summary>
+    public static readonly string[] ShipNames = { "ShipRed", "ShipBlue", "ShipGreen", "ShipYellow" };
+
+    /// <summary>The bot launchers of Blue, Green and Yellow.</summary>
+    public SceneObject?[] AiPlayer = new SceneObject?[3];
+    /// <summary>The seats' sticks, in seat order.</summary>
+    public SceneObject?[] JoystickObject = new SceneObject?[Seats.Count];
+
+    protected override float MatchLength => Length;
+
+    protected override void ActivateSeats()
+    {
+        var (on, bot) = SeatPlan(PlayerNumers, NeedBot);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            if (!on[seat]) continue;
+            if (bot[seat])
+            {
+                if (seat >= 1 && seat - 1 < AiPlayer.Length) AiPlayer[seat - 1]?.SetActive(true);
+                continue;
+            }
+            if (seat < Player.Length) Player[seat]?.SetActive(true);
+            if (seat < JoystickObject.Length) JoystickObject[seat]?.SetActive(true);
+        }
+    }
+
+    /// <summary>A bot seat is played by its own launcher, marked a bot when the scene is built.</summary>
+    protected override void SetBot(SceneObject player) { }
+
+    protected override void SetMayMove(SceneObject player, bool mayMove)
+    {
+        if (player.Get<SeaBattlePlayer>() is { } p) p.IsSMove = mayMove;
+    }
+
+    /// <summary>Whether the seat is played by a bot this match.</summary>
+    public bool IsBotSeat(int seat) => seat >= 1 && seat - 1 < AiPlayer.Length && AiPlayer[seat - 1] is { } b && b.IsAlive && b.ActiveInHierarchy;
+
+    public bool AddRedPoint() => AddPoint(0, 1);
+    public bool AddBluePoint() => AddPoint(1, 1);
+    public bool AddGreenPoint() => AddPoint(2, 1);
+    public bool AddYellowPoint() => AddPoint(3, 1);
+    public bool DeleteRedPoint() => AddPoint(0, -1);
+    public bool DeleteBluePoint() => AddPoint(1, -1);
+    public bool DeleteGreenPoint() => AddPoint(2, -1);
+    public bool DeleteYellowPoint() => AddPoint(3, -1);
+
+    /// <summary>A hit for the seat: +1, by the seat's own method.</summary>
+    public bool AddPoint(int seat) => seat switch
+    {
+        0 => AddRedPoint(), 1 => AddBluePoint(), 2 => AddGreenPoint(), 3 => AddYellowPoint(), _ => false,
+    };
+
+    /// <summary>The seat struck its own colour: -1.</summary>
+    public bool DeletePoint(int seat) => seat switch
+    {
+        0 => DeleteRedPoint(), 1 => DeleteBluePoint(), 2 => DeleteGreenPoint(), 3 => DeleteYellowPoint(), _ => false,
+    };
+}

@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Art;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Match;
+
+/// <summary>
+/// A timed score match (sea battle, colour dash, mystery box): every seat has a count, shown on its
+/// board in its corner; when the clock runs out the counts are ranked by <see cref="ScoreRanking"/>: the
+/// winners get their banners (side by side when several win together) and, in a tournament, every seat
+/// its points. A game's controller says how its seats score (<see cref="AddPoint"/>) and which objects are
+/// its people and its bots.
+/// </summary>
+public abstract class ScoreMatchController : CountdownMatchController
+{
+    /// <summary>The four counts from high to low, as ranked at the end.</summary>
+    public int[] TournamentArray = new int[Seats.Count];
+    public bool IsRedWin;
+    public bool IsBlueWin;
+    public bool IsGreenWin;
+    public bool IsYellowWin;
+    /// <summary>Per-seat counts in seat order; they may go below zero.</summary>
+    public int[] ColorCount = new int[Seats.Count];
+    /// <summary>Per-seat count labels in seat order.</summary>
+    public TextLabel?[] ColorText = new TextLabel?[Seats.Count];
+    public int RedValue;
+    public int BlueValue;
+    public int GreenValue;
+    public int YellowValue;
+
+    // What each label shows, so that a label gets a new text only when its count changes.
+    private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
+
+    /// <summary>The mystery box writes the points keys on a draw only in a tournament.</summary>
+    protected virtual bool DrawKeysOnlyInTournament => false;
+
+    protected override void ConfigureSource()
+    {
+        if (Source != null) Source.Volume = 0.8f;
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to a seat's count (no lower bound). Once time is up the counts
+    /// stand as ranked: a ball still in the air when the whistle went changes nothing on the boards.</summary>
+    public bool AddPoint(int seat, int delta)
+    {
+        if (IsGameOver || seat < 0 || seat >= Seats.Count) return false;
+        ColorCount[seat] += delta;
+        return true;
+    }
+
+    protected override void OnPhysicsStep() => ShowCounts();
+
+    protected override void OnFrame()
+    {
+        RedValue = ColorCount[0];
+        BlueValue = ColorCount[1];
+        GreenValue = ColorCount[2];
+        YellowValue = ColorCount[3];
+        base.OnFrame();
+    }
+
+    protected void ShowCounts()
+    {
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            if (ColorCount[seat] == _shown[seat] || ColorText[seat] is not { } label) continue;
+            _shown[seat] = ColorCount[seat];
+            label.Text = NumberText.Of(ColorCount[seat]);
+        }
+    }
+
+    /// <summary>Which seats take part: those with an object among the players switched on at the start.</summary>
+    public bool[] SeatsInPlay()
+    {
+        var inPlay = new bool[Seats.Count];
+        foreach (var p in ActivePlayers)
+        {
+            int seat = Seats.OfPlayerName(p.Name);
+            if (seat >= 0) inPlay[seat] = true;
+        }
+        return inPlay;
+    }
+
+    /// <summary>Time is up: panel, ranking, everybody stops, then the end buttons or the scoreboard.</summary>
+    public override void GameOver()
+    {
+        if (IsGameOver) return;
+        IsGameOver = true;
+        IsStart = false;
+        ShowGameOver();
+        ShowCounts();
+        RankSeats();
+        foreach (var p in ActivePlayers)
+            if (p.IsAlive) SetMayMove(p, false);
+        OnGameOver();
+        SA?.ShowInter();
+    }
+
+    /// <summary>What a game stops besides its players.</summary>
+    protected virtual void OnGameOver() { }
+
+    /// <summary>The result as ranked at the end; null before.</summary>
+    public ScoreRanking.Result? Result { get; private set; }
+
+    private void RankSeats()
+    {
+        bool cups = IsCups;
+        var result = ScoreRanking.Rank(ColorCount, SeatsInPlay(), cups, DrawKeysOnlyInTournament);
+        Result = result;
+        Array.Copy(result.Sorted, TournamentArray, Seats.Count);
+        if (result.IsDraw) GameOverTie?.SetActive(true);
+        int winners = 0;
+        for (int seat = 0; seat < Seats.Count; seat++) if (result.Winners[seat]) winners++;
+        int shown = 0;
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            if (result.Winners[seat])
+            {
+                if (winners > 1) PlaceJointBanner(seat, shown++, winners);
+                ShowWinner(seat);
+                if (cups) SetWinFlag(seat);
+            }
+            if (result.Points[seat] is { } points) Store.SetInt(Keys.NewCount[seat], points);
+        }
+    }
+
+    /// <summary>Several seats won together: their banners stand one above the other (four in a square),
+    /// smaller, instead of on top of each other.</summary>
+    private void PlaceJointBanner(int seat, int index, int count)
+    {
+        var root = seat < WinObject.Length ? WinObject[seat] : null;
+        var banner = root?.FindChild("Banner");
+        if (root == null || banner == null) return;
+        var home = banner.LocalPosition;
+        float scale = count switch { 2 => 0.78f, 3 => 0.6f, _ => 0.5f };
+        var at = count switch
+        {
+            2 => new Vector2(home.X, 265 + index * 230),
+            3 => new Vector2(home.X, 215 + index * 165),
+            _ => new Vector2(home.X + (index % 2 == 0 ? -280 : 280), 300 + index / 2 * 160),
+        };
+        // The banner keeps its own pop-in scale: a holder between it and the root sizes and places it.
+        var holder = Runtime.CreateObject("JointBanner", root);
+        holder.LocalScale = new Vector3(scale, scale, 1);
+        holder.LocalPosition = new Vector3(at - new Vector2(home.X, home.Y) * scale, 0);
+        banner.SetParent(holder);
+    }
+
+    public bool WinFlag(int seat) => seat switch
+    {
+        0 => IsRedWin, 1 => IsBlueWin, 2 => IsGreenWin, 3 => IsYellowWin, _ => false,
+    };
+
+    private void SetWinFlag(int seat)
+    {
+        switch (seat)
+        {
+            case 0: IsRedWin = true; break;
+            case 1: IsBlueWin = true; break;
+            case 2: IsGreenWin = true; break;
+            case 3: IsYellowWin = true; break;
+        }
+    }
+}
+
+/// <summary>Decimal texts of small whole numbers, made once: counts change often and must not make a
+/// new string each time.</summary>
+public static class NumberText
+{
+    private const int Low = -99, High = 999;
+    private static readonly string[] Cache = Build();
+
+    private static string[] Build()
+    {
+        var texts = new string[High - Low + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (i + Low).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    public static string Of(int n) => n is >= Low and <= High ? Cache[n - Low] : n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// A seat's count board in a score match: the seat's badge (mark and letter), its count, and a caption with
+/// the seat's name, or "BOT" for a bot seat. Hidden for a seat out of play; the winners' boards turn gold
+/// at the end.
+/// </summary>
+public sealed class CountBoard : Behaviour
+{
+    public static readonly Vector2 Size = new(230, 118);
+
+    /// <summary>The seat's objects (a person's and a bot's): the seat is in play when one of them is on.</summary>
+    public SceneObject?[] Players = Array.Empty<SceneObject?>();
+    public Func<bool> IsBot = static () => false;
+    public ScoreMatchController? Controller;
+    public TextLabel? Caption;
+    public int Seat;
+
+    private bool _seen;
+    private bool? _shownBot;
+    private bool _crowned;
+
+    /// <summary>Builds the board centred at <paramref name="centre"/> (canvas pixels) and gives the controller its count label.</summary>
+    public static CountBoard Build(GameRuntime rt, ScoreMatchController controller, int seat, Vector2 centre, SceneObject?[] players, Func<bool> isBot)
+    {
+        const int order = MatchUi.CornerOrder;
+        var color = SeatStyle.ColorOf(seat);
+        var board = UiKit.Image(rt, "Count" + SeatStyle.Name(seat), null, centre, Size, color, order, 30, 6, Palette.Ink);
+        var o = board.Object;
+        var badge = UiKit.Image(rt, "Badge", o, new Vector2(-62, -4), new Vector2(84, 84), Color.White, order + 1, 42, 5, Palette.Ink);
+        UiKit.Picture(rt, "Mark", badge.Object, Vector2.Zero, new Vector2(62, 62), SeatStyle.Mark(seat), color.Darker(0.8f), order + 2);
+        UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 2), SeatStyle.Letter(seat), 44, Color.White, order + 3, 80, outline: 4);
+        var caption = UiKit.Text(rt, "Caption", o, new Vector2(44, -34), SeatStyle.Name(seat).ToUpperInvariant(), 26, Color.White, order + 1, 130, outline: 3);
+        var count = UiKit.Text(rt, "CountText", o, new Vector2(44, 14), "0", 62, Color.White, order + 1, 130, outline: 5);
+        controller.ColorText[seat] = count;
+        var b = o.Add(new CountBoard { Seat = seat, Players = players, IsBot = isBot, Caption = caption, Controller = controller });
+        // Hidden until the seat's player shows up: a seat out of play shows nothing.
+        board.Visible = false;
+        foreach (var c in o.Children) c.SetActive(false);
+        return b;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!_seen)
+        {
+            foreach (var p in Players) _seen |= p != null && p.IsAlive && p.ActiveInHierarchy;
+            if (!_seen) return;
+            if (Object.Get<UiImage>() is { } panel) panel.Visible = true;
+            foreach (var c in Object.Children) c.SetActive(true);
+        }
+        bool bot = IsBot();
+        if (_shownBot != bot && Caption != null)
+        {
+            _shownBot = bot;
+            Caption.Text = bot ? "BOT" : SeatStyle.Name(Seat).ToUpperInvariant();
+        }
+        if (!_crowned && Controller?.Result is { } result && result.Winners[Seat])
+        {
+            _crowned = true;
+            if (Object.Get<UiImage>() is { } panel)
+            {
+                panel.BorderColor = Palette.Gold;
+                panel.BorderWidth = 9;
+            }
+            if (Caption != null) Caption.Text = "WINNER";
+        }
+    }
+}
+
+/// <summary>The clock of a timed match: a plate top middle, left of the pause button.</summary>
+public static class MatchClock
+{
+    public static readonly Vector2 Size = new(290, 100);
+    public static readonly Vector2 Centre = new(MatchUi.PauseButtonCentre.X - MatchUi.PauseButtonSize.X / 2 - 30 - Size.X / 2, MatchUi.PauseButtonCentre.Y);
+
+    private static readonly Sprite Face = new("clock-face", new Vector2(1, 1),
+        new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(0.9f, 0.9f), Color.White),
+        new SpriteShape(ShapeKind.Ring, Vector2.Zero, new Vector2(0.9f, 0.9f), Palette.Ink.WithAlpha(0.25f)) { Thickness = 0.12f, Outline = false },
+        new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, 0.16f), new Vector2(0.08f, 0.34f), Palette.Ink) { Corner = 0.5f, Outline = false },
+        new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0.11f, 0), new Vector2(0.26f, 0.08f), Palette.Ink) { Corner = 0.5f, Outline = false },
+        new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, 0.5f), new Vector2(0.22f, 0.12f), Color.White) { Corner = 0.3f });
+
+    /// <summary>Builds the plate and makes its label the controller's <see cref="CountdownMatchController.TimerText"/>.</summary>
+    public static TextLabel Build(GameRuntime rt, CountdownMatchController controller, string startText)
+    {
+        var plate = UiKit.Image(rt, "Clock", null, Centre, Size, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
+        UiKit.Picture(rt, "Face", plate.Object, new Vector2(-98, 0), new Vector2(64, 64), Face, Palette.Paper, MatchUi.CornerOrder + 1);
+        // The clock's text is 70 pixels high, as the timed matches want it.
+        var label = UiKit.Text(rt, "TimerText", plate.Object, new Vector2(32, 3), startText, 70, Palette.Paper, MatchUi.CornerOrder + 1, 210, outline: 5);
+        controller.TimerText = new TextLabel?[] { label };
+        plate.Object.Add(new ClockPlate { Controller = controller, Label = label });
+        return label;
+    }
+}
+
+/// <summary>The last ten seconds: the clock turns red and beats once a second.</summary>
+public sealed class ClockPlate : Behaviour
+{
+    public const float HurryFrom = 10f;
+    public static readonly Color Hurry = Color.FromHex("#FF6E6E");
+
+    public CountdownMatchController? Controller;
+    public TextLabel? Label;
+
+    protected override void OnFrame()
+    {
+        if (Controller == null || Label == null) return;
+        float t = Controller.time;
+        bool hurry = Controller.IsStart && t > 0 && t <= HurryFrom;
+        Label.Color = hurry ? Hurry : Palette.Paper;
+        float beat = hurry ? 1 + 0.12f * MathF.Max(0, 1 - (MathF.Ceiling(t) - t) / 0.25f) : 1;
+        Label.Object.LocalScale = new Vector3(beat, beat, 1);
+    }
+}
