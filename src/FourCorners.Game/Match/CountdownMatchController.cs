@@ -87,8 +87,13 @@ public abstract class CountdownMatchController : MatchController
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+        return total < ClockTexts.Length ? ClockTexts[total] : Clock(total);
     }
+
+    // The clock shows a new text every second of a match: the first ten minutes' are made once, up front.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 600).Select(Clock).ToArray();
+
+    private static string Clock(int total) => string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
 
     private static int ClockSeconds(float seconds) =>
         seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
