@@ -68,3 +68,9 @@ public class RaceMap1FrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.RaceMaps[0];
 }
+
+/// <summary>The sea battle: the person's launcher idle, three bot launchers, ships, sharks and flotsam.</summary>
+public class SeaBattleFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.SeaBattle;
+}
