@@ -229,7 +229,8 @@ public sealed class CountBoard : Behaviour
             foreach (var p in Players) _seen |= p != null && p.IsAlive && p.ActiveInHierarchy;
             if (!_seen) return;
             if (Object.Get<UiImage>() is { } panel) panel.Visible = true;
-            foreach (var c in Object.Children) c.SetActive(true);
+            var children = Object.Children;
+            for (int i = 0; i < children.Count; i++) children[i].SetActive(true);
         }
         bool bot = IsBot();
         if (_shownBot != bot && Caption != null)

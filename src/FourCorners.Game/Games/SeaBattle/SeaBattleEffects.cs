@@ -164,3 +164,24 @@ public sealed class ShakeCamera : Behaviour
         if (_camera is { IsAlive: true }) _camera.ShakeOffset = Vector2.Zero;
     }
 }
+
+/// <summary>Shows its hint while its person's launcher is in play and has not thrown yet, for the first
+/// seconds of the match at most.</summary>
+public sealed class LauncherHint : Behaviour
+{
+    public const float ShownFor = 8f;
+
+    public SeaBattlePlayer? Launcher;
+    private bool _shown = true;
+
+    protected override void OnAfterFrame()
+    {
+        bool show = Launcher is { IsAlive: true } l && l.Object.ActiveInHierarchy && l.Thrown == 0 &&
+            Time.Time < Match.MatchController.StartGameDelay + ShownFor;
+        if (show == _shown) return;
+        _shown = show;
+        if (Object.Get<UiImage>() is { } plate) plate.Visible = show;
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SetActive(show);
+    }
+}

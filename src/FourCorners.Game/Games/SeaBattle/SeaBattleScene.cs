@@ -231,7 +231,7 @@ public static class SeaBattleScene
         rt.CreateObject("Ring", islet).Add(new SpriteDrawer { Sprite = SeaBattleArt.SeatRing(seat), SortingOrder = RingOrder });
         // The flag stands on the side towards the seat's own corner, flying outwards.
         float side = SeatStyle.IsRight(seat) ? 1 : -1;
-        var flag = rt.CreateObject("Flag", new Vector3(side * 0.8f, SeatStyle.IsBottom(seat) ? -0.05f : 0.3f, 0), islet);
+        var flag = rt.CreateObject("Flag", new Vector3(side * 0.8f, -0.05f, 0), islet);
         flag.LocalScale = new Vector3(side, 1, 1);
         flag.Add(new SpriteDrawer { Sprite = SeaBattleArt.Flag(seat), SortingOrder = FlagOrder });
         var letter = UiKit.Text(rt, "Letter" + SeatStyle.Name(seat), null, Vector2.Zero, SeatStyle.Letter(seat), 34, Color.White, MatchUi.CornerOrder - 5, 60, outline: 5);
@@ -307,8 +307,23 @@ public static class SeaBattleScene
             RopeSound = SeaBattleSounds.Rope, ShootSound1 = SeaBattleSounds.Shoot1, ShootSound2 = SeaBattleSounds.Shoot2, ReloadSound = SeaBattleSounds.Reload,
             FakeBall = fake, CheckTarget = sensor, AimHint = hint,
         });
+        if (!bot) BuildHint(rt, seat, o);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>How a slingshot works, beside a person's launcher until their first throw.</summary>
+    private static void BuildHint(GameRuntime rt, int seat, SceneObject launcher)
+    {
+        float towards = SeatStyle.IsRight(seat) ? -1 : 1;
+        var plate = UiKit.Image(rt, "Hint" + SeatStyle.Name(seat), null, Vector2.Zero, new Vector2(250, 78), MatchUi.PanelColor.WithAlpha(0.85f),
+            MatchUi.CornerOrder - 6, 22, 4, SeatStyle.ColorOf(seat));
+        plate.Object.Add(new WorldAnchor { Target = launcher, Offset = new Vector2(towards * 2.45f, 0) });
+        var pull = UiKit.Text(rt, "Pull", plate.Object, new Vector2(0, -15), "PULL BACK", 28, Color.White, MatchUi.CornerOrder - 5, 230, outline: 3);
+        var go = UiKit.Text(rt, "LetGo", plate.Object, new Vector2(0, 17), "LET GO TO THROW", 24, Palette.Gold, MatchUi.CornerOrder - 5, 230, outline: 3);
+        pull.Object.Add(new WorldAnchor { Target = launcher, Offset = new Vector2(towards * 2.45f, 0.15f) });
+        go.Object.Add(new WorldAnchor { Target = launcher, Offset = new Vector2(towards * 2.45f, -0.17f) });
+        plate.Object.Add(new LauncherHint { Launcher = launcher.Get<SeaBattlePlayer>() });
     }
 
     /// <summary>The point up the lane that sails towards a launcher (rightwards for the seats on the right)
