@@ -138,6 +138,27 @@ public sealed class SeaBattleMatchTests
     }
 
     [Fact]
+    public void The_menus_sea_battle_card_and_the_five_level_tournaments_sea_battle_button_play_it()
+    {
+        var g = TestGame.Start(Scenes.Menu);
+        var card = g.Object("GameSeabattle").Get<UiButton>()!;
+        Assert.True(card.Interactable);
+        g.Runtime.Click(card.Object);
+        g.Runtime.Click(g.Object("People1"));
+        g.Frames(2);
+        Assert.Equal(Scenes.SeaBattle, g.Runtime.SceneName);
+        Assert.Equal(1, g.Store.GetInt(Keys.PlayerNumers));
+
+        var t = TestGame.Start(Scenes.Menu);
+        var choose = t.Object("ChooseSeabattle").Get<UiButton>()!;
+        for (var o = choose.Object; o != null; o = o.Parent) o.SetActive(true); // the five-level panel, opened
+        Assert.True(choose.Interactable);
+        var picker = t.Runtime.FindComponents<Tournament.BigTournament>(includeInactive: true).Single();
+        for (int i = 0; i < 4; i++) choose.Object.Get<Tournament.ChoseButtonScript>()!.MyButton();
+        Assert.Equal(Enumerable.Repeat(Scenes.SeaBattle, 4).Append(""), picker.Levelname);
+    }
+
+    [Fact]
     public void A_match_with_nobody_in_it_ends_at_once_as_a_draw()
     {
         var g = TestGame.Start(Scenes.SeaBattle);
