@@ -79,6 +79,29 @@ public sealed class SeaBattleLauncherTests
     }
 
     [Fact]
+    public void While_the_game_is_paused_the_stick_neither_draws_nor_throws()
+    {
+        var g = Harbour();
+        var l = g.Launcher(0);
+        g.Runtime.Time.TimeScale = 0;
+        g.Stick(0, 0, -1);
+        g.Frames(10);
+        Assert.True(l.IsLoaded);
+        g.Stick(0, 0, 0);
+        g.Runtime.Time.TimeScale = 1;
+        g.Stick(0, 0, -1);
+        g.Frames(5);
+        Assert.True(l.IsDrawn);
+        g.Runtime.Time.TimeScale = 0;
+        g.Stick(0, 0, 0);
+        g.Frames(10);
+        Assert.Equal(0, l.Thrown);
+        g.Runtime.Time.TimeScale = 1;
+        g.Frames(1);
+        Assert.Equal(1, l.Thrown);
+    }
+
+    [Fact]
     public void A_bot_draws_on_a_ship_coming_within_seven_and_a_half_throws_once_it_is_within_five_and_a_half_and_ignores_one_further_out()
     {
         var g = Harbour();

@@ -33,21 +33,15 @@ public abstract class ScoreMatchController : CountdownMatchController
     // What each label shows, so that a label gets a new text only when its count changes.
     private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
 
+    /// <summary>The counts, for the headless run's report.</summary>
+    public IReadOnlyList<int> Scores => ColorCount;
+
     /// <summary>The mystery box writes the points keys on a draw only in a tournament.</summary>
     protected virtual bool DrawKeysOnlyInTournament => false;
 
     protected override void ConfigureSource()
     {
         if (Source != null) Source.Volume = 0.8f;
-    }
-
-    /// <summary>Adds <paramref name="delta"/> to a seat's count (no lower bound). Once time is up the counts
-    /// stand as ranked: a ball still in the air when the whistle went changes nothing on the boards.</summary>
-    public bool AddPoint(int seat, int delta)
-    {
-        if (IsGameOver || seat < 0 || seat >= Seats.Count) return false;
-        ColorCount[seat] += delta;
-        return true;
     }
 
     protected override void OnPhysicsStep() => ShowCounts();
@@ -180,6 +174,9 @@ public static class NumberText
     }
 
     public static string Of(int n) => n is >= Low and <= High ? Cache[n - Low] : n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"+5", "+0", and a negative number as it is ("-5").</summary>
+    public static string Signed(int n) => n < 0 ? Of(n) : "+" + Of(n);
 }
 
 /// <summary>
@@ -194,6 +191,7 @@ public sealed class CountBoard : Behaviour
     /// <summary>The seat's objects (a person's and a bot's): the seat is in play when one of them is on.</summary>
     public SceneObject?[] Players = Array.Empty<SceneObject?>();
     public Func<bool> IsBot = static () => false;
+    /// <summary>The match it belongs to; the one on the main camera unless set.</summary>
     public ScoreMatchController? Controller;
     public TextLabel? Caption;
     public int Seat;
@@ -202,10 +200,11 @@ public sealed class CountBoard : Behaviour
     private bool? _shownBot;
     private bool _crowned;
 
-    /// <summary>Builds the board centred at <paramref name="centre"/> (canvas pixels) and gives the controller its count label.</summary>
-    public static CountBoard Build(GameRuntime rt, ScoreMatchController controller, int seat, Vector2 centre, SceneObject?[] players, Func<bool> isBot)
+    protected override void OnStart() => Controller ??= Runtime.MainCamera?.Object.Get<ScoreMatchController>();
+
+    /// <summary>Builds the board centred at <paramref name="centre"/> (canvas pixels) and returns its count label.</summary>
+    public static TextLabel Build(GameRuntime rt, int seat, Vector2 centre, SceneObject?[] players, Func<bool> isBot, int order = MatchUi.CornerOrder)
     {
-        const int order = MatchUi.CornerOrder;
         var color = SeatStyle.ColorOf(seat);
         var board = UiKit.Image(rt, "Count" + SeatStyle.Name(seat), null, centre, Size, color, order, 30, 6, Palette.Ink);
         var o = board.Object;
@@ -213,13 +212,12 @@ public sealed class CountBoard : Behaviour
         UiKit.Picture(rt, "Mark", badge.Object, Vector2.Zero, new Vector2(62, 62), SeatStyle.Mark(seat), color.Darker(0.8f), order + 2);
         UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 2), SeatStyle.Letter(seat), 44, Color.White, order + 3, 80, outline: 4);
         var caption = UiKit.Text(rt, "Caption", o, new Vector2(44, -34), SeatStyle.Name(seat).ToUpperInvariant(), 26, Color.White, order + 1, 130, outline: 3);
-        var count = UiKit.Text(rt, "CountText", o, new Vector2(44, 14), "0", 62, Color.White, order + 1, 130, outline: 5);
-        controller.ColorText[seat] = count;
-        var b = o.Add(new CountBoard { Seat = seat, Players = players, IsBot = isBot, Caption = caption, Controller = controller });
+        var count = UiKit.Text(rt, "Number", o, new Vector2(44, 14), "0", 62, Color.White, order + 1, 130, outline: 5);
+        o.Add(new CountBoard { Seat = seat, Players = players, IsBot = isBot, Caption = caption });
         // Hidden until the seat's player shows up: a seat out of play shows nothing.
         board.Visible = false;
         foreach (var c in o.Children) c.SetActive(false);
-        return b;
+        return count;
     }
 
     protected override void OnAfterFrame()
@@ -251,25 +249,25 @@ public sealed class CountBoard : Behaviour
     }
 }
 
-/// <summary>The clock of a timed match: a plate top middle, left of the pause button.</summary>
-public static class MatchClock
+/// <summary>The furniture of a timed score match: its clock, top middle beside the pause button.</summary>
+public static class ScoreMatchUi
 {
-    public static readonly Vector2 Size = new(290, 100);
-    public static readonly Vector2 Centre = new(MatchUi.PauseButtonCentre.X - MatchUi.PauseButtonSize.X / 2 - 30 - Size.X / 2, MatchUi.PauseButtonCentre.Y);
+    public static readonly Vector2 ClockSize = new(290, 100);
+    /// <summary>Left of the pause button, so the top middle stays one strip of furniture.</summary>
+    public static readonly Vector2 ClockCentre = new(MatchUi.PauseButtonCentre.X - MatchUi.PauseButtonSize.X / 2 - 30 - ClockSize.X / 2, MatchUi.PauseButtonCentre.Y);
 
-    private static readonly Sprite Face = new("clock-face", new Vector2(1, 1),
+    private static readonly Sprite ClockFace = new("clock-face", new Vector2(1, 1),
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(0.9f, 0.9f), Color.White),
         new SpriteShape(ShapeKind.Ring, Vector2.Zero, new Vector2(0.9f, 0.9f), Palette.Ink.WithAlpha(0.25f)) { Thickness = 0.12f, Outline = false },
         new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, 0.16f), new Vector2(0.08f, 0.34f), Palette.Ink) { Corner = 0.5f, Outline = false },
         new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0.11f, 0), new Vector2(0.26f, 0.08f), Palette.Ink) { Corner = 0.5f, Outline = false },
         new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, 0.5f), new Vector2(0.22f, 0.12f), Color.White) { Corner = 0.3f });
 
-    /// <summary>Builds the plate and makes its label the controller's <see cref="CountdownMatchController.TimerText"/>.</summary>
-    public static TextLabel Build(GameRuntime rt, CountdownMatchController controller, string startText)
+    /// <summary>The clock plate: fills the controller's <see cref="CountdownMatchController.TimerText"/>, 70 pixels high.</summary>
+    public static TextLabel Clock(GameRuntime rt, CountdownMatchController controller, Vector2 centre, string startText)
     {
-        var plate = UiKit.Image(rt, "Clock", null, Centre, Size, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
-        UiKit.Picture(rt, "Face", plate.Object, new Vector2(-98, 0), new Vector2(64, 64), Face, Palette.Paper, MatchUi.CornerOrder + 1);
-        // The clock's text is 70 pixels high, as the timed matches want it.
+        var plate = UiKit.Image(rt, "Clock", null, centre, ClockSize, MatchUi.PanelColor.WithAlpha(0.92f), MatchUi.CornerOrder, 50, 5, Palette.Ink);
+        UiKit.Picture(rt, "Face", plate.Object, new Vector2(-98, 0), new Vector2(64, 64), ClockFace, Palette.Paper, MatchUi.CornerOrder + 1);
         var label = UiKit.Text(rt, "TimerText", plate.Object, new Vector2(32, 3), startText, 70, Palette.Paper, MatchUi.CornerOrder + 1, 210, outline: 5);
         controller.TimerText = new TextLabel?[] { label };
         plate.Object.Add(new ClockPlate { Controller = controller, Label = label });

@@ -50,14 +50,23 @@ public sealed class SeaBattleController : ScoreMatchController
     /// <summary>Whether the seat is played by a bot this match.</summary>
     public bool IsBotSeat(int seat) => seat >= 1 && seat - 1 < AiPlayer.Length && AiPlayer[seat - 1] is { } b && b.IsAlive && b.ActiveInHierarchy;
 
-    public bool AddRedPoint() => AddPoint(0, 1);
-    public bool AddBluePoint() => AddPoint(1, 1);
-    public bool AddGreenPoint() => AddPoint(2, 1);
-    public bool AddYellowPoint() => AddPoint(3, 1);
-    public bool DeleteRedPoint() => AddPoint(0, -1);
-    public bool DeleteBluePoint() => AddPoint(1, -1);
-    public bool DeleteGreenPoint() => AddPoint(2, -1);
-    public bool DeleteYellowPoint() => AddPoint(3, -1);
+    public bool AddRedPoint() => Count(0, 1);
+    public bool AddBluePoint() => Count(1, 1);
+    public bool AddGreenPoint() => Count(2, 1);
+    public bool AddYellowPoint() => Count(3, 1);
+    public bool DeleteRedPoint() => Count(0, -1);
+    public bool DeleteBluePoint() => Count(1, -1);
+    public bool DeleteGreenPoint() => Count(2, -1);
+    public bool DeleteYellowPoint() => Count(3, -1);
+
+    /// <summary>Moves a seat's count (there is no lower bound). Once time is up the counts stand as they were
+    /// ranked: a ball still in the air at the whistle changes nothing on the boards.</summary>
+    private bool Count(int seat, int delta)
+    {
+        if (IsGameOver) return false;
+        ColorCount[seat] += delta;
+        return true;
+    }
 
     /// <summary>A hit for the seat: +1, by the seat's own method.</summary>
     public bool AddPoint(int seat) => seat switch

@@ -118,7 +118,8 @@ public sealed class SeaBattlePlayer : Behaviour
     protected override void OnFrame()
     {
         Reload(Time.DeltaTime);
-        if (IsAIPlayer) return;
+        // A bot aims in the physics steps; a paused game takes no aim or throw from the stick either.
+        if (IsAIPlayer || Time.TimeScale == 0) return;
         float h = Runtime.Input.GetAxis(HorizontalAxys), v = Runtime.Input.GetAxis(VertivcalAxys);
         if (IsSMove && (h != 0 || v != 0))
         {

@@ -75,7 +75,7 @@ public static class SeaBattleScene
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("Most ships sunk in a minute", "DRAW!", "Nobody came out ahead"));
         BuildCorners(rt, controller);
-        MatchClock.Build(rt, controller, CountdownMatchController.FormatClock(SeaBattleController.Length));
+        ScoreMatchUi.Clock(rt, controller, ScoreMatchUi.ClockCentre, CountdownMatchController.FormatClock(SeaBattleController.Length));
     }
 
     // ---- the sea -------------------------------------------------------------------------------
@@ -490,7 +490,7 @@ public static class SeaBattleScene
             controller.JoystickObject[seat] = stick;
             int s = seat;
             var players = new[] { controller.Player[seat], seat >= 1 ? controller.AiPlayer[seat - 1] : null };
-            CountBoard.Build(rt, controller, seat, BoardCentre(seat), players, () => controller.IsBotSeat(s));
+            controller.ColorText[seat] = CountBoard.Build(rt, seat, BoardCentre(seat), players, () => controller.IsBotSeat(s));
         }
     }
 
