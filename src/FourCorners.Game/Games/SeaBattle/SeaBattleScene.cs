@@ -378,7 +378,7 @@ public static class SeaBattleScene
 
     // ---- the cannon ball and what it leaves ----------------------------------------------------
 
-    public static readonly Template ScoreText = FloatingText.Template("ScoreText", 80, Palette.Gold, 1.2f);
+    public static readonly Template ScoreText = FloatingText.Template("ScoreText", 80, Palette.Gold, 1.2f, lift: 1.1f);
 
     public static readonly Template CannonBall = new("CannonBall", root =>
     {
