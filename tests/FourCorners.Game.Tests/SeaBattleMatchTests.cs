@@ -21,6 +21,7 @@ public sealed class SeaBattleMatchTests
     [InlineData(3, 1, "RBG", "Y")]
     [InlineData(3, 0, "RBG", "")]
     [InlineData(4, 1, "RBGY", "")]
+    [InlineData(0, 1, "", "RBGY")]
     public void People_take_the_lowest_seats_with_their_sticks_and_bots_the_seats_they_are_asked_for(int people, int needBot, string persons, string bots)
     {
         var g = SeaBattleKit.Start(people, needBot == 1);
@@ -30,7 +31,7 @@ public sealed class SeaBattleMatchTests
             string letter = Seats.Letters[seat];
             Assert.Equal(persons.Contains(letter), c.Player[seat]!.ActiveSelf);
             Assert.Equal(persons.Contains(letter), c.JoystickObject[seat]!.ActiveSelf);
-            if (seat > 0) Assert.Equal(bots.Contains(letter), c.AiPlayer[seat - 1]!.ActiveSelf);
+            Assert.Equal(bots.Contains(letter), c.BotLauncher(seat)!.ActiveSelf);
             Assert.Equal(bots.Contains(letter), c.IsBotSeat(seat));
         }
         Assert.Equal(persons.Length + bots.Length, c.ActivePlayers.Length);
@@ -207,7 +208,9 @@ public sealed class SeaBattleMatchTests
     public void A_warm_match_allocates_nothing_a_frame_from_our_code_while_ships_sail_and_sharks_swim()
     {
         var g = SeaBattleKit.Start(people: 1);
-        g.Seconds(4); // bots turned and drawn, buffers grown
+        g.Seconds(64); // a whole match first: buffers grown, the clock's texts made
+        g.Runtime.ReloadScene();
+        g.Seconds(4);
         g.Quiet();
         foreach (var o in g.Runtime.Objects.Where(o => o.Name.StartsWith("FlotsamSource", StringComparison.Ordinal)).ToList()) o.SetActive(false);
         foreach (var bot in g.Runtime.FindComponents<SeaBattlePlayer>()) bot.IsSMove = false;

@@ -48,4 +48,31 @@ public sealed class SeaBattleSweepTests
         _out.WriteLine($"{(keys ? "keys" : "pad")}: person won {wins} of {seeds} outright and tied for first {ties}; mean counts: person {(float)personTotal / seeds:0.0}, bots {string.Join(", ", botTotals.Select(t => ((float)t / seeds).ToString("0.0")))}");
         Assert.True(wins * 2 > seeds, $"the person won {wins} of {seeds}");
     }
+
+    [Fact]
+    public void Easy_bots_score_less_than_normal_ones_and_hard_ones_more()
+    {
+        var means = new Dictionary<int, float>();
+        foreach (int skill in new[] { 1, 0, 2 })
+        {
+            int total = 0;
+            for (int seed = 1; seed <= 4; seed++)
+            {
+                var g = TestGame.Start(Scenes.SeaBattle, seed, st =>
+                {
+                    st.SetInt(Keys.PlayerNumers, 1);
+                    st.SetInt(Keys.NeedBot, 1);
+                    st.SetInt(Keys.BotSkill, skill);
+                });
+                g.Seconds(62);
+                Assert.True(g.Controller().IsGameOver);
+                // The bots' points together.
+                total += g.Controller().ColorCount.Skip(1).Sum();
+                _out.WriteLine($"skill {skill} seed {seed}: {string.Join(",", g.Controller().ColorCount)} thrown {string.Join(",", g.Runtime.FindComponents<SeaBattlePlayer>().Where(p => p.IsAIPlayer).Select(p => p.Thrown))}");
+            }
+            means[skill] = total / 4f;
+        }
+        _out.WriteLine($"easy {means[1]:0.0}, normal {means[0]:0.0}, hard {means[2]:0.0}");
+        Assert.True(means[1] < means[0] && means[0] < means[2], $"easy {means[1]}, normal {means[0]}, hard {means[2]}");
+    }
 }

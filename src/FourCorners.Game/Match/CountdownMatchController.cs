@@ -87,13 +87,16 @@ public abstract class CountdownMatchController : MatchController
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return total < ClockTexts.Length ? ClockTexts[total] : Clock(total);
+        // Each text is made once: the clock changes every second of every match.
+        if (total < ClockTexts.Length) return ClockTexts[total] ??= Format(total);
+        return Format(total);
     }
 
-    // The clock shows a new text every second of a match: the first ten minutes' are made once, up front.
-    private static readonly string[] ClockTexts = Enumerable.Range(0, 600).Select(Clock).ToArray();
+    // Up to 100 minutes; a race between threads at worst makes one text twice.
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
 
-    private static string Clock(int total) => string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+    private static string Format(int total) =>
+        string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
 
     private static int ClockSeconds(float seconds) =>
         seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);

@@ -18,10 +18,16 @@ public sealed class SeaBattleController : ScoreMatchController
 
     /// <summary>The bot launchers of Blue, Green and Yellow.</summary>
     public SceneObject?[] AiPlayer = new SceneObject?[3];
+    /// <summary>Red's bot launcher, for a match of bots alone (the menu's demo).</summary>
+    public SceneObject? RedBot;
     /// <summary>The seats' sticks, in seat order.</summary>
     public SceneObject?[] JoystickObject = new SceneObject?[Seats.Count];
 
     protected override float MatchLength => Length;
+
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "PULL {key} back", "aim, then let go to throw",
+        "Sink ships of the other colours: +1 each, -1 for your own");
 
     protected override void ActivateSeats()
     {
@@ -31,7 +37,7 @@ public sealed class SeaBattleController : ScoreMatchController
             if (!on[seat]) continue;
             if (bot[seat])
             {
-                if (seat >= 1 && seat - 1 < AiPlayer.Length) AiPlayer[seat - 1]?.SetActive(true);
+                BotLauncher(seat)?.SetActive(true);
                 continue;
             }
             if (seat < Player.Length) Player[seat]?.SetActive(true);
@@ -47,8 +53,11 @@ public sealed class SeaBattleController : ScoreMatchController
         if (player.Get<SeaBattlePlayer>() is { } p) p.IsSMove = mayMove;
     }
 
+    /// <summary>The seat's bot launcher (Red's only plays a match of bots alone).</summary>
+    public SceneObject? BotLauncher(int seat) => seat == 0 ? RedBot : seat - 1 < AiPlayer.Length ? AiPlayer[seat - 1] : null;
+
     /// <summary>Whether the seat is played by a bot this match.</summary>
-    public bool IsBotSeat(int seat) => seat >= 1 && seat - 1 < AiPlayer.Length && AiPlayer[seat - 1] is { } b && b.IsAlive && b.ActiveInHierarchy;
+    public bool IsBotSeat(int seat) => BotLauncher(seat) is { } b && b.IsAlive && b.ActiveInHierarchy;
 
     public bool AddRedPoint() => Count(0, 1);
     public bool AddBluePoint() => Count(1, 1);

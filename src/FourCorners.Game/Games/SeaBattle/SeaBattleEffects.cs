@@ -165,8 +165,8 @@ public sealed class ShakeCamera : Behaviour
     }
 }
 
-/// <summary>Shows its hint while its person's launcher is in play and has not thrown yet, for the first
-/// seconds of the match at most.</summary>
+/// <summary>Shows its hint once play starts, while its person's launcher has not thrown yet, for the first
+/// seconds of the match at most (the count-in has its own cards).</summary>
 public sealed class LauncherHint : Behaviour
 {
     public const float ShownFor = 8f;
@@ -176,7 +176,7 @@ public sealed class LauncherHint : Behaviour
 
     protected override void OnAfterFrame()
     {
-        bool show = Launcher is { IsAlive: true } l && l.Object.ActiveInHierarchy && l.Thrown == 0 &&
+        bool show = Launcher is { IsAlive: true } l && l.Object.ActiveInHierarchy && l.IsSMove && l.Thrown == 0 &&
             Time.Time < Match.MatchController.StartGameDelay + ShownFor;
         if (show == _shown) return;
         _shown = show;

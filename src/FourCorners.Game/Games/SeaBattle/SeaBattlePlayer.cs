@@ -27,6 +27,8 @@ public sealed class SeaBattlePlayer : Behaviour
     public const float TurnRate = 10f;
     /// <summary>How fast a bot turns to its target (share of the way per second of physics).</summary>
     public const float BotTurnRate = 4.1f;
+    /// <summary>The ball's speed a bot that leads its target reckons with, units per second.</summary>
+    public const float LeadBallSpeed = 13f;
 
     public bool IsAIPlayer;
     public Template? CannonBall;
@@ -68,6 +70,18 @@ public sealed class SeaBattlePlayer : Behaviour
     private AnimationPlayer? _anim;
     private AudioSource? _source;
     private int _rayMask;
+    // The bot's skill from Options: how long its reload takes, how fast it turns, how far off it aims and
+    // whether it aims ahead of a moving ship. At Normal these are the game's own values.
+    private float _reloadTime = ReloadTime;
+    private float _turnRate = BotTurnRate;
+    private float _aimSpread;
+    private bool _leads;
+    private bool _spareOwn;
+    private float _aimOff;
+    private SceneObject? _aimedAt;
+    // An easy bot is slow to let go once a ship is in line.
+    private float _hesitate;
+    private float _inLine = -1;
 
     /// <summary>Loaded: a ball is in the launcher and the rope is slack.</summary>
     public bool IsLoaded => IsReady && !isFire && isShoot;
@@ -87,6 +101,16 @@ public sealed class SeaBattlePlayer : Behaviour
         _rayMask = LayerTable.DefaultRaycastLayers & ~(1 << Layers.CannonBallLayer);
         FakeBall?.SetActive(true);
         AimHint?.SetActive(false);
+        if (IsAIPlayer)
+        {
+            var skill = BotSkill.Of(Store);
+            _reloadTime = skill.Wait(ReloadTime);
+            _turnRate = BotTurnRate / skill.Reaction(1);
+            _aimSpread = skill.Aim(0, easy: 6);
+            _leads = skill.Pick(false, false, true);
+            _spareOwn = skill.Pick(false, false, true);
+            _hesitate = skill.Pick(0f, 0.35f, 0f);
+        }
         IsReady = !IsAIPlayer;
         isFire = false;
         isShoot = true;
@@ -138,7 +162,7 @@ public sealed class SeaBattlePlayer : Behaviour
     {
         if (!isShoot || IsReady) return;
         ReloadTimer += dt;
-        if (ReloadTimer < ReloadTime) return;
+        if (ReloadTimer < _reloadTime) return;
         ReloadTimer = 0;
         FakeBall?.SetActive(true);
         _source?.PlayOneShot(ReloadSound);
@@ -178,22 +202,50 @@ public sealed class SeaBattlePlayer : Behaviour
     private void BotAim()
     {
         Puck = CheckTarget?.Puck;
+        // A sharp bot leaves its own colour alone and looks for the nearest ship of another.
+        if (_spareOwn && Puck != null && Puck.Name == BolletName) Puck = NearestOther();
         if (Puck == null) return;
         targetPosition = Puck.Position;
+        if (_leads && Puck.Get<RigidBody2D>() is { } body)
+        {
+            // A sharp bot throws where the ship will be when the ball gets there.
+            float flight = Vector3.Distance(targetPosition, Object.Position) / LeadBallSpeed;
+            targetPosition += new Vector3(body.Velocity * flight, 0);
+        }
+        if (Puck != _aimedAt)
+        {
+            _aimedAt = Puck;
+            _aimOff = _aimSpread > 0 ? Random.Range(-_aimSpread, _aimSpread) : 0;
+        }
         var d = targetPosition - Object.Position;
-        float angle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
-        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(angle), Time.FixedDeltaTime * BotTurnRate);
+        float angle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg + _aimOff;
+        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(angle), Time.FixedDeltaTime * _turnRate);
 
         var right = Object.Right;
         var from = Object.Position2D;
         var hit = Runtime.Physics.RayCast(from, new Vector2(right.X, right.Y) * SensorLenght, Physics2DWorld.Unlimited, _rayMask);
-        if (!hit.Hit) return;
+        if (!hit.Hit || (_spareOwn && hit.Object!.Name == BolletName)) return;
         float distance = Vector2.Distance(from, hit.Point);
         if (distance > ThrowDistance && distance <= DrawDistance)
         {
             if (IsLoaded) Draw();
             return;
         }
-        if (distance <= ThrowDistance && IsDrawn) Throw();
+        if (distance > ThrowDistance || !IsDrawn) return;
+        if (_hesitate <= 0) { Throw(); return; }
+        if (_inLine < 0) _inLine = 0;
+        _inLine += Time.FixedDeltaTime;
+        if (_inLine < _hesitate) return;
+        _inLine = -1;
+        Throw();
+    }
+
+    private SceneObject? NearestOther()
+    {
+        if (CheckTarget == null) return null;
+        var seen = CheckTarget.Colliders;
+        for (int i = 0; i < seen.Length; i++)
+            if (seen[i].IsAlive && seen[i].Object.Name != BolletName) return seen[i].Object;
+        return null;
     }
 }

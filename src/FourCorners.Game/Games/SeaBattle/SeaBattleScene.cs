@@ -70,7 +70,9 @@ public static class SeaBattleScene
         {
             BuildIslet(rt, level, seat);
             controller.Player[seat] = BuildLauncher(rt, level, seat, bot: false);
-            if (seat >= 1) controller.AiPlayer[seat - 1] = BuildLauncher(rt, level, seat, bot: true);
+            var bot = BuildLauncher(rt, level, seat, bot: true);
+            if (seat == 0) controller.RedBot = bot;
+            else controller.AiPlayer[seat - 1] = bot;
         }
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("Most ships sunk in a minute", "DRAW!", "Nobody came out ahead"));
@@ -489,7 +491,7 @@ public static class SeaBattleScene
             stick.SetActive(false);
             controller.JoystickObject[seat] = stick;
             int s = seat;
-            var players = new[] { controller.Player[seat], seat >= 1 ? controller.AiPlayer[seat - 1] : null };
+            var players = new[] { controller.Player[seat], controller.BotLauncher(seat) };
             controller.ColorText[seat] = CountBoard.Build(rt, seat, BoardCentre(seat), players, () => controller.IsBotSeat(s));
         }
     }
