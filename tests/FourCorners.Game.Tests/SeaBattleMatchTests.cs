@@ -119,7 +119,11 @@ public sealed class SeaBattleMatchTests
 
         // Banners of joint winners stand apart, each whole on the screen.
         var boxes = won.Select(s => Banner(c, s)).ToList();
-        foreach (var b in boxes) Assert.True(b.Min.X >= 0 && b.Min.Y >= 0 && b.Max.X <= 1920 && b.Max.Y <= 1080, $"a banner runs off the screen: {b}");
+        foreach (var b in boxes)
+        {
+            Assert.True(b.Min.X >= 0 && b.Min.Y >= 0 && b.Max.X <= 1920 && b.Max.Y <= 1080, $"a banner runs off the screen: {b}");
+            Assert.True(b.Max.Y < Standings.Centre.Y - Standings.ChipSize.Y / 2, $"a banner covers the standings: {b}");
+        }
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].Min.X < boxes[j].Max.X && boxes[j].Min.X < boxes[i].Max.X && boxes[i].Min.Y < boxes[j].Max.Y && boxes[j].Min.Y < boxes[i].Max.Y,
