@@ -80,3 +80,9 @@ public class SoccerFrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.Soccer;
 }
+
+/// <summary>The sea battle: the person's launcher idle, three bot launchers, ships, sharks and flotsam.</summary>
+public class SeaBattleFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.SeaBattle;
+}
