@@ -22,6 +22,7 @@ public static class AllocationReport
         Report("BoxGame", MatchFrameBench.Start(Scenes.BoxGame), null, rounds, reload: true);
         Report("TankMap1", MatchFrameBench.Start(Scenes.TankMaps[0]), null, rounds, reload: true);
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
+        Report("SeaBattle", MatchFrameBench.Start(Scenes.SeaBattle), null, rounds, reload: true);
         Report("Bumpercar", MatchFrameBench.Start(Scenes.Bumpercar), BumpercarFrameBench.FourBots, rounds, reload: true);
         return 0;
     }

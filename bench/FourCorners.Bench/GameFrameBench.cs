@@ -81,6 +81,12 @@ public class SoccerFrameBench : MatchFrameBench
     protected override string Scene => Scenes.Soccer;
 }
 
+/// <summary>The sea battle: the person's launcher idle, three bot launchers, ships, sharks and flotsam.</summary>
+public class SeaBattleFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.SeaBattle;
+}
+
 /// <summary>The bumper rink with four bot cars: the person's car is handed to a bot as well.</summary>
 public class BumpercarFrameBench : MatchFrameBench
 {

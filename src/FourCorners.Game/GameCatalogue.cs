@@ -3,6 +3,7 @@ using FourCorners.Game.Games.Box;
 using FourCorners.Game.Games.Bumper;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Race;
+using FourCorners.Game.Games.SeaBattle;
 using FourCorners.Game.Games.Soccer;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Games.Tanks;
@@ -29,6 +30,7 @@ public static class GameCatalogue
         c.Add(Scenes.Soccer, SoccerScene.Build);
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
+        c.Add(Scenes.SeaBattle, SeaBattleScene.Build);
         c.Add(Scenes.Bumpercar, BumperScene.Build);
         return c;
     }

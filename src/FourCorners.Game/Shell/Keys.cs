@@ -200,7 +200,7 @@ public static class Layers
     public const string Tank = "Tank";
     /// <summary>Shells and lasers: they burst on walls, tanks and each other, and fly over everything else.</summary>
     public const string Bullet = "Bullet";
-    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    /// <summary>Sailing ships: the only thing cannon balls meet. Ships sail through each other.</summary>
     public const string Ship = "Ship";
     public const string CannonBall = "CannonBall";
     /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
@@ -233,6 +233,7 @@ public static class Layers
         .MeetsOnly(Plane, Plane)
         .MeetsOnly(Bullet, Default, Tank, Bullet)
         .MeetsOnly(CannonBall, Ship)
+        .Ignore(Ship, Ship)
         .Ignore(BallSpawn, BallSpawn)
         .Ignore(Rocket, "Ignore Raycast");
 }
