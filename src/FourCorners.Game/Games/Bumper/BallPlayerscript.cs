@@ -4,18 +4,6 @@ using FourCorners.Game.Match;
 
 namespace FourCorners.Game.Games.Bumper;
 
-/// <summary>The rectangle a bot car holds its target in: four floats read from a marker holder.</summary>
-public readonly record struct Boundary(float Up, float Down, float Left, float Right)
-{
-    /// <summary>Reads a holder whose children mark, in order, the top (y), bottom (y), left (x) and right (x).</summary>
-    public static Boundary From(SceneObject holder) => new(
-        holder.GetChild(0)?.Position.Y ?? 0, holder.GetChild(1)?.Position.Y ?? 0,
-        holder.GetChild(2)?.Position.X ?? 0, holder.GetChild(3)?.Position.X ?? 0);
-
-    public Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, Math.Min(Left, Right), Math.Max(Left, Right)),
-        Math.Clamp(p.Y, Math.Min(Down, Up), Math.Max(Down, Up)));
-}
-
 /// <summary>
 /// A bumper car on its rail in front of its seat's goal. A person's car starts at the first press of the
 /// seat's button and from then on never stops: each press sends it the other way along the rail, and the
@@ -77,7 +65,7 @@ public class BallPlayerscript : Behaviour
         Speed *= skill.Pick(1f, EasySpeed, HardSpeed);
         if (Sense != null) Sense.checkRadius *= skill.Pick(1f, EasySight, HardSight);
         if (rb != null) rb.Kind = BodyKind.Dynamic;
-        if (PlayerBoundaryHolder != null) playerBoundary = Boundary.From(PlayerBoundaryHolder);
+        playerBoundary = Boundary.FromMarkersOrUnbounded(PlayerBoundaryHolder);
     }
 
     /// <summary>The seat's button went down: start, or turn round.</summary>

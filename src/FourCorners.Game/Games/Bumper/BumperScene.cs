@@ -213,6 +213,9 @@ public static class BumperScene
         controller.BallTransform = points.ToArray();
     }
 
+    /// <summary>The "-1" over a goal a ball went into.</summary>
+    private static readonly Template LostLifeText = FloatingText.Template("LostLife", 60, Color.White, 1f);
+
     /// <summary>A car blowing up when its seat is out: a car-sized blast with a shock ring, smoke and a kick to the view.</summary>
     public static readonly Template Blast = Explosions.Create("Explosion", new Explosions.Blast
     {
@@ -296,10 +299,9 @@ public static class BumperScene
             lamps[i] = o.Add(new SpriteDrawer { Sprite = BumperArt.Lamp, Color = color.Lighter(0.25f), SortingOrder = LampOrder });
         }
 
-        var lostLife = LostLifePopup(rt, goal.Centre, color);
         var mouth = root.Add(new GoalMouth
         {
-            Line = line.Get<SpriteDrawer>(), LineColor = color, Lamps = lamps, LampOn = color.Lighter(0.25f), LostLife = lostLife, SeatMarks = marks,
+            Line = line.Get<SpriteDrawer>(), LineColor = color, Lamps = lamps, LampOn = color.Lighter(0.25f), LostLife = LostLifeText, LostLifeAt = goal.Centre, LostLifeColor = color.Lighter(0.55f), SeatMarks = marks,
         });
         controller.Goals[seat] = mouth;
 
@@ -356,28 +358,6 @@ public static class BumperScene
         }
     }
 
-    /// <summary>"-1" that pops up over the goal's dark pocket when a ball goes in, and fades.</summary>
-    private static SceneObject LostLifePopup(GameRuntime rt, Vector2 world, Color color)
-    {
-        var label = UiKit.Text(rt, "LostLife", null, Vector2.Zero, "-1", 60, color.Lighter(0.55f), MatchUi.CountOrder - 5, 160, outline: 7);
-        var o = label.Object;
-        o.Position2D = world;
-        o.Add(new WorldAnchor());
-        var clip = new AnimationClip("Pop", 1f, (obj, t) =>
-        {
-            float u = Math.Clamp(t / 1f, 0, 1);
-            float pop = u < 0.15f ? 0.5f + 0.8f * u / 0.15f : 1.3f - 0.3f * Math.Min(1, (u - 0.15f) / 0.25f);
-            obj.LocalScale = new Vector3(pop, pop, 1);
-            float fade = u < 0.6f ? 1 : 1 - (u - 0.6f) / 0.4f;
-            label.Color = label.Color.WithAlpha(fade);
-            label.OutlineColor = label.OutlineColor.WithAlpha(0.9f * fade);
-            label.Visible = u < 1;
-        });
-        o.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
-        o.SetActive(false);
-        return o;
-    }
-
     // ---- cars ----------------------------------------------------------------------------------
 
     private static SceneObject BuildCar(GameRuntime rt, ArenaData a, ArenaGoal goal, int seat)
@@ -404,11 +384,7 @@ public static class BumperScene
         eyes.SetActive(false);
 
         // The bot keeps its target inside the rail's own rectangle.
-        var holder = rt.CreateObject("PlayerBoundary" + SeatStyle.Name(seat));
-        rt.CreateObject("Up", new Vector3(0, goal.RailMax.Y, 0), holder);
-        rt.CreateObject("Down", new Vector3(0, goal.RailMin.Y, 0), holder);
-        rt.CreateObject("Left", new Vector3(goal.RailMin.X, 0, 0), holder);
-        rt.CreateObject("Right", new Vector3(goal.RailMax.X, 0, 0), holder);
+        var holder = new Boundary(goal.RailMax.Y, goal.RailMin.Y, goal.RailMin.X, goal.RailMax.X).CreateHolder(rt, "PlayerBoundary" + SeatStyle.Name(seat));
 
         car.Add(new BallPlayerscript
         {

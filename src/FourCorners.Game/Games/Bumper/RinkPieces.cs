@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Match;
 
 namespace FourCorners.Game.Games.Bumper;
 
@@ -16,8 +17,11 @@ public sealed class GoalMouth : Behaviour
     public SpriteDrawer[] Lamps = Array.Empty<SpriteDrawer>();
     public Color LampOn = Color.White;
     public Color LampOff = BumperArt.LampOff;
-    /// <summary>The "-1" that pops up over the goal.</summary>
-    public SceneObject? LostLife;
+    /// <summary>The floating "-1" that pops up over the goal's pocket, in <see cref="LostLifeColor"/>.</summary>
+    public Template? LostLife;
+    public Color LostLifeColor = Color.White;
+    /// <summary>The middle of the pocket.</summary>
+    public Vector2 LostLifeAt;
     /// <summary>The seat's lamps, rail, posts and patch: shown only for a seat in play.</summary>
     public SceneObject? SeatMarks;
 
@@ -27,12 +31,15 @@ public sealed class GoalMouth : Behaviour
     {
         for (int i = 0; i < Lamps.Length; i++) Lamps[i].Color = i < livesLeft ? LampOn : LampOff;
         _flash = 0;
-        if (LostLife != null)
+        if (LostLife == null) return;
+        var text = Instantiate(LostLife, new Vector3(LostLifeAt, 0), Quaternion.Identity);
+        if (FloatingText.LabelOf(text) is { } label)
         {
-            // Starting again from the bottom if the last one is still rising.
-            LostLife.SetActive(false);
-            LostLife.SetActive(true);
+            label.Text = "-1";
+            label.Color = LostLifeColor;
         }
+        // It pops where the ball went in and stays over the pocket, clear of the car.
+        if (text.Get<FloatingText>() is { } f) f.Drift = Vector2.Zero;
     }
 
     protected override void OnFrame()
