@@ -14,6 +14,8 @@ public static class GameTitles
         if ((i = Array.IndexOf(Scenes.RunMaps, scene)) >= 0) return "Run " + (i + 1);
         if ((i = Array.IndexOf(Scenes.RaceMaps, scene)) >= 0) return "Race " + (i + 1);
         if ((i = Array.IndexOf(Scenes.TankMaps, scene)) >= 0) return "Tanks " + (i + 1);
+        if ((i = Array.IndexOf(Scenes.TankFlag, scene)) >= 0) return "Flag " + (i + 1);
+        if ((i = Array.IndexOf(Scenes.TankDeathmatch, scene)) >= 0) return "Deathmatch " + (i + 1);
         return scene switch
         {
             Scenes.Sumo => "Sumo",
