@@ -199,5 +199,14 @@ public sealed class TeamScoreboardTests
         // 3 + 0 + 0 against 0 + 0 + 3: level.
         Assert.Equal(new[] { 3, 3, 0, 0 }, Keys.PlayerCount.Select(k => store.GetInt(k)));
         Assert.Equal(Seats.PlayerNames, result.Winners);
+
+        // Play again: the same three levels from the first, both teams at 0.
+        rt.Seconds(Scoreboard.ButtonsDelay + 0.1f);
+        var again = rt.FindIncludingInactive("ButtonAgain")!;
+        Assert.True(again.ActiveSelf);
+        rt.Click(again);
+        Assert.Equal(TournamentFixture.TeamLevels[0], rt.SceneName);
+        Assert.All(Keys.PlayerCount, k => Assert.Equal(0, store.GetInt(k)));
+        Assert.Equal(0, store.GetInt(Keys.TournamentLevelCount));
     }
 }

@@ -44,8 +44,9 @@ public static class MatchUi
     /// <summary>Texts a game puts on its banners.</summary>
     public sealed record Texts(string WinnerLine, string TieTitle, string TieLine);
 
-    /// <summary>Builds the count-in, banners and panels, and fills the controller's fields with them. A game
-    /// played in teams builds its own winner banners (<see cref="TeamBanner"/>) and asks for no seat banners.</summary>
+    /// <summary>Builds the count-in with the game's how-to-play cards, the banners and panels, and fills the controller's
+    /// fields with them. A game played in teams builds its own winner banners (<see cref="TeamBanner"/>) and asks for
+    /// no seat banners.</summary>
     public static void Build(GameRuntime rt, MatchController controller, Texts texts, bool seatBanners = true)
     {
         controller.SoundGo = MatchSounds.CountIn;
@@ -58,6 +59,7 @@ public static class MatchUi
         controller.GameOverPanel = panel;
         controller.GameOverButtons = buttons;
         Pause(rt, controller);
+        if (controller.HowToPlay != null) HowToPlayCards.Build(rt, controller);
     }
 
     /// <summary>"3, 2, 1" over the half second before the start, then "GO!" as everybody may move.</summary>
@@ -196,6 +198,8 @@ public static class MatchUi
             .Object.Add(new FocusBack()).Object.Add(new FocusFirst());
         UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 50), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
         UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 195), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
+        pause.LeaveConfirm = MenuArt.Confirm(rt, "LeaveConfirm", "Leave the tournament?", "The points won so far will be lost.",
+            "Leave", pause.OnClickLeave, "Stay", pause.OnClickStay, PauseOrder + 20);
         root.SetActive(false);
 
         var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
@@ -208,6 +212,20 @@ public static class MatchUi
         UiKit.Text(rt, "Label", button, new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
         var opener = button.Add(new PauseOpener { Panel = root, Controller = controller });
         b.OnClick = opener.Toggle;
+    }
+
+    // ---- a level that did not load ---------------------------------------------------------
+
+    /// <summary>The scene of a level whose file could not be read: what went wrong, and the way back to the menu.</summary>
+    public static void LevelProblem(GameRuntime rt, string title, string message, Color background)
+    {
+        var cameraObj = rt.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Add(new Camera { Background = background });
+        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), title, 64, Palette.Paper, 10, 1700, outline: 6);
+        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: Buttons)
+            .Object.Add(new FocusBack());
     }
 
     // ---- seat corners ----------------------------------------------------------------------
@@ -264,6 +282,12 @@ public class PauseOpener : Behaviour
 
     protected override void OnFrame()
     {
+        // Over the question whether to leave the tournament, Esc and Start mean "stay".
+        if (Panel?.Get<PausePanel>()?.LeaveConfirm is { ActiveSelf: true } ask)
+        {
+            if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) ask.SetActive(false);
+            return;
+        }
         if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
         else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tournament;
@@ -16,7 +17,7 @@ public static class TournamentScene
     /// <summary>The two-team board's places, by seat: Red and Yellow on the left, Green and Blue on the right.</summary>
     public static readonly float[] TeamColumnX = { -6.5f, 6.5f, 3.1f, -3.1f };
     private const float SeatCoverWidth = 400, TeamCoverWidth = 330;
-    private const float TeamPlateCanvasY = 930;
+    private const float TeamPlateCanvasY = 182;
     private const float FeetY = -2.0f;
     private const float PedestalY = -2.62f;
     private const float BadgeCanvasY = 340;
@@ -38,7 +39,7 @@ public static class TournamentScene
     public static void Build(GameRuntime rt) => BuildBoard(rt, new TournamentScript(), "Tournament", ColumnX, SeatCoverWidth, s => s);
 
     /// <summary>The two-team scoreboard, "TournamentSceneVS": the red team's figures (Red, Yellow) stand together on
-    /// the left and the blue team's (Green, Blue) on the right, each team's name on the boards in front of them.</summary>
+    /// the left and the blue team's (Green, Blue) on the right, each team's name on a board above it.</summary>
     public static void BuildVS(GameRuntime rt)
     {
         // The totals are the teams': their badges wear the team's colour.
@@ -48,10 +49,10 @@ public static class TournamentScene
             var figures = TournamentScriptVS.TeamFigures[team];
             float x = 960 + 50 * (TeamColumnX[figures[0]] + TeamColumnX[figures[1]]);
             var colour = Palette.Seats[figures[0]];
-            // In front of the covers: who plays with whom shows from the start.
-            var plate = UiKit.Image(rt, "Team" + Seats.Names[figures[0]], null, new Vector2(x, TeamPlateCanvasY), new Vector2(500, 92),
-                colour.Darker(0.8f), 24, 30, 5, Palette.Ink).Object;
-            UiKit.Text(rt, "Name", plate, Vector2.Zero, TournamentScriptVS.TeamNames[team].ToUpperInvariant(), 54, Color.White, 25, 470, outline: 4);
+            // Over the team, in front of the covers: who plays with whom shows from the start.
+            var plate = UiKit.Image(rt, "Team" + Seats.Names[figures[0]], null, new Vector2(x, TeamPlateCanvasY), new Vector2(400, 78),
+                colour.Darker(0.8f), 24, 26, 5, Palette.Ink).Object;
+            UiKit.Text(rt, "Name", plate, Vector2.Zero, TournamentScriptVS.TeamNames[team].ToUpperInvariant(), 46, Color.White, 25, 370, outline: 4);
         }
         // Between the teams, below the spotlights.
         var vs = UiKit.Image(rt, "Versus", null, new Vector2(960, 600), new Vector2(190, 190), Palette.Gold, 8, 95, 6, Palette.Ink).Object;
@@ -76,7 +77,7 @@ public static class TournamentScene
         board.Add(new AudioSource());
 
         var music = rt.CreateObject("Music");
-        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f });
+        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f, Group = AudioGroup.Music });
 
         UiKit.Text(rt, "Title", null, new Vector2(960, 72), title, 100, Palette.Gold, 5, 900);
         script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 600);
@@ -87,8 +88,13 @@ public static class TournamentScene
         var menu = UiKit.Button(rt, "ButtonMenu", null, new Vector2(960, 985), new Vector2(380, 112), Palette.Gold, 30, script.MainMenuButton,
             "Menu", look: Buttons).Object;
         menu.Add(new FocusBack());
+        menu.Add(new FocusFirst());
         menu.SetActive(false);
         script.ButtonMenu = menu;
+        var again = UiKit.Button(rt, "ButtonAgain", null, new Vector2(960 - Scoreboard.ButtonsApart / 2, 985), new Vector2(380, 112),
+            MatchUi.ButtonGo, 30, script.PlayAgainButton, "Play again", look: Buttons with { CaptionColor = Color.White, CaptionOutline = 3 }).Object;
+        again.SetActive(false);
+        script.ButtonAgain = again;
 
         // Last: its creation reads the totals into the labels built above.
         board.Add(script);

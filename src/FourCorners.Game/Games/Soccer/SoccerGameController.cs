@@ -13,6 +13,10 @@ namespace FourCorners.Game.Games.Soccer;
 /// </summary>
 public sealed class SoccerGameController : CountdownMatchController
 {
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "run into the ball to kick",
+        "Three goals win, or the most in two minutes");
+
     public const float Length = 120;
     public const int GoalsToWin = 3;
     public const float KickOffDelay = 2.5f;
