@@ -23,6 +23,7 @@ public static class AllocationReport
         Report("TankMap1", MatchFrameBench.Start(Scenes.TankMaps[0]), null, rounds, reload: true);
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
         Report("SeaBattle", MatchFrameBench.Start(Scenes.SeaBattle), null, rounds, reload: true);
+        Report("TournamentSceneVS", MatchFrameBench.Start(Scenes.TournamentSceneVS), null, rounds, reload: true);
         return 0;
     }
 

@@ -22,6 +22,7 @@ public static class GameCatalogue
         c.Add(Scenes.Menu, MenuScene.Build);
         c.Add(Scenes.Controls, ControlsScene.Build);
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        c.Add(Scenes.TournamentSceneVS, Tournament.TournamentScene.BuildVS);
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
