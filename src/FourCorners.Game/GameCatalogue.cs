@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Race;
+using FourCorners.Game.Games.Run;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -20,6 +21,7 @@ public static class GameCatalogue
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
+        foreach (var map in Scenes.RunMaps) c.Add(map, RunScene.For(map));
         return c;
     }
 }

@@ -147,6 +147,10 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    // The run's floors and ceilings that steer its bots, and its finish line.
+    public const string Ground2 = "Ground2";
+    public const string Ground3 = "Ground3";
+    public const string FinishLine = "FinishLine";
 }
 
 /// <summary>

@@ -1,0 +1,382 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Match;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Games.Run;
+
+/// <summary>
+/// The run's match controller, on the main camera, which it moves: the view scrolls right at a fixed speed
+/// from <see cref="StartPos"/> and parks at <see cref="EndPos"/>, with two parallax layers behind. An
+/// ordinary run ends when a runner crosses the finish line (it wins) or at most one is left (the survivor
+/// wins; nobody left is a draw). A tournament run goes on until every runner has died, crossed the line or is
+/// the last one left, and pays by the order of arrivals and deaths.
+/// <para>Three things it adds to that: the view's left edge takes a runner that falls behind it; once the view
+/// has stopped, the runners still out have <see cref="FinishLimit"/> seconds to reach the line before time is
+/// up for them all at once; and runners who die in the same moment share the better place, so when the last
+/// ones left all die together with nobody across the line, they share the win.</para>
+/// </summary>
+public sealed class RunGameController : MatchController, IMatchReport
+{
+    public const float MoveCameraDelay = 1.7f;
+    /// <summary>Seconds the runners still out have to reach the line once the view has stopped.</summary>
+    public const float FinishLimit = 10f;
+    /// <summary>How far right of the view's middle a runner may get while the view still scrolls.</summary>
+    public const float LeadLimit = 5f;
+    public const float LayerSpeed0 = 3.5f, LayerSpeed1 = 3f, ParkedSpeed0 = -0.5f, ParkedSpeed1 = 0f;
+
+    private bool IsRedWin;
+    private bool IsBlueWin;
+    private bool IsGreenWin;
+    private bool IsYellowWin;
+    public int TournamentPlayerNumers;
+    public int TournamentPlayerCount;
+    /// <summary>The two parallax background layers.</summary>
+    public ParallaxLayer?[] FP = new ParallaxLayer?[2];
+    /// <summary>Camera speed, world units per second.</summary>
+    public float Movespeed = 4.5f;
+    public SceneObject? StartLaval;
+    /// <summary>The runners' animations, in seat order.</summary>
+    public AnimationPlayer?[] Anim = new AnimationPlayer?[Seats.Count];
+    private List<AnimationPlayer?> AnimList = new();
+    public Vector3 StartPos;
+    public Vector3 EndPos;
+    public string FinishName = "";
+    private readonly List<string> names = new();
+    public List<string> NamesLuser = new();
+    public List<string> NamesWinner = new();
+
+    /// <summary>The deadly column at the view's left edge; it moves with the camera.</summary>
+    public SceneObject? EdgeObject;
+    /// <summary>The count of the last seconds to reach the line, and its label.</summary>
+    public SceneObject? LimitBoard;
+    public TextLabel? LimitText;
+    public AudioClip? TickSound;
+    public AudioClip? TimeUpSound;
+
+    private bool _parked;
+    private bool _scored;
+    private bool _limitRunning;
+    private float _limitLeft;
+    private int _shownSecond = -1;
+    // The physics step of each death, in the order of NamesLuser: deaths of one step happened together.
+    private readonly List<long> _deathStep = new();
+
+    /// <summary>The camera has reached <see cref="EndPos"/>.</summary>
+    public bool IsParked => _parked;
+    /// <summary>Seconds left for the runners still out, once the view has stopped; null before.</summary>
+    public float? LimitLeft => _limitRunning ? _limitLeft : null;
+    /// <summary>Arrivals in order (an ordinary run keeps only these names).</summary>
+    public IReadOnlyList<string> Arrivals => names;
+
+    /// <summary>World x of the view's left edge: a runner behind it is out.</summary>
+    public float LeftEdgeX => Object.Position.X - HalfWidth;
+    /// <summary>World x a runner may not pass while the view scrolls; no limit once it stops.</summary>
+    public float LeadLimitX => IsStart && !_parked ? Object.Position.X + LeadLimit : float.PositiveInfinity;
+    /// <summary>How fast the view goes right now.</summary>
+    public float CameraVelocity => IsStart && !_parked ? Movespeed : 0;
+
+    private float HalfWidth => Get<Camera>()?.HalfWidth ?? RunMapLoader.ViewHalfWidth;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        AnimList = new List<AnimationPlayer?>(Anim);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Object.Position = StartPos;
+        Invoke(nameof(MoveCamera), MoveCameraDelay);
+        foreach (var a in AnimList) a?.Play(PlayerScript.StayAnim);
+        TournamentPlayerNumers = ActivePlayers.Length;
+        LimitBoard?.SetActive(false);
+    }
+
+    protected override void SetBot(SceneObject player)
+    {
+        if (player.Get<PlayerScript>() is { } p) p.IsAIPlayer = true;
+    }
+
+    protected override void SetMayMove(SceneObject player, bool mayMove)
+    {
+        if (player.Get<PlayerScript>() is { } p) p.IsSMove = mayMove;
+    }
+
+    // ---- the start ------------------------------------------------------------------------------------------
+
+    public override void StartGame()
+    {
+        if (!AnyRunner())
+        {
+            // Nobody in play: a draw at once, as in every game.
+            EndWithoutSeats();
+            return;
+        }
+        StartLaval?.SetActive(false);
+        foreach (var a in Anim) a?.Play(PlayerScript.RunAnimation);
+        foreach (var p in Player)
+            if (p != null && p.IsAlive) SetMayMove(p, true);
+    }
+
+    private bool AnyRunner()
+    {
+        foreach (var p in ActivePlayers)
+            if (p.IsAlive && p.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    public void MoveCamera()
+    {
+        if (IsGameOver) return;
+        IsStart = true;
+        SetLayers(LayerSpeed0, LayerSpeed1);
+    }
+
+    private void SetLayers(float speed0, float speed1)
+    {
+        if (FP.Length > 0 && FP[0] != null) FP[0]!.ScrollSpeed = speed0;
+        if (FP.Length > 1 && FP[1] != null) FP[1]!.ScrollSpeed = speed1;
+    }
+
+    // ---- every frame ----------------------------------------------------------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (IsStart)
+        {
+            UpdateLiveList();
+            var pos = Object.Position;
+            if (pos.X < EndPos.X)
+            {
+                var right = Object.Right;
+                pos += right * Movespeed * Time.DeltaTime;
+                if (pos.X >= EndPos.X) Park();
+                else Object.Position = pos;
+            }
+            else if (!_parked) Park();
+            if (ListNumber <= 1 && !IsGameOver)
+            {
+                SetLayers(ParkedSpeed0, ParkedSpeed1);
+                // The last one left is accounted for; when nobody is left, everybody already is.
+                if (ListNumber == 1) TournamentPlayerCount += 1;
+                IGameOver();
+                IsStart = false;
+                IsGameOver = true;
+            }
+        }
+        if (names.Count >= 1 && !IsGameOver)
+        {
+            GetFinish();
+            IsGameOver = true;
+        }
+        UpdateLimit();
+    }
+
+    private void Park()
+    {
+        Object.Position = EndPos;
+        _parked = true;
+        SetLayers(ParkedSpeed0, ParkedSpeed1);
+    }
+
+    protected override void OnPhysicsStep() => TournamentCount();
+
+    // ---- the runners report ---------------------------------------------------------------------------------
+
+    /// <summary>A runner crossed the line (its name is in <see cref="FinishName"/>): the view stops.</summary>
+    public void FinishGame()
+    {
+        IsStart = false;
+        names.Add(FinishName);
+    }
+
+    public void AddNameLuser(string name)
+    {
+        NamesLuser.Add(name);
+        _deathStep.Add(Time.PhysicsStepCount);
+        TournamentPlayerCount += 1;
+    }
+
+    public void AddNameWinner(string name)
+    {
+        NamesWinner.Add(name);
+        TournamentPlayerCount += 1;
+    }
+
+    // ---- the limit once the view has stopped ----------------------------------------------------------------
+
+    private void UpdateLimit()
+    {
+        if (_scored || (IsGameOver && !IsCups)) { StopLimit(); return; }
+        bool stopped = _parked || names.Count > 0;
+        if (!stopped || !AnyRunnerOut()) return;
+        if (!_limitRunning)
+        {
+            _limitRunning = true;
+            _limitLeft = FinishLimit;
+            LimitBoard?.SetActive(true);
+        }
+        _limitLeft -= Time.DeltaTime;
+        int second = (int)MathF.Ceiling(MathF.Max(0, _limitLeft));
+        if (second != _shownSecond)
+        {
+            _shownSecond = second;
+            if (LimitText != null) LimitText.Text = Digits[Math.Clamp(second, 0, Digits.Length - 1)];
+            if (second <= 5 && second > 0) Source?.PlayOneShot(TickSound);
+        }
+        if (_limitLeft > 0) return;
+        StopLimit();
+        Source?.PlayOneShot(TimeUpSound);
+        // Time is up for everybody still out, in the same moment.
+        foreach (var p in ActivePlayers)
+            if (p.IsAlive && p.Get<PlayerScript>() is { Gone: false } runner) runner.Die(null, vibrate: true);
+    }
+
+    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
+
+    private void StopLimit()
+    {
+        if (!_limitRunning) return;
+        _limitRunning = false;
+        LimitBoard?.SetActive(false);
+    }
+
+    private bool AnyRunnerOut()
+    {
+        foreach (var p in ActivePlayers)
+            if (p.IsAlive && p.Get<PlayerScript>() is { Gone: false }) return true;
+        return false;
+    }
+
+    // ---- the ordinary end -----------------------------------------------------------------------------------
+
+    /// <summary>At most one runner left.</summary>
+    public override void IGameOver()
+    {
+        if (IsCups) return;
+        ShowGameOver();
+        if (ListNumber == 0) GameOverTie?.SetActive(true);
+        else if (ListNumber == 1)
+        {
+            var survivor = Players[0];
+            int seat = Seats.OfPlayerName(survivor.Name);
+            if (seat >= 0) ShowWinner(seat);
+            AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+            if (AnimList.Count > 0) AnimList[0]!.Play(PlayerScript.StayAnim);
+            SetMayMove(survivor, false);
+        }
+        SA?.ShowInter();
+    }
+
+    /// <summary>Somebody crossed the line.</summary>
+    public void GetFinish()
+    {
+        if (IsCups) return;
+        ShowGameOver();
+        UpdateLiveList();
+        AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+        if (names.Count == 1)
+        {
+            int seat = Seats.OfPlayerName(FinishName);
+            if (seat >= 0) ShowWinner(seat);
+        }
+        else GameOverTie?.SetActive(true);
+        foreach (var a in AnimList) a!.Play(PlayerScript.StayAnim);
+        foreach (var p in Players) SetMayMove(p, false);
+        SA?.ShowInter();
+    }
+
+    // ---- the tournament end ---------------------------------------------------------------------------------
+
+    /// <summary>Once every runner is accounted for: the banner, the points, and the scoreboard in 3 s.</summary>
+    public void TournamentCount()
+    {
+        if (_scored || TournamentPlayerNumers == 0 || TournamentPlayerCount != TournamentPlayerNumers) return;
+        _scored = true;
+        SA?.ShowInter();
+        GameOverPanel?.SetActive(true);
+        BGMusic?.SetActive(false);
+        Invoke(nameof(GetCount), ScoreboardDelay);
+
+        Players.RemoveAll(static p => !p.IsAlive);
+        AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+        var winners = Winners();
+        if (winners.Count == 1) ShowWinner(winners[0]);
+        else if (winners.Count > 1) GameOverTie?.SetActive(true);
+        foreach (int seat in winners) AwardRun(seat, 3, asWinner: true);
+        if (Players.Count > 0)
+        {
+            if (AnimList.Count > 0) AnimList[0]!.Play(PlayerScript.StayAnim);
+            SetMayMove(Players[0], false);
+        }
+
+        // Deaths pay 0, 1, 2, 3 in order; deaths in one moment share the better of their places.
+        for (int i = 0; i < NamesLuser.Count; i++)
+        {
+            int seat = Seats.OfPlayerName(NamesLuser[i]);
+            if (seat >= 0) AwardRun(seat, Math.Min(3, SharedPlace(i)));
+        }
+        for (int i = 0; i < NamesWinner.Count; i++)
+        {
+            int seat = Seats.OfPlayerName(NamesWinner[i]);
+            if (seat >= 0) AwardRun(seat, Math.Max(0, 3 - i));
+        }
+    }
+
+    /// <summary>The seats that win: the first across the line; else the last one left; else, when the last
+    /// runners all died in the same moment, all of them.</summary>
+    private List<int> Winners()
+    {
+        var list = new List<int>();
+        if (NamesWinner.Count > 0) Add(NamesWinner[0]);
+        else if (Players.Count > 0) Add(Players[0].Name);
+        else if (NamesLuser.Count > 0)
+        {
+            int last = NamesLuser.Count - 1;
+            for (int i = last; i >= 0 && _deathStep[i] == _deathStep[last]; i--) Add(NamesLuser[i]);
+        }
+        return list;
+
+        void Add(string name)
+        {
+            int seat = Seats.OfPlayerName(name);
+            if (seat >= 0 && !list.Contains(seat)) list.Add(seat);
+        }
+    }
+
+    /// <summary>The place in the death order a death counts as: the last of the deaths of its moment.</summary>
+    private int SharedPlace(int index)
+    {
+        int last = index;
+        while (last + 1 < _deathStep.Count && _deathStep[last + 1] == _deathStep[index]) last++;
+        return last;
+    }
+
+    /// <summary>Writes a seat's points unless it holds the winner's.</summary>
+    private void AwardRun(int seat, int points, bool asWinner = false)
+    {
+        if (!asWinner && RunWinnerMark(seat)) return;
+        Store.SetInt(Keys.NewCount[seat], points);
+        if (!asWinner) return;
+        switch (seat)
+        {
+            case 0: IsRedWin = true; break;
+            case 1: IsBlueWin = true; break;
+            case 2: IsGreenWin = true; break;
+            case 3: IsYellowWin = true; break;
+        }
+    }
+
+    /// <summary>The seat was declared a winner of this tournament run.</summary>
+    public bool RunWinnerMark(int seat) => seat switch
+    {
+        0 => IsRedWin, 1 => IsBlueWin, 2 => IsGreenWin, 3 => IsYellowWin, _ => false,
+    };
+
+    // ---- report ---------------------------------------------------------------------------------------------
+
+    /// <summary>Over when the ordinary end has been shown, or in a tournament when every runner is accounted for.</summary>
+    bool IMatchReport.IsMatchOver => IsCups ? _scored || (IsGameOver && TournamentPlayerNumers == 0) : IsGameOver;
+}

@@ -1,0 +1,41 @@
+using FourCorners.Engine;
+using FourCorners.Game.Shell;
+using Xunit.Abstractions;
+
+namespace FourCorners.Game.Tests;
+
+/// <summary>
+/// Seed sweeps over the four maps, for the figures in the notes: how often bots reach the line or die, and how a
+/// scripted good player does against them. The suite runs two seeds; <c>RUN_SWEEP=20</c> runs twenty.
+/// </summary>
+public sealed class RunSweepTests
+{
+    private readonly ITestOutputHelper _out;
+    public RunSweepTests(ITestOutputHelper output) => _out = output;
+
+    private static int SeedCount => int.TryParse(Environment.GetEnvironmentVariable("RUN_SWEEP"), out int n) && n > 0 ? n : 2;
+
+    public static IEnumerable<object[]> Maps() => Scenes.RunMaps.Select(m => new object[] { m });
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Four_bots_run_every_map_to_an_end(string map)
+    {
+        int finished = 0, died = 0, runs = SeedCount;
+        for (int seed = 1; seed <= runs; seed++)
+        {
+            var rig = RunRig.Map(map, people: 1, needBot: 1, seed: seed);
+            rig.Frames(1);
+            rig.Runner(0).IsAIPlayer = true;
+            var watch = new RunWatch(rig);
+            rig.Until(() => { watch.Step(); return rig.Controller.IsGameOver; }, 150);
+            watch.Step();
+            Assert.True(rig.Controller.IsGameOver, $"{map} seed {seed} did not end");
+            finished += watch.Outcome.Count(o => o == "line");
+            died += watch.Outcome.Count(o => o == "died");
+            _out.WriteLine($"{map} seed {seed}: over at {rig.Rt.Time.Time:0.0}s, winners {string.Join(",", rig.Controller.ShownWinners)}; " +
+                string.Join("  ", Enumerable.Range(0, 4).Select(s => $"{Seats.Letters[s]} {watch.Outcome[s] ?? "-"} x{watch.LastX[s]:0.0} t{watch.When[s]:0.0}")));
+        }
+        _out.WriteLine($"{map}: {finished} bots reached the line, {died} died over {runs} runs");
+    }
+}
