@@ -57,9 +57,12 @@ internal sealed class RunRig
         return rig;
     }
 
-    /// <summary>A straight run: floor, ceiling, the start spots near the left, the line far to the right,
-    /// and <paramref name="middle"/> (ten rows of air and obstacles, given as columns from 30 on) in between.</summary>
-    public static string[] Strip(int length = 140, params (int Col, int Row, string Cells)[] things)
+    /// <summary>A straight run, twelve rows of half a unit: floor, ceiling, the start spots near the left, the
+    /// line 16 columns before the end, and <paramref name="things"/> (cells written over the grid at a column and row).</summary>
+    public static string[] Strip(int length = 140, params (int Col, int Row, string Cells)[] things) => Strip(length, 10, things);
+
+    /// <summary>The same, with the start spots in row <paramref name="spotRow"/> (they stand on what is below).</summary>
+    public static string[] Strip(int length, int spotRow, params (int Col, int Row, string Cells)[] things)
     {
         var g = new char[12][];
         for (int r = 0; r < 12; r++)
@@ -68,7 +71,7 @@ internal sealed class RunRig
         }
         int finish = length - 16;
         for (int r = 1; r <= 10; r++) g[r][finish] = 'F';
-        foreach (int c in new[] { 6, 8, 10, 12 }) g[10][c] = '@';
+        foreach (int c in new[] { 6, 8, 10, 12 }) g[spotRow][c] = '@';
         foreach (var (col, row, cells) in things)
             for (int i = 0; i < cells.Length; i++) g[row][col + i] = cells[i];
         return g.Select(r => new string(r)).ToArray();

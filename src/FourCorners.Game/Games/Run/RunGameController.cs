@@ -59,8 +59,10 @@ public sealed class RunGameController : MatchController, IMatchReport
     private bool _limitRunning;
     private float _limitLeft;
     private int _shownSecond = -1;
-    // The physics step of each death, in the order of NamesLuser: deaths of one step happened together.
+    // The physics step of each death and arrival, in the order of NamesLuser and NamesWinner: those of one
+    // step happened together.
     private readonly List<long> _deathStep = new();
+    private readonly List<long> _arrivalStep = new();
 
     /// <summary>The camera has reached <see cref="EndPos"/>.</summary>
     public bool IsParked => _parked;
@@ -146,7 +148,7 @@ public sealed class RunGameController : MatchController, IMatchReport
     {
         if (IsStart)
         {
-            UpdateLiveList();
+            DropGone();
             var pos = Object.Position;
             if (pos.X < EndPos.X)
             {
@@ -202,6 +204,7 @@ public sealed class RunGameController : MatchController, IMatchReport
     public void AddNameWinner(string name)
     {
         NamesWinner.Add(name);
+        _arrivalStep.Add(Time.PhysicsStepCount);
         TournamentPlayerCount += 1;
     }
 
@@ -231,7 +234,7 @@ public sealed class RunGameController : MatchController, IMatchReport
         Source?.PlayOneShot(TimeUpSound);
         // Time is up for everybody still out, in the same moment.
         foreach (var p in ActivePlayers)
-            if (p.IsAlive && p.Get<PlayerScript>() is { Gone: false } runner) runner.Die(null, vibrate: true);
+            if (InRun(p)) p.Get<PlayerScript>()?.Die(null, vibrate: true);
     }
 
     private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
@@ -246,8 +249,19 @@ public sealed class RunGameController : MatchController, IMatchReport
     private bool AnyRunnerOut()
     {
         foreach (var p in ActivePlayers)
-            if (p.IsAlive && p.Get<PlayerScript>() is { Gone: false }) return true;
+            if (InRun(p)) return true;
         return false;
+    }
+
+    /// <summary>Still running: not removed, and not on its way out after dying or crossing the line this frame
+    /// (the object goes at the frame's end; the run must not count it as still in the meantime).</summary>
+    private static bool InRun(SceneObject p) => p.IsAlive && p.Get<PlayerScript>() is not { Gone: true };
+
+    /// <summary>The live list upkeep: runners that died or crossed the line leave it.</summary>
+    private void DropGone()
+    {
+        Players.RemoveAll(static p => !InRun(p));
+        ListNumber = Players.Count;
     }
 
     // ---- the ordinary end -----------------------------------------------------------------------------------
@@ -263,7 +277,7 @@ public sealed class RunGameController : MatchController, IMatchReport
             var survivor = Players[0];
             int seat = Seats.OfPlayerName(survivor.Name);
             if (seat >= 0) ShowWinner(seat);
-            AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+            AnimList.RemoveAll(static a => a?.Object.Parent is not { } runner || !InRun(runner));
             if (AnimList.Count > 0) AnimList[0]!.Play(PlayerScript.StayAnim);
             SetMayMove(survivor, false);
         }
@@ -275,8 +289,8 @@ public sealed class RunGameController : MatchController, IMatchReport
     {
         if (IsCups) return;
         ShowGameOver();
-        UpdateLiveList();
-        AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+        DropGone();
+        AnimList.RemoveAll(static a => a?.Object.Parent is not { } runner || !InRun(runner));
         if (names.Count == 1)
         {
             int seat = Seats.OfPlayerName(FinishName);
@@ -300,8 +314,8 @@ public sealed class RunGameController : MatchController, IMatchReport
         BGMusic?.SetActive(false);
         Invoke(nameof(GetCount), ScoreboardDelay);
 
-        Players.RemoveAll(static p => !p.IsAlive);
-        AnimList.RemoveAll(static a => a == null || !a.IsAlive);
+        DropGone();
+        AnimList.RemoveAll(static a => a?.Object.Parent is not { } runner || !InRun(runner));
         var winners = Winners();
         if (winners.Count == 1) ShowWinner(winners[0]);
         else if (winners.Count > 1) GameOverTie?.SetActive(true);
@@ -312,25 +326,28 @@ public sealed class RunGameController : MatchController, IMatchReport
             SetMayMove(Players[0], false);
         }
 
-        // Deaths pay 0, 1, 2, 3 in order; deaths in one moment share the better of their places.
+        // Deaths pay 0, 1, 2, 3 in order and arrivals 3, 2, 1, 0; those of one moment share the better place.
         for (int i = 0; i < NamesLuser.Count; i++)
         {
             int seat = Seats.OfPlayerName(NamesLuser[i]);
-            if (seat >= 0) AwardRun(seat, Math.Min(3, SharedPlace(i)));
+            if (seat >= 0) AwardRun(seat, Math.Min(3, LastOfMoment(_deathStep, i)));
         }
         for (int i = 0; i < NamesWinner.Count; i++)
         {
             int seat = Seats.OfPlayerName(NamesWinner[i]);
-            if (seat >= 0) AwardRun(seat, Math.Max(0, 3 - i));
+            if (seat >= 0) AwardRun(seat, Math.Max(0, 3 - FirstOfMoment(_arrivalStep, i)));
         }
     }
 
-    /// <summary>The seats that win: the first across the line; else the last one left; else, when the last
-    /// runners all died in the same moment, all of them.</summary>
+    /// <summary>The seats that win: the first across the line (all of them, if they crossed together); else the
+    /// last one left; else, when the last runners all died in the same moment, all of them.</summary>
     private List<int> Winners()
     {
         var list = new List<int>();
-        if (NamesWinner.Count > 0) Add(NamesWinner[0]);
+        if (NamesWinner.Count > 0)
+        {
+            for (int i = 0; i < NamesWinner.Count && _arrivalStep[i] == _arrivalStep[0]; i++) Add(NamesWinner[i]);
+        }
         else if (Players.Count > 0) Add(Players[0].Name);
         else if (NamesLuser.Count > 0)
         {
@@ -346,12 +363,20 @@ public sealed class RunGameController : MatchController, IMatchReport
         }
     }
 
-    /// <summary>The place in the death order a death counts as: the last of the deaths of its moment.</summary>
-    private int SharedPlace(int index)
+    /// <summary>The place a death counts as: the last of the deaths of its moment.</summary>
+    private static int LastOfMoment(List<long> steps, int index)
     {
         int last = index;
-        while (last + 1 < _deathStep.Count && _deathStep[last + 1] == _deathStep[index]) last++;
+        while (last + 1 < steps.Count && steps[last + 1] == steps[index]) last++;
         return last;
+    }
+
+    /// <summary>The place an arrival counts as: the first of the arrivals of its moment.</summary>
+    private static int FirstOfMoment(List<long> steps, int index)
+    {
+        int first = index;
+        while (first > 0 && steps[first - 1] == steps[index]) first--;
+        return first;
     }
 
     /// <summary>Writes a seat's points unless it holds the winner's.</summary>

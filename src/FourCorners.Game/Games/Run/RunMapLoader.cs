@@ -74,6 +74,9 @@ public static class RunMapLoader
     /// <summary>Where the finish line sits in the parked view: this far right of the middle.</summary>
     public const float ParkedFinishShift = 3f;
 
+    /// <summary>How high a standing runner's middle is above the ground.</summary>
+    public const float StandHeight = 0.49f;
+
     public static readonly string[] Themes = { "day", "dusk", "night", "ice" };
 
     public static readonly LevelFormat Format = new(". #=%BXHS+F@",
@@ -150,7 +153,19 @@ public static class RunMapLoader
             Finish = finish, Starts = new Vector2[4],
         };
         var space = data.Space;
-        for (int i = 0; i < 4; i++) data.Starts[i] = space.CellCenter(starts[i]);
+        for (int i = 0; i < 4; i++)
+        {
+            // A runner starts standing on whatever is below its spot.
+            var s = starts[i];
+            var at = space.CellCenter(s);
+            for (int r = s.Row + 1; r < g.Rows; r++)
+                if (IsSolid(g.At(s.Col, r)))
+                {
+                    at.Y = space.CellCenter(s.Col, r).Y + cell / 2 + StandHeight;
+                    break;
+                }
+            data.Starts[i] = at;
+        }
 
         foreach (var saw in g.Regions('S'))
         {
