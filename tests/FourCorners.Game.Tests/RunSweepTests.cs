@@ -38,4 +38,33 @@ public sealed class RunSweepTests
         }
         _out.WriteLine($"{map}: {finished} bots reached the line, {died} died over {runs} runs");
     }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_good_player_against_three_bots(string map)
+    {
+        var data = Games.Run.RunMapLoader.Load(Games.Run.RunMapLoader.PathOf(map));
+        int wins = 0, lived = 0, botsHome = 0, botsDied = 0, runs = SeedCount;
+        var lengths = new List<double>();
+        for (int seed = 1; seed <= runs; seed++)
+        {
+            var rig = RunRig.Map(map, people: 1, needBot: 1, seed: seed);
+            var driver = new RunDriver(rig, data, 0, seed);
+            var watch = new RunWatch(rig);
+            rig.Until(() => { watch.Step(); driver.Step(); return rig.Controller.IsGameOver; }, 150);
+            watch.Step();
+            Assert.True(rig.Controller.IsGameOver, $"{map} seed {seed} did not end");
+            bool won = rig.Controller.ShownWinners.Contains("PlayerRed");
+            if (won) wins++;
+            if (watch.Outcome[0] != "died") lived++;
+            botsHome += watch.Outcome.Skip(1).Count(o => o == "line");
+            botsDied += watch.Outcome.Skip(1).Count(o => o == "died");
+            lengths.Add(rig.Rt.Time.Time);
+            _out.WriteLine($"{map} seed {seed}: {(won ? "WIN " : "lose")} over at {rig.Rt.Time.Time:0.0}s, winners {string.Join(",", rig.Controller.ShownWinners)}, taps {driver.Taps}; " +
+                string.Join("  ", Enumerable.Range(0, 4).Select(s => $"{Seats.Letters[s]} {watch.Outcome[s] ?? "-"} x{watch.LastX[s]:0.0}")));
+        }
+        lengths.Sort();
+        _out.WriteLine($"{map}: the player won {wins}/{runs}, lived {lived}/{runs}; bots home {botsHome}, died {botsDied}; " +
+            $"length {lengths[0]:0.0}/{lengths[lengths.Count / 2]:0.0}/{lengths[^1]:0.0} s");
+    }
 }
