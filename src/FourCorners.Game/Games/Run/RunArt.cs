@@ -51,53 +51,62 @@ public static class RunArt
 
     // ---- the runner ---------------------------------------------------------------------------------------
 
-    public const float HeadSize = 0.34f;
-    public const float LegLength = 0.42f;
-    public const float ArmLength = 0.34f;
-    public const float LimbWidth = 0.14f;
-    public static readonly Vector2 TorsoSize = new(0.2f, 0.36f);
+    public const float HeadSize = 0.3f;
+    public const float ThighLength = 0.22f;
+    public const float ShinLength = 0.22f;
+    public const float ArmLength = 0.3f;
+    public const float LimbWidth = 0.13f;
+    public static readonly Vector2 TorsoSize = new(0.23f, 0.34f);
 
     private static readonly Sprite[] Heads = new Sprite[4];
     private static readonly Sprite[] Torsos = new Sprite[4];
-    private static readonly Sprite[] Legs = new Sprite[8];
+    private static readonly Sprite[] Thighs = new Sprite[8];
+    private static readonly Sprite[] Shins = new Sprite[8];
     private static readonly Sprite[] Arms = new Sprite[8];
     private static readonly Sprite[] Ghosts = new Sprite[1];
 
-    /// <summary>The seat's head, facing right: a round head with a band in the seat colour and one big eye.</summary>
-    public static Sprite Head(int seat) => Heads[seat] ??= new Sprite($"run-head-{seat}", new Vector2(0.44f, 0.44f),
+    /// <summary>The seat's head, facing right: round, with a sweatband a shade lighter and one big eye.</summary>
+    public static Sprite Head(int seat) => Heads[seat] ??= new Sprite($"run-head-{seat}", new Vector2(0.42f, 0.42f),
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(HeadSize, HeadSize), SeatStyle.ColorOf(seat)),
-        new SpriteShape(ShapeKind.Ellipse, V(0.02f, 0.05f), new Vector2(0.3f, 0.09f), Palette.Paper) { Outline = false },
-        new SpriteShape(ShapeKind.Circle, V(0.08f, 0.05f), new Vector2(0.07f, 0.07f), Palette.Ink) { Outline = false },
-        new SpriteShape(ShapeKind.Ellipse, V(-0.07f, 0.1f), new Vector2(0.08f, 0.05f), Color.White.WithAlpha(0.5f)) { Outline = false, Rotation = 25 });
+        new SpriteShape(ShapeKind.Rectangle, V(-0.01f, 0.07f), new Vector2(0.31f, 0.06f), SeatStyle.ColorOf(seat).Lighter(0.45f)) { Outline = false },
+        new SpriteShape(ShapeKind.Ellipse, V(0.07f, -0.01f), new Vector2(0.12f, 0.12f), Palette.Paper) { Outline = false },
+        new SpriteShape(ShapeKind.Circle, V(0.095f, -0.01f), new Vector2(0.06f, 0.06f), Palette.Ink) { Outline = false },
+        new SpriteShape(ShapeKind.Ellipse, V(-0.07f, -0.06f), new Vector2(0.07f, 0.05f), Color.White.WithAlpha(0.35f)) { Outline = false, Rotation = 25 });
 
-    public static Sprite Torso(int seat) => Torsos[seat] ??= new Sprite($"run-torso-{seat}", new Vector2(0.3f, 0.46f),
-        new SpriteShape(ShapeKind.Capsule, Vector2.Zero, TorsoSize, SeatStyle.ColorOf(seat).Darker(0.88f)),
-        new SpriteShape(ShapeKind.Capsule, V(-0.03f, 0.04f), new Vector2(0.05f, 0.2f), Color.White.WithAlpha(0.35f)) { Outline = false });
+    public static Sprite Torso(int seat) => Torsos[seat] ??= new Sprite($"run-torso-{seat}", new Vector2(0.33f, 0.44f),
+        new SpriteShape(ShapeKind.Capsule, Vector2.Zero, TorsoSize, SeatStyle.ColorOf(seat).Darker(0.85f)),
+        new SpriteShape(ShapeKind.Capsule, V(-0.045f, 0.03f), new Vector2(0.05f, 0.2f), Color.White.WithAlpha(0.3f)) { Outline = false });
 
-    /// <summary>A leg hanging from its hip at the picture's top: near legs in the seat colour, far ones darker.</summary>
-    public static Sprite Leg(int seat, bool far) => Legs[seat * 2 + (far ? 1 : 0)] ??= Stick($"run-leg-{seat}-{(far ? "far" : "near")}",
-        LegLength, far ? SeatStyle.ColorOf(seat).Darker(0.62f) : SeatStyle.ColorOf(seat), foot: true);
+    /// <summary>An upper leg hanging from its hip at the picture's top; near limbs in the seat colour, far ones darker.</summary>
+    public static Sprite Thigh(int seat, bool far) => Thighs[seat * 2 + (far ? 1 : 0)] ??= Stick($"run-thigh-{seat}-{(far ? "far" : "near")}",
+        ThighLength, Limb(seat, far), end: null);
+
+    /// <summary>A lower leg from the knee, with its shoe.</summary>
+    public static Sprite Shin(int seat, bool far) => Shins[seat * 2 + (far ? 1 : 0)] ??= Stick($"run-shin-{seat}-{(far ? "far" : "near")}",
+        ShinLength, Limb(seat, far), end: "shoe");
 
     public static Sprite Arm(int seat, bool far) => Arms[seat * 2 + (far ? 1 : 0)] ??= Stick($"run-arm-{seat}-{(far ? "far" : "near")}",
-        ArmLength, far ? SeatStyle.ColorOf(seat).Darker(0.62f) : SeatStyle.ColorOf(seat).Lighter(0.12f), foot: false);
+        ArmLength, far ? SeatStyle.ColorOf(seat).Darker(0.62f) : SeatStyle.ColorOf(seat).Lighter(0.12f), end: "hand");
 
-    private static Sprite Stick(string name, float length, Color c, bool foot)
+    private static Color Limb(int seat, bool far) => far ? SeatStyle.ColorOf(seat).Darker(0.62f) : SeatStyle.ColorOf(seat);
+
+    private static Sprite Stick(string name, float length, Color c, string? end)
     {
         var shapes = new List<SpriteShape>
         {
-            new(ShapeKind.Capsule, Vector2.Zero, new Vector2(length, LimbWidth), c) { Rotation = 90 },
+            new(ShapeKind.Capsule, Vector2.Zero, new Vector2(length + LimbWidth * 0.6f, LimbWidth), c) { Rotation = 90 },
         };
-        if (foot) shapes.Add(new SpriteShape(ShapeKind.Capsule, V(0.05f, -length / 2 + 0.03f), new Vector2(0.2f, 0.1f), Palette.Ink.Lighter(0.15f)));
-        else shapes.Add(new SpriteShape(ShapeKind.Circle, V(0, -length / 2 + 0.05f), new Vector2(0.12f, 0.12f), Palette.Paper));
-        return new Sprite(name, new Vector2(0.3f, length + 0.1f), shapes.ToArray());
+        if (end == "shoe") shapes.Add(new SpriteShape(ShapeKind.Capsule, V(0.05f, -length / 2 - 0.01f), new Vector2(0.19f, 0.1f), Palette.Ink.Lighter(0.15f)));
+        else if (end == "hand") shapes.Add(new SpriteShape(ShapeKind.Circle, V(0, -length / 2 + 0.02f), new Vector2(0.11f, 0.11f), Palette.Paper));
+        return new Sprite(name, new Vector2(0.3f, length + 0.16f), shapes.ToArray());
     }
 
     /// <summary>The figure in mid stride as one white silhouette: the ghost a boost leaves behind, tinted.</summary>
     public static Sprite Ghost => Ghosts[0] ??= new Sprite("run-ghost", new Vector2(0.8f, 1.1f),
         new SpriteShape(ShapeKind.Circle, V(0.04f, 0.33f), new Vector2(HeadSize, HeadSize), Color.White),
         new SpriteShape(ShapeKind.Capsule, V(0.02f, 0.06f), new Vector2(TorsoSize.Y, TorsoSize.X), Color.White) { Rotation = 80 },
-        new SpriteShape(ShapeKind.Capsule, V(0.12f, -0.26f), new Vector2(LegLength, LimbWidth), Color.White) { Rotation = 62 },
-        new SpriteShape(ShapeKind.Capsule, V(-0.1f, -0.26f), new Vector2(LegLength, LimbWidth), Color.White) { Rotation = 118 },
+        new SpriteShape(ShapeKind.Capsule, V(0.12f, -0.26f), new Vector2(ThighLength + ShinLength, LimbWidth), Color.White) { Rotation = 62 },
+        new SpriteShape(ShapeKind.Capsule, V(-0.1f, -0.26f), new Vector2(ThighLength + ShinLength, LimbWidth), Color.White) { Rotation = 118 },
         new SpriteShape(ShapeKind.Capsule, V(-0.12f, 0.06f), new Vector2(ArmLength, LimbWidth), Color.White) { Rotation = 60 },
         new SpriteShape(ShapeKind.Capsule, V(0.14f, 0.06f), new Vector2(ArmLength, LimbWidth), Color.White) { Rotation = 120 })
         { Outline = false, Shadow = false };

@@ -145,8 +145,10 @@ public static class RunFx
             (RunArt.Torso(seat), new Vector2(0, 0.06f)),
             (RunArt.Arm(seat, false), new Vector2(0.16f, 0.1f)),
             (RunArt.Arm(seat, true), new Vector2(-0.16f, 0.12f)),
-            (RunArt.Leg(seat, false), new Vector2(0.1f, -0.28f)),
-            (RunArt.Leg(seat, true), new Vector2(-0.1f, -0.28f)),
+            (RunArt.Thigh(seat, false), new Vector2(0.1f, -0.17f)),
+            (RunArt.Thigh(seat, true), new Vector2(-0.1f, -0.17f)),
+            (RunArt.Shin(seat, false), new Vector2(0.12f, -0.37f)),
+            (RunArt.Shin(seat, true), new Vector2(-0.12f, -0.37f)),
         };
         var pieces = new SceneObject[parts.Length];
         var drawers = new SpriteDrawer[parts.Length];

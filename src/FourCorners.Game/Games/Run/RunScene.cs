@@ -119,7 +119,8 @@ public static class RunScene
             while (x0 < x1 - 1e-4f)
             {
                 float end = MathF.Min(x1, (MathF.Floor(x0 / ChunkWidth + 1e-4f) + 1) * ChunkWidth);
-                Sprite(name, new Vector2((x0 + end) / 2, (y0 + y1) / 2), RunArt.Flat, order, new Vector2(end - x0 + 0.01f, y1 - y0), color);
+                // A little over the seam, so no hairline shows where two pieces meet.
+                Sprite(name, new Vector2((x0 + end) / 2, (y0 + y1) / 2), RunArt.Flat, order, new Vector2(end - x0 + 0.08f, y1 - y0), color);
                 x0 = end;
             }
         }
@@ -379,13 +380,22 @@ public static class RunScene
 
         var figure = rt.CreateObject("Figure", o);
         var body = rt.CreateObject("Body", figure);
-        Limb(rt, body, "LegFar", new Vector2(-0.03f, -0.08f), RunArt.Leg(seat, true), RunArt.LegLength, RunFx.FigureOrder);
-        Limb(rt, body, "ArmFar", new Vector2(-0.03f, 0.19f), RunArt.Arm(seat, true), RunArt.ArmLength, RunFx.FigureOrder + 1);
-        rt.CreateObject("Torso", new Vector3(0, 0.06f, 0), body).Add(new SpriteDrawer { Sprite = RunArt.Torso(seat), SortingOrder = RunFx.FigureOrder + 2 });
-        Limb(rt, body, "LegNear", new Vector2(0.03f, -0.08f), RunArt.Leg(seat, false), RunArt.LegLength, RunFx.FigureOrder + 3);
-        rt.CreateObject("Head", new Vector3(0.03f, 0.32f, 0), body).Add(new SpriteDrawer { Sprite = RunArt.Head(seat), SortingOrder = RunFx.FigureOrder + 4 });
-        Limb(rt, body, "ArmNear", new Vector2(0.03f, 0.19f), RunArt.Arm(seat, false), RunArt.ArmLength, RunFx.FigureOrder + 5);
-        figure.Add(new AnimationPlayer()).Add(RunClip).Add(StayClip);
+        // Drawn a little bigger than the runner's collider: the feet sink into the grass, the head reads from a couch.
+        body.LocalScale = new Vector3(FigureScale, FigureScale, 1);
+        Leg(rt, body, "LegFar", new Vector2(-0.03f, -0.06f), seat, far: true, RunFx.FigureOrder);
+        Limb(rt, body, "ArmFar", new Vector2(-0.03f, 0.16f), RunArt.Arm(seat, true), RunArt.ArmLength, RunFx.FigureOrder + 1);
+        var torso = rt.CreateObject("Torso", new Vector3(0, 0.06f, 0), body);
+        torso.Add(new SpriteDrawer { Sprite = RunArt.Torso(seat), SortingOrder = RunFx.FigureOrder + 2 });
+        // The seat's mark on the chest, for players who cannot tell the colours apart.
+        var mark = rt.CreateObject("Mark", new Vector3(0.01f, 0.02f, 0), torso);
+        mark.LocalScale = new Vector3(0.15f, 0.15f, 1);
+        mark.Add(new SpriteDrawer { Sprite = SeatStyle.Mark(seat), Color = Color.White.WithAlpha(0.85f), SortingOrder = RunFx.FigureOrder + 2 });
+        Leg(rt, body, "LegNear", new Vector2(0.03f, -0.06f), seat, far: false, RunFx.FigureOrder + 3);
+        rt.CreateObject("Head", new Vector3(0.03f, 0.34f, 0), body).Add(new SpriteDrawer { Sprite = RunArt.Head(seat), SortingOrder = RunFx.FigureOrder + 4 });
+        Limb(rt, body, "ArmNear", new Vector2(0.03f, 0.16f), RunArt.Arm(seat, false), RunArt.ArmLength, RunFx.FigureOrder + 5);
+        // A little apart in their stride, so that four runners side by side do not move as one.
+        var player = figure.Add(new AnimationPlayer { Speed = rt.CosmeticRandom.Range(0.93f, 1.07f) });
+        player.Add(RunClip).Add(StayClip);
 
         var runner = o.Add(new PlayerScript
         {
@@ -407,28 +417,49 @@ public static class RunScene
     private static void Limb(GameRuntime rt, SceneObject body, string name, Vector2 pivot, Sprite sprite, float length, int order)
     {
         var joint = rt.CreateObject(name, new Vector3(pivot, 0), body);
-        rt.CreateObject("Art", new Vector3(0, -length / 2 + 0.03f, 0), joint).Add(new SpriteDrawer { Sprite = sprite, SortingOrder = order });
+        rt.CreateObject("Art", new Vector3(0, -length / 2, 0), joint).Add(new SpriteDrawer { Sprite = sprite, SortingOrder = order });
     }
 
-    // Limb order under "Body": far leg, far arm, torso, near leg, head, near arm.
+    /// <summary>A leg: the thigh from the hip, the shin from the knee (the hip's second child).</summary>
+    private static void Leg(GameRuntime rt, SceneObject body, string name, Vector2 hip, int seat, bool far, int order)
+    {
+        var joint = rt.CreateObject(name, new Vector3(hip, 0), body);
+        rt.CreateObject("Thigh", new Vector3(0, -RunArt.ThighLength / 2, 0), joint).Add(new SpriteDrawer { Sprite = RunArt.Thigh(seat, far), SortingOrder = order });
+        var knee = rt.CreateObject("Knee", new Vector3(0, -RunArt.ThighLength, 0), joint);
+        rt.CreateObject("Shin", new Vector3(0, -RunArt.ShinLength / 2, 0), knee).Add(new SpriteDrawer { Sprite = RunArt.Shin(seat, far), SortingOrder = order });
+    }
+
+    // Limb order under "Body": far leg, far arm, torso, near leg, head, near arm; a leg's knee is its second child.
     private const int LegFar = 0, ArmFar = 1, LegNear = 3, ArmNear = 5;
 
     /// <summary>Turns a part of the figure; upside down the figure is mirrored, so its turns are too.</summary>
     private static void Turn(SceneObject body, int part, float degrees, float mirror) =>
         body.GetChild(part)!.LocalRotation = Angles.ToRotation(degrees * mirror);
 
-    public static readonly AnimationClip RunClip = new(PlayerScript.RunAnimation, 0.4f, static (o, t) =>
+    private static void Bend(SceneObject body, int leg, float hip, float knee, float mirror)
+    {
+        var joint = body.GetChild(leg)!;
+        joint.LocalRotation = Angles.ToRotation(hip * mirror);
+        joint.GetChild(1)!.LocalRotation = Angles.ToRotation(knee * mirror);
+    }
+
+    public const float StrideTime = 0.38f;
+    public const float FigureScale = 1.12f;
+
+    public static readonly AnimationClip RunClip = new(PlayerScript.RunAnimation, StrideTime, static (o, t) =>
     {
         var body = o.GetChild(0);
         if (body == null || body.Children.Count < 6) return;
         float m = o.LocalScale.X < 0 ? -1 : 1;
-        float w = MathF.Sin(t / 0.4f * MathF.Tau);
-        body.LocalRotation = Angles.ToRotation(-9 * m);
-        body.LocalPosition = new Vector3(0, 0.035f * MathF.Abs(MathF.Cos(t / 0.4f * MathF.Tau)), 0);
-        Turn(body, LegNear, 44 * w, m);
-        Turn(body, LegFar, -44 * w, m);
-        Turn(body, ArmNear, -40 * w, m);
-        Turn(body, ArmFar, 40 * w, m);
+        float phase = t / StrideTime * MathF.Tau;
+        float w = MathF.Sin(phase);
+        body.LocalRotation = Angles.ToRotation(-10 * m);
+        body.LocalPosition = new Vector3(0, 0.04f * MathF.Abs(MathF.Cos(phase)), 0);
+        // A leg swinging forward tucks its foot up behind; one pushing back is nearly straight.
+        Bend(body, LegNear, 48 * w, -(12 + 75 * MathF.Max(0, MathF.Cos(phase))), m);
+        Bend(body, LegFar, -48 * w, -(12 + 75 * MathF.Max(0, -MathF.Cos(phase))), m);
+        Turn(body, ArmNear, -42 * w, m);
+        Turn(body, ArmFar, 42 * w, m);
     }, loop: true);
 
     public static readonly AnimationClip StayClip = new(PlayerScript.StayAnim, 1.4f, static (o, t) =>
@@ -439,8 +470,8 @@ public static class RunScene
         float b = MathF.Sin(t / 1.4f * MathF.Tau);
         body.LocalRotation = Quaternion.Identity;
         body.LocalPosition = new Vector3(0, 0.012f * b, 0);
-        Turn(body, LegNear, 7, m);
-        Turn(body, LegFar, -7, m);
+        Bend(body, LegNear, 8, -6, m);
+        Bend(body, LegFar, -8, -6, m);
         Turn(body, ArmNear, 10 + 4 * b, m);
         Turn(body, ArmFar, -10 - 4 * b, m);
     }, loop: true);
