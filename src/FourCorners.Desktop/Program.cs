@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using FourCorners.Desktop.Bench;
 using FourCorners.Desktop.Platform;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -20,7 +21,8 @@ public static class Program
         if (cli.ExitCode is { } code) return code;
         var o = cli.Options!;
         var catalogue = GameCatalogue.Create();
-        if (cli.Headless)
+        if (o.Cycle.Count > 0 && cli.Headless) code = CycleCommand.Headless(o, catalogue, signals);
+        else if (cli.Headless)
         {
             var store = Launcher.OpenStore(o.Launch, Report);
             var runtime = Launcher.Start(o.Launch, catalogue, store, Report);
@@ -46,6 +48,9 @@ public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seco
     public bool Bench { get; init; }
     /// <summary>Navigation presses made on given frames of a window run, as from keys or pads: screenshots of panels.</summary>
     public IReadOnlyList<(int Frame, NavPress Press)> Nav { get; init; } = Array.Empty<(int, NavPress)>();
+    /// <summary>Scenes to load in turn for a soak run (<c>--cycle</c>), and how many loads in all.</summary>
+    public IReadOnlyList<string> Cycle { get; init; } = Array.Empty<string>();
+    public int Loads { get; init; }
 }
 
 /// <summary>The parsed command line, or the exit code to leave with.</summary>
@@ -76,9 +81,11 @@ public static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
         var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
         var nav = new Option<string>("--nav") { Description = "navigation presses on frames, e.g. 90:Pause,120:Down+Confirm", Hidden = true };
+        var cycle = new Option<string>("--cycle") { Description = "soak run: load these scenes in turn, then print one JSON line of memory", HelpName = "S1,S2,..." };
+        var loads = new Option<string>("--loads") { Description = $"how many scene loads a --cycle makes [default: {CycleCommand.DefaultLoads}]", HelpName = "N" };
 
         var root = new RootCommand("FourCorners: ten party mini-games for one to four people on one screen");
-        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench, nav })
+        foreach (Option opt in new Option[] { scene, people, bots, tournament, key, seed, dataDir, headless, seconds, screenshot, frames, noVsync, bench, nav, cycle, loads })
             root.Options.Add(opt);
 
         var parsed = root.Parse(args);
@@ -108,6 +115,7 @@ public static class CommandLine
         int seedValue = ReadInt(parsed.GetValue(seed), "--seed", "a whole number", ref problem) ?? 0;
         double secs = ReadSeconds(parsed.GetValue(seconds), ref problem) ?? 60;
         int frameCount = ReadInt(parsed.GetValue(frames), "--frames", $"a whole number from 1 to {MaxFrames}", ref problem) ?? 30;
+        int? loadCount = ReadInt(parsed.GetValue(loads), "--loads", "a whole number of loads", ref problem);
         if (problem != null) return Fail(error, problem);
 
         var launch = new LaunchOptions
@@ -125,10 +133,13 @@ public static class CommandLine
         var presses = new List<(int, NavPress)>();
         if (problem == null && parsed.GetValue(nav) is { } navText) problem = ParseNav(navText, presses);
         if (problem == null && presses.Count > 0 && parsed.GetValue(headless)) problem = "--nav needs a window";
+        var cycleScenes = (parsed.GetValue(cycle) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        problem ??= CycleCommand.Validate(parsed.GetValue(cycle), cycleScenes, loadCount,
+            parsed.GetValue(screenshot) != null || parsed.GetValue(bench) || presses.Count > 0, catalogue);
         if (problem != null) return Fail(error, problem);
         return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync))
         {
-            Bench = parsed.GetValue(bench), Nav = presses,
+            Bench = parsed.GetValue(bench), Nav = presses, Cycle = cycleScenes, Loads = loadCount ?? CycleCommand.DefaultLoads,
         }, null);
     }
 

@@ -27,7 +27,7 @@ public static class WindowHost
         // fontconfig runs while the window opens.
         var fonts = Task.Run(FontFiles.Find);
         bool shot = options.Screenshot != null;
-        bool bench = options.Bench;
+        bool bench = options.Bench || options.Cycle.Count > 0;
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync && !shot && !bench) flags |= ConfigFlags.VSyncHint;
@@ -48,6 +48,7 @@ public static class WindowHost
         var renderer = new Renderer(fonts.Result);
         try
         {
+            if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
             if (bench) return Benchmark.Run(renderer, sound);
             var store = Launcher.OpenStore(options.Launch, Program.Report);
             var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);

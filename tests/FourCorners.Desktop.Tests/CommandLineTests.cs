@@ -143,4 +143,27 @@ public class CommandLineTests
         Assert.Equal(new[] { "Sumo", "RaceMap1", "Sumo" }, r.Options!.Launch.Tournament);
         Assert.Equal("a=b", r.Options.Launch.Keys[0].Value);
     }
+
+    [Theory]
+    [InlineData("--headless --cycle Sumo,NOPE", "unknown scene 'NOPE' in --cycle")]
+    [InlineData("--headless --cycle ,", "--cycle needs at least one scene")]
+    [InlineData("--headless --loads 5", "--loads needs --cycle")]
+    [InlineData("--headless --cycle Sumo --loads 0", "--loads must be between")]
+    [InlineData("--cycle Sumo --screenshot x.png", "--cycle runs alone")]
+    public void Bad_cycles_give_one_line_and_exit_code_2(string args, string expected)
+    {
+        var (r, err) = Parse(args.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_cycle_lists_its_scenes_and_loads_two_hundred_unless_told()
+    {
+        var o = Parse("--headless", "--cycle", "Sumo, RaceMap1", "--loads", "1500").Result.Options!;
+        Assert.Equal(new[] { "Sumo", "RaceMap1" }, o.Cycle);
+        Assert.Equal(1500, o.Loads);
+        Assert.Equal(200, Parse("--cycle", "Sumo").Result.Options!.Loads);
+        Assert.Empty(Parse("--headless").Result.Options!.Cycle);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourCorners.Engine;
 
 namespace FourCorners.Engine.Tests;
@@ -201,6 +202,58 @@ public class PointerTests
     }
 }
 
+public class DrawListTests
+{
+    [Fact]
+    public void The_draw_list_is_kept_while_only_placements_change_and_follows_every_change_of_what_shows()
+    {
+        UiImage? panel = null, other = null; TextLabel? label = null; UiButton? button = null;
+        var rt = Harness.Scene(r =>
+        {
+            r.CreateObject("Camera").Add(new Camera()); // anchored elements show through the main camera
+            panel = r.CreateObject("Panel", new Vector3(500, 500, 0)).Add(new UiImage());
+            label = r.CreateObject("Label", panel.Object).Add(new TextLabel());
+            button = r.CreateObject("Button", panel.Object).Add(new UiButton { SortOrder = 5 });
+            other = r.CreateObject("Other").Add(new UiImage());
+        });
+        string Names() => string.Join(",", rt.Ui.DrawList().Select(e => e.Object.Name));
+        rt.RunFrame(Harness.Frame);
+        Assert.Equal("Panel,Label,Other,Button", Names());
+
+        int builds = rt.Ui.DrawListBuilds;
+        for (int i = 0; i < 20; i++)
+        {
+            panel!.Object.LocalPosition += new Vector3(3, 0, 0);
+            button!.Object.LocalScale = new Vector3(1 + i * 0.01f, 1, 1);
+            label!.Visible = true; // unchanged
+            rt.RunFrame(Harness.Frame);
+            Names();
+        }
+        Assert.Equal(builds, rt.Ui.DrawListBuilds);
+
+        var steps = new (Action Change, string Shown)[]
+        {
+            (() => label!.Visible = false, "Panel,Other,Button"),
+            (() => button!.SortOrder = -1, "Button,Panel,Other"),
+            (() => panel!.Object.SetActive(false), "Other"),
+            (() => panel!.Object.SetActive(true), "Button,Panel,Other"),
+            (() => other!.Object.SetParent(button!.Object), "Button,Panel,Other"),
+            (() => other!.SortOrder = -1, "Button,Other,Panel"),
+            (() => rt.CreateObject("Late").Add(new TextLabel { SortOrder = 9 }), "Button,Other,Panel,Late"),
+            (() => rt.Find("Late")!.Get<TextLabel>()!.Beneath = panel, "Button,Other,Late,Panel"),
+            (() => rt.Find("Late")!.Add(new WorldAnchor { Target = button!.Object }), "Button,Other,Late,Panel"),
+            (() => button!.Object.Destroy(), "Panel"), // the anchored label goes with its target
+            (() => rt.FindIncludingInactive("Late")!.Get<WorldAnchor>()!.Target = null, "Late,Panel"),
+        };
+        foreach (var (change, shown) in steps)
+        {
+            change();
+            rt.RunFrame(Harness.Frame);
+            Assert.Equal(shown, Names());
+        }
+    }
+}
+
 public class AnimationAndAudioTests
 {
     [Fact]
@@ -239,6 +292,40 @@ public class AnimationAndAudioTests
         rt.Audio.MasterVolume = 3;
         Assert.Equal(1f, rt.Audio.MasterVolume);
     }
+
+    [Fact]
+    public void Removed_objects_take_their_sources_out_of_the_audio_model_without_any_host_reading_it()
+    {
+        // Headless and without a sound device nothing ever reads the sources: the model must forget them itself,
+        // or each source keeps its whole old scene alive.
+        var clip = Synth.Effect("Beep", new Voice { Duration = 0.1f });
+        var cat = new SceneCatalogue().Add("Level", r =>
+        {
+            r.CreateObject("Music").Add(new AudioSource { Clip = clip, Loop = true, PlayOnEnable = true });
+            var off = r.CreateObject("Off");
+            off.Add(new AudioSource());
+            off.SetActive(false);
+            var speaker = r.CreateObject("Speaker");
+            speaker.Add(new AudioSource());
+            r.CreateObject("Child", speaker).Add(new AudioSource());
+        });
+        var rt = new GameRuntime(cat) { Log = _ => { } };
+        rt.LoadSceneNow("Level");
+        var firstScene = Weakly(rt, "Speaker");
+
+        for (int i = 0; i < 5; i++) { rt.LoadScene("Level"); rt.RunFrame(Harness.Frame); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(firstScene.IsAlive);
+
+        rt.Find("Speaker")!.Destroy();
+        rt.RunFrame(Harness.Frame);
+        Assert.Equal(new[] { "Music", "Off" }, rt.Audio.Sources.Select(s => s.Object.Name).Order());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(GameRuntime rt, string name) => new(rt.FindIncludingInactive(name));
 
     [Fact]
     public void The_synthesiser_is_deterministic_and_stays_in_range()

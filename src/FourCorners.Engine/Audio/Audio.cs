@@ -44,6 +44,7 @@ public sealed class AudioSource : Component
 
     private bool _playing;
     private double _endsAt;
+    internal int SourceIndex = -1;
 
     public void Play()
     {
@@ -63,6 +64,7 @@ public sealed class AudioSource : Component
     }
 
     internal override void OnAttachedToRuntime() => Runtime.Audio.Register(this);
+    internal override void OnRemovedInternal() => Runtime.Audio.Unregister(this);
 
     internal override void OnActiveChangedInternal(bool active)
     {
@@ -84,16 +86,30 @@ public sealed class AudioSystem
         set => _master = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
     }
 
-    public IReadOnlyList<AudioSource> Sources
-    {
-        get { _sources.RemoveAll(static s => !s.IsAlive); return _sources; }
-    }
+    /// <summary>Every source of the running scene. A removed object's sources leave the list as it goes.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>One-shots asked for since the host last took them.</summary>
     public IReadOnlyList<OneShot> PendingOneShots => _oneShots;
     public long OneShotsPlayed { get; private set; }
 
-    internal void Register(AudioSource s) => _sources.Add(s);
+    internal void Register(AudioSource s)
+    {
+        s.SourceIndex = _sources.Count;
+        _sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        int i = s.SourceIndex;
+        if (i < 0 || i >= _sources.Count || _sources[i] != s) return;
+        // Swap with the last: the host plays sources in any order, and a scene unload removes hundreds.
+        var last = _sources[^1];
+        _sources[i] = last;
+        last.SourceIndex = i;
+        _sources.RemoveAt(_sources.Count - 1);
+        s.SourceIndex = -1;
+    }
 
     public void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f)
     {

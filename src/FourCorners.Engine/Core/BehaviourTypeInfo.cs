@@ -9,6 +9,7 @@ internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
     private readonly ConcurrentDictionary<string, MethodInfo?> _methods = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<Behaviour>?> _calls = new(StringComparer.Ordinal);
     private readonly Type _type;
 
     public readonly bool HasPhysicsStep;
@@ -43,4 +44,22 @@ internal sealed class BehaviourTypeInfo
         }
         return null;
     });
+
+    /// <summary>The parameterless method as a call on any behaviour of this type, made once per type and
+    /// name, so that scheduling a call allocates nothing per behaviour.</summary>
+    public Action<Behaviour>? FindCall(string name)
+    {
+        if (_calls.TryGetValue(name, out var call)) return call;
+        var mi = FindMethod(name);
+        call = mi == null ? null : (Action<Behaviour>)MakeCall.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })!;
+        return _calls.GetOrAdd(name, call);
+    }
+
+    private static readonly MethodInfo MakeCall = typeof(BehaviourTypeInfo).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
+    {
+        var open = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return b => open((T)b);
+    }
 }

@@ -9,12 +9,16 @@ public abstract class Component
     private SceneObject? _object;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public SceneObject Object => _object ?? NotAttached();
     public GameRuntime Runtime => Object.Runtime;
     internal bool Removed { get; set; }
     internal bool IsAttached => _object != null;
 
     internal void Attach(SceneObject o) => _object = o;
+
+    // Apart, so that the getter above stays small enough to inline: it runs many times a frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     // Shorthands that read like the scene code they serve.
     public string Name => Object.Name;
@@ -45,7 +49,6 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool EnabledCallbackRan;
-    internal Dictionary<string, Action>? ScheduledMethods;
 
     /// <summary>A switched-off behaviour gets no frame, step or contact callbacks.</summary>
     public bool Enabled
@@ -111,14 +114,7 @@ public abstract class Behaviour : Component
 
     public void Destroy(SceneObject obj, float delay = 0) => Runtime.Destroy(obj, delay);
 
-    internal Action ResolveMethod(string name)
-    {
-        ScheduledMethods ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (ScheduledMethods.TryGetValue(name, out var a)) return a;
-        var mi = BehaviourTypeInfo.For(GetType()).FindMethod(name)
-            ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{name}' to schedule.");
-        a = (Action)Delegate.CreateDelegate(typeof(Action), this, mi);
-        ScheduledMethods[name] = a;
-        return a;
-    }
+    internal Action<Behaviour> ResolveMethod(string name) =>
+        BehaviourTypeInfo.For(GetType()).FindCall(name)
+        ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{name}' to schedule.");
 }

@@ -214,7 +214,9 @@ public sealed class GameRuntime
         foreach (var o in _objects)
         {
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.Removed) list.Add(t);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].Removed) list.Add(t);
         }
         return list;
     }
@@ -439,6 +441,7 @@ public sealed class GameRuntime
         if (_removalQueue.Count == 0 && !_anyRemovedBehaviour) return;
         // Removal may queue more removals (a callback destroying another object).
         for (int i = 0; i < _removalQueue.Count; i++) RemoveNow(_removalQueue[i]);
+        if (_removalQueue.Count > 0) Ui.Invalidate();
         _removalQueue.Clear();
         _objects.RemoveAll(static o => !o.IsAlive);
         _physicsBehaviours.RemoveAll(static b => b.Removed);
@@ -468,8 +471,10 @@ public sealed class GameRuntime
         for (int i = o.Children.Count - 1; i >= 0; i--) RemoveSubtree(o.Children[i]);
         Scheduler.CancelAllFor(o);
         Routines.StopAllFor(o);
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Removed) continue;
             c.Removed = true;
             if (c is Behaviour b)

@@ -103,7 +103,7 @@ public sealed class RoutineRunner
                     r.Stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.Until = new WaitUntil(() => !other.IsRunning);
+                    r.Until = Finished(other);
                     return;
                 default:
                     r.WakeAt = double.NegativeInfinity;
@@ -112,4 +112,7 @@ public sealed class RoutineRunner
         }
         r.IsRunning = false;
     }
+
+    // Apart from Advance: a lambda there would have its captures allocated on every call, not only here.
+    private static WaitUntil Finished(Routine other) => new(() => !other.IsRunning);
 }

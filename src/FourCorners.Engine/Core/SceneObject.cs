@@ -52,7 +52,9 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         bool nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive) Runtime.OnActiveChanged(this, nowActive);
+        if (wasActive == nowActive) return;
+        Runtime.Ui.Invalidate();
+        Runtime.OnActiveChanged(this, nowActive);
     }
 
     public void SetParent(SceneObject? parent, bool keepWorldPlacement = false)
@@ -65,6 +67,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Runtime.Ui.Invalidate(); // tree order decides the drawing order of UI
         if (keepWorldPlacement) { Position = worldPos; Rotation = worldRot; }
         else Touch();
         bool nowActive = ActiveInHierarchy;
@@ -158,6 +161,8 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
+        // What the UI draws depends on its elements, their anchors and whether there is a camera.
+        if (component is UiElement or WorldAnchor or Camera) Runtime.Ui.Invalidate();
         Runtime.OnComponentAdded(component);
         return component;
     }

@@ -7,7 +7,7 @@ public sealed class Scheduler
     {
         public Behaviour Owner = null!;
         public string Method = "";
-        public Action Call = null!;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Interval; // < 0: once
         public long Order;
@@ -18,6 +18,10 @@ public sealed class Scheduler
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _pool = new();
     private long _order;
+    // The earliest due time of the entries (or earlier), and whether cancelled entries wait to be swept:
+    // a frame with nothing due and nothing cancelled looks at no entry.
+    private double _earliest = double.PositiveInfinity;
+    private bool _sweep;
 
     internal Scheduler(GameTime time) => _time = time;
 
@@ -34,12 +38,13 @@ public sealed class Scheduler
         e.Order = _order++;
         e.Cancelled = false;
         _entries.Add(e);
+        if (e.Due < _earliest) _earliest = e.Due;
     }
 
     internal void Cancel(Behaviour owner, string? method)
     {
         foreach (var e in _entries)
-            if (e.Owner == owner && (method == null || e.Method == method)) e.Cancelled = true;
+            if (e.Owner == owner && (method == null || e.Method == method)) e.Cancelled = _sweep = true;
     }
 
     internal bool IsScheduled(Behaviour owner, string method)
@@ -52,20 +57,23 @@ public sealed class Scheduler
     internal void CancelAllFor(SceneObject obj)
     {
         foreach (var e in _entries)
-            if (e.Owner.IsAttached && e.Owner.Object == obj) e.Cancelled = true;
+            if (e.Owner.IsAttached && e.Owner.Object == obj) e.Cancelled = _sweep = true;
     }
 
     internal void Clear()
     {
         foreach (var e in _entries) Recycle(e);
         _entries.Clear();
+        _earliest = double.PositiveInfinity;
+        _sweep = false;
     }
 
     /// <summary>Runs every call that is due, earliest first; calls scheduled while running wait for their own time.</summary>
     internal void RunDue()
     {
         double now = _time.Time;
-        while (true)
+        if (_earliest > now && !_sweep) return;
+        while (_earliest <= now)
         {
             int best = -1;
             for (int i = 0; i < _entries.Count; i++)
@@ -79,16 +87,20 @@ public sealed class Scheduler
             if (!run.Owner.IsAlive) { run.Cancelled = true; continue; }
             if (run.Interval < 0) run.Cancelled = true;
             else { run.Due += run.Interval; run.Order = _order++; }
-            if (!run.Owner.Runtime.ContainErrors) { run.Call(); continue; }
-            try { run.Call(); }
+            if (!run.Owner.Runtime.ContainErrors) { run.Call(run.Owner); continue; }
+            try { run.Call(run.Owner); }
             catch (Exception e) { run.Owner.Runtime.Contain(run.Owner, e); }
         }
+        double earliest = double.PositiveInfinity;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
-            if (!_entries[i].Cancelled) continue;
-            Recycle(_entries[i]);
+            var e = _entries[i];
+            if (!e.Cancelled) { earliest = Math.Min(earliest, e.Due); continue; }
+            Recycle(e);
             _entries.RemoveAt(i);
         }
+        _earliest = earliest;
+        _sweep = false;
     }
 
     private void Recycle(Entry e)

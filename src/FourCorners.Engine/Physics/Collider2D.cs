@@ -35,6 +35,8 @@ public abstract partial class Collider2D : Component
     internal System.Numerics.Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation;
     internal int QueryStamp;
+    /// <summary>The object's placement version when the step last looked for a change of scale or place.</summary>
+    internal int CheckedVersion = -1;
     /// <summary>Counts rebuilds and in-place reshapes of the fixture's shape.</summary>
     internal int ShapeVersion;
     /// <summary>The shape's children as the library's distance routines take them, for <see cref="ShapeVersion"/>.</summary>

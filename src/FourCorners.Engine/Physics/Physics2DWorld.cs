@@ -58,6 +58,9 @@ public sealed partial class Physics2DWorld
     /// <summary>The library's world, for benchmarks and diagnostics.</summary>
     internal World Native => _world;
 
+    /// <summary>Bytes the library allocated inside its steps (on this thread), since the world was made.</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     public Vector2 Gravity
     {
         get => _gravity;
@@ -394,7 +397,11 @@ public sealed partial class Physics2DWorld
         EnsureStructure();
         _step++;
         BeforeStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        // Known and left to the library: it allocates for touching contacts. Counted so that benchmarks and
+        // tests can tell the rest of a frame, which must allocate nothing, from the library's share.
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep(dt);
         ExpireSwept();
         SweepBullets();
@@ -414,16 +421,22 @@ public sealed partial class Physics2DWorld
             if (!c.Built) continue;
             var obj = c.Object;
             if (c.Fixture != null && (refilter || obj.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
-            bool reshape = obj.LossyScale != c.BuiltScale;
-            if (c.Owner != null && c.Owner.Object != obj &&
-                (obj.LocalPosition != c.BuiltLocalPosition || obj.LocalRotation != c.BuiltLocalRotation))
-                reshape = true;
-            if (reshape) Reshape(c);
-            if (c.OwnsHost && c.Owner == null && c.Host != null && obj.PlacementVersion != c.HostVersion)
+            // Scale and place change only with the placement version: most colliders (a track's walls)
+            // never move, and are passed over here.
+            if (obj.PlacementVersion != c.CheckedVersion)
             {
-                var pos = ToNative(obj.Position2D);
-                c.Host.SetTransformIgnoreContacts(ref pos, obj.Angle * Angles.Deg2Rad);
-                c.HostVersion = obj.PlacementVersion;
+                c.CheckedVersion = obj.PlacementVersion;
+                bool reshape = obj.LossyScale != c.BuiltScale;
+                if (c.Owner != null && c.Owner.Object != obj &&
+                    (obj.LocalPosition != c.BuiltLocalPosition || obj.LocalRotation != c.BuiltLocalRotation))
+                    reshape = true;
+                if (reshape) Reshape(c);
+                if (c.OwnsHost && c.Owner == null && c.Host != null && obj.PlacementVersion != c.HostVersion)
+                {
+                    var pos = ToNative(obj.Position2D);
+                    c.Host.SetTransformIgnoreContacts(ref pos, obj.Angle * Angles.Deg2Rad);
+                    c.HostVersion = obj.PlacementVersion;
+                }
             }
             if (c.Fixture != null && c.Owner is { IsBullet: true } o && o.Kind != BodyKind.Static) _sweepers.Add(c);
         }

@@ -52,8 +52,8 @@ public sealed class AnimationPlayer : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     // Per clip, the resolved call of each of its events, in the clip's order.
-    private readonly Dictionary<AnimationClip, (Behaviour Owner, Action Call)[]> _calls = new();
-    private (Behaviour Owner, Action Call)[] _currentCalls = Array.Empty<(Behaviour, Action)>();
+    private readonly Dictionary<AnimationClip, (Behaviour Owner, Action<Behaviour> Call)[]> _calls = new();
+    private (Behaviour Owner, Action<Behaviour> Call)[] _currentCalls = Array.Empty<(Behaviour, Action<Behaviour>)>();
     private bool _resolved;
     private int _playCount;
 
@@ -82,7 +82,7 @@ public sealed class AnimationPlayer : Component
     {
         if (!_clips.TryGetValue(name, out var clip)) return;
         Current = clip;
-        _currentCalls = _calls.TryGetValue(clip, out var calls) ? calls : Array.Empty<(Behaviour, Action)>();
+        _currentCalls = _calls.TryGetValue(clip, out var calls) ? calls : Array.Empty<(Behaviour, Action<Behaviour>)>();
         ClipTime = 0;
         IsPlaying = true;
         int play = ++_playCount;
@@ -115,7 +115,7 @@ public sealed class AnimationPlayer : Component
         clip.InUse = true;
         var events = clip.Events;
         if (events.Count == 0) { _calls.Remove(clip); return; }
-        var calls = new (Behaviour, Action)[events.Count];
+        var calls = new (Behaviour, Action<Behaviour>)[events.Count];
         for (int i = 0; i < events.Count; i++)
         {
             var owner = FindOwner(events[i].Method)
@@ -199,10 +199,10 @@ public sealed class AnimationPlayer : Component
         var (owner, call) = _currentCalls[index];
         if (owner.IsActiveAndEnabled)
         {
-            if (!Runtime.ContainErrors) call();
+            if (!Runtime.ContainErrors) call(owner);
             else
             {
-                try { call(); }
+                try { call(owner); }
                 catch (Exception e) { Runtime.Contain(owner, e); }
             }
         }

@@ -19,6 +19,7 @@ public sealed class ParticleEmitter : Component
         public float Spin;
     }
 
+    public const int MaxParticles = 4096;
     private Particle[] _particles = new Particle[64];
 
     public int Count { get; private set; }
@@ -50,6 +51,15 @@ public sealed class ParticleEmitter : Component
     private int _pendingBurst;
 
     public void Emit(int count) => _pendingBurst += count;
+
+    /// <summary>Room for a burst and what a steady rate keeps alive, made while the scene is built rather
+    /// than grown in the frame the confetti flies.</summary>
+    internal override void OnAttachedToRuntime()
+    {
+        int need = BurstOnEnable + (int)MathF.Ceiling(MathF.Max(0, Rate) * MathF.Max(0, MaxLife));
+        if (need <= _particles.Length) return;
+        Array.Resize(ref _particles, (int)Math.Min(MaxParticles, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)need)));
+    }
 
     internal override void OnActiveChangedInternal(bool active)
     {
@@ -91,7 +101,7 @@ public sealed class ParticleEmitter : Component
     {
         if (Count == _particles.Length)
         {
-            if (Count >= 4096) return;
+            if (Count >= MaxParticles) return;
             Array.Resize(ref _particles, Count * 2);
         }
         float angle = Direction + rng.Range(-Spread, Spread);

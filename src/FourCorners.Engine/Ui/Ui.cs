@@ -23,14 +23,37 @@ public interface IPointerHandler
 /// </summary>
 public abstract class UiElement : Component
 {
+    private int _sortOrder;
+    private bool _visible = true;
+    private UiElement? _beneath;
+
     public Vector2 Size { get; set; } = new(100, 100);
-    public int SortOrder { get; set; }
-    public bool Visible { get; set; } = true;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder == value) return; _sortOrder = value; OrderChanged(); }
+    }
+
+    public bool Visible
+    {
+        get => _visible;
+        set { if (_visible == value) return; _visible = value; OrderChanged(); }
+    }
+
+    private void OrderChanged()
+    {
+        if (IsAttached) Runtime.Ui.Invalidate();
+    }
     /// <summary>Whether pointers can hit this element.</summary>
     public bool RaycastTarget { get; set; }
     /// <summary>When set, this element is drawn just under that one, whatever its own sort order: a highlight
     /// behind a button. Not drawn while that element is not shown.</summary>
-    public UiElement? Beneath { get; set; }
+    public UiElement? Beneath
+    {
+        get => _beneath;
+        set { if (_beneath == value) return; _beneath = value; OrderChanged(); }
+    }
 
     public event Action<PointerEvent>? PointerDown;
     public event Action<PointerEvent>? PointerUp;

@@ -17,7 +17,7 @@ public sealed class UiSystem
     private readonly List<SeatButton> _seatButtons = new();
     private readonly List<OnScreenJoystick> _sticks = new();
     private readonly List<UiElement> _beneath = new();
-    private long _drawListFrame = -1;
+    private bool _dirty = true;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -53,11 +53,13 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Shown elements in drawing order, bottom first. Rebuilt at most once a frame.</summary>
+    /// <summary>Shown elements in drawing order, bottom first. Kept between frames and rebuilt only after
+    /// objects come or go, switch on or off, change parent, or an element's visibility or order changes.</summary>
     public IReadOnlyList<UiElement> DrawList()
     {
-        if (_drawListFrame == _runtime.Time.FrameCount && _drawListFrame >= 0) return _drawList;
-        _drawListFrame = _runtime.Time.FrameCount;
+        if (!_dirty) return _drawList;
+        _dirty = false;
+        DrawListBuilds++;
         _drawList.Clear();
         _scratch.Clear();
         _beneath.Clear();
@@ -75,11 +77,21 @@ public sealed class UiSystem
             int at = _drawList.IndexOf(_beneath[i].Beneath!);
             if (at >= 0) _drawList.Insert(at, _beneath[i]);
         }
+        _seatButtons.Clear();
+        _sticks.Clear();
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is SeatButton sb) _seatButtons.Add(sb);
+            else if (_drawList[i] is OnScreenJoystick js) _sticks.Add(js);
+        }
         return _drawList;
     }
 
-    /// <summary>Forget the cached order (after building UI between frames).</summary>
-    public void Invalidate() => _drawListFrame = -1;
+    /// <summary>How often the draw list was built, for tests and benchmarks.</summary>
+    internal int DrawListBuilds { get; private set; }
+
+    /// <summary>Forget the kept order; the next <see cref="DrawList"/> builds it afresh.</summary>
+    public void Invalidate() => _dirty = true;
 
     private void Collect(SceneObject o)
     {
@@ -105,7 +117,6 @@ public sealed class UiSystem
 
     internal void DispatchPointerEvents()
     {
-        Invalidate();
         // Pointer events queued by the host.
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -139,14 +150,7 @@ public sealed class UiSystem
         _queue.Clear();
 
         // Seats' keys and gamepads press their corner buttons as pointers of their own.
-        _seatButtons.Clear();
-        _sticks.Clear();
-        var list = DrawList();
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is SeatButton sb) _seatButtons.Add(sb);
-            else if (list[i] is OnScreenJoystick js) _sticks.Add(js);
-        }
+        DrawList();
         for (int seat = 0; seat < InputState.SeatCount; seat++)
         {
             var s = _runtime.Input.Seat(seat);

@@ -11,8 +11,19 @@ namespace FourCorners.Engine;
 /// </summary>
 public sealed class WorldAnchor : Component
 {
+    private SceneObject? _target;
+
     /// <summary>The object to follow; null for the element's own object, placed in world units.</summary>
-    public SceneObject? Target { get; set; }
+    public SceneObject? Target
+    {
+        get => _target;
+        set
+        {
+            if (_target == value) return;
+            _target = value;
+            if (IsAttached) Runtime.Ui.Invalidate(); // whether the elements show may change
+        }
+    }
     /// <summary>World units from the followed point (up is +y).</summary>
     public Vector2 Offset { get; set; }
 
@@ -41,5 +52,6 @@ public sealed class WorldAnchor : Component
         var comps = Object.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiElement e) e.Anchor = this;
+        Runtime.Ui.Invalidate();
     }
 }

@@ -5,7 +5,8 @@ namespace FourCorners.Game.Games.Sumo;
 
 /// <summary>
 /// Keeps the pond alive: wavelets drift and shimmer, lily pads turn slowly, koi swim their loops.
-/// Looks only: it never touches play, and it uses the cosmetic random source.
+/// Looks only: it never touches play, and it uses the cosmetic random source. What it moves are children
+/// of the pond, placed in the pond's own space: forty-odd objects a frame, with no world-space conversions.
 /// </summary>
 public class PondLife : Behaviour
 {
@@ -28,14 +29,16 @@ public class PondLife : Behaviour
     public Vector2 Extent = new(9.8f, 5.6f);
 
     public void AddWavelet(SceneObject o, SpriteDrawer d, float alpha) =>
-        _wavelets.Add(new Drifter { Obj = o, Drawer = d, Home = o.Position2D, Phase = Runtime.CosmeticRandom.Range(0f, 6.28f),
+        _wavelets.Add(new Drifter { Obj = o, Drawer = d, Home = Local(o), Phase = Runtime.CosmeticRandom.Range(0f, 6.28f),
             Speed = Runtime.CosmeticRandom.Range(0.12f, 0.3f), Alpha = alpha });
 
     public void AddPad(SceneObject o, SpriteDrawer d) =>
-        _pads.Add(new Drifter { Obj = o, Drawer = d, Home = o.Position2D, Phase = Runtime.CosmeticRandom.Range(0f, 6.28f),
+        _pads.Add(new Drifter { Obj = o, Drawer = d, Home = Local(o), Phase = Runtime.CosmeticRandom.Range(0f, 6.28f),
             Speed = Runtime.CosmeticRandom.Range(-8f, 8f), Radius = 0.12f });
 
-    /// <summary>A koi circling round <paramref name="centre"/>; a negative speed swims clockwise.</summary>
+    private static Vector2 Local(SceneObject o) => new(o.LocalPosition.X, o.LocalPosition.Y);
+
+    /// <summary>A koi circling round <paramref name="centre"/> (in the pond's space); a negative speed swims clockwise.</summary>
     public void AddKoi(SceneObject o, SpriteDrawer d, Vector2 centre, float radius, float speed) =>
         _koi.Add(new Drifter { Obj = o, Drawer = d, Home = centre, Radius = radius, Speed = speed,
             Phase = Runtime.CosmeticRandom.Range(0f, 6.28f) });
@@ -47,10 +50,10 @@ public class PondLife : Behaviour
         for (int i = 0; i < _wavelets.Count; i++)
         {
             var w = _wavelets[i];
-            var p = w.Obj.Position2D;
+            var p = w.Obj.LocalPosition;
             p.X += w.Speed * dt;
             if (p.X > Extent.X) p.X = -Extent.X;
-            w.Obj.Position2D = p;
+            w.Obj.LocalPosition = p;
             float shimmer = 0.5f + 0.5f * MathF.Sin(t * 1.3f + w.Phase);
             w.Drawer.Color = Color.White.WithAlpha(w.Alpha * shimmer);
             w.Drawer.Size = new Vector2(0.7f + 0.5f * shimmer, 1);
@@ -58,8 +61,9 @@ public class PondLife : Behaviour
         for (int i = 0; i < _pads.Count; i++)
         {
             var d = _pads[i];
-            d.Obj.Position2D = d.Home + new Vector2(MathF.Sin(t * 0.4f + d.Phase), MathF.Cos(t * 0.3f + d.Phase)) * d.Radius;
-            d.Obj.Angle = d.Phase * 57.3f + t * d.Speed;
+            var at = d.Home + new Vector2(MathF.Sin(t * 0.4f + d.Phase), MathF.Cos(t * 0.3f + d.Phase)) * d.Radius;
+            d.Obj.LocalPosition = new Vector3(at, d.Obj.LocalPosition.Z);
+            d.Obj.LocalRotation = Angles.ToRotation(d.Phase * 57.3f + t * d.Speed);
         }
         for (int i = 0; i < _koi.Count; i++)
         {
@@ -68,8 +72,8 @@ public class PondLife : Behaviour
             var pos = k.Home + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.6f) * k.Radius;
             // Swim along the loop: the tangent of the ellipse.
             var tangent = new Vector2(-MathF.Sin(a), MathF.Cos(a) * 0.6f) * MathF.Sign(k.Speed);
-            k.Obj.Position2D = pos;
-            k.Obj.Angle = MathF.Atan2(tangent.Y, tangent.X) * Angles.Rad2Deg + 8 * MathF.Sin(t * 6 + k.Phase);
+            k.Obj.LocalPosition = new Vector3(pos, k.Obj.LocalPosition.Z);
+            k.Obj.LocalRotation = Angles.ToRotation(MathF.Atan2(tangent.Y, tangent.X) * Angles.Rad2Deg + 8 * MathF.Sin(t * 6 + k.Phase));
         }
     }
 }
