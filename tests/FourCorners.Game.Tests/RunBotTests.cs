@@ -111,3 +111,41 @@ public sealed class RunBotTests
         Assert.True(rig.Alive(1));
     }
 }
+
+/// <summary>What a run costs a frame once it is warm.</summary>
+public sealed class RunFrameTests
+{
+    [Fact]
+    public void Warm_frames_of_a_run_with_four_bots_flipping_and_boosting_allocate_nothing_outside_the_physics_library()
+    {
+        var things = new List<(int, int, string)>();
+        for (int x = 40; x < 560; x += 18)
+        {
+            bool floor = (x / 18) % 2 == 0;
+            things.Add((x, floor ? 9 : 1, "BB"));
+            things.Add((x, floor ? 10 : 2, "BB"));
+            if (x % 54 == 4) things.Add((x + 8, floor ? 1 : 10, "++"));
+        }
+        var rig = RunRig.Fixture(RunRig.Strip(620, things.ToArray()), people: 1, needBot: 1);
+        rig.Frames(1);
+        rig.Runner(0).IsAIPlayer = true;
+        rig.Seconds(13f); // lists, pools and caches reach their size: every kind of event has happened by now
+        int flips = 0, boosts = 0, framesWithOurs = 0;
+        long ours = 0;
+        int side = rig.Runner(1).Side;
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread(), library = rig.Rt.Physics.LibraryAllocatedBytes;
+            rig.Rt.RunFrame(RunRig.Frame);
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before - (rig.Rt.Physics.LibraryAllocatedBytes - library);
+            ours += frame;
+            if (frame > 0) framesWithOurs++;
+            if (rig.Runner(1).Side != side) { flips++; side = rig.Runner(1).Side; }
+            if (rig.Runner(1).Boosting) boosts++;
+        }
+        Assert.All(Enumerable.Range(0, 4), s => Assert.True(rig.Alive(s)));
+        Assert.True(flips >= 8 && boosts > 0, $"{flips} flips, {boosts} frames of boost");
+        // Nothing a frame: at most a pool of scheduled calls growing to a new peak now and then.
+        Assert.True(framesWithOurs <= 2 && ours <= 512, $"{ours} bytes in {framesWithOurs} of 1200 frames");
+    }
+}

@@ -199,4 +199,25 @@ public sealed class RunMatchTests
         Assert.Empty(c.ShownWinners);
         Assert.All(Keys.NewCount, k => Assert.False(rig.Store.HasKey(k)));
     }
+
+    [Fact]
+    public void A_tournament_of_three_run_maps_with_bots_reaches_the_final_scoreboard_with_each_runs_points_summed()
+    {
+        var options = new LaunchOptions { People = 1, Bots = true, Seed = 2, Tournament = new[] { Scenes.SampleScene, Scenes.RunMap2, Scenes.RunMap3 } };
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, GameCatalogue.Create(), store, _ => { });
+        var runs = new List<int[]>();
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentScene) runs.Add(Keys.NewCount.Select(k => store.GetInt(k)).ToArray());
+        };
+        var result = HeadlessRun.Run(rt, 900);
+        Assert.Equal(Scenes.TournamentScene, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal(3, runs.Count);
+        // Every run paid each of the four seats once: a 3, a 2, a 1 and a 0, or shared places.
+        Assert.All(runs, r => Assert.Contains(3, r));
+        var totals = Enumerable.Range(0, 4).Select(s => runs.Sum(r => r[s])).ToArray();
+        Assert.Equal(totals, Keys.PlayerCount.Select(k => store.GetInt(k)));
+    }
 }
