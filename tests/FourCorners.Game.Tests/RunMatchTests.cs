@@ -96,6 +96,13 @@ public sealed class RunMatchTests
         Assert.Equal(banner == "tie", c.GameOverTie!.ActiveSelf);
         var shown = banner == "tie" ? Array.Empty<string>() : new[] { Seats.PlayerNames[SeatOf(banner[0])] };
         Assert.Equal(shown, c.ShownWinners);
+        // The banner says how the run was won, or how it came to a draw.
+        bool arrival = script.EndsWith('+');
+        if (banner == "tie")
+            Assert.Equal(arrival ? RunGameController.TogetherTitle : RunGameController.GriefTitle, c.GameOverTie.FindChild("Title")!.Get<TextLabel>()!.Text);
+        else
+            Assert.Equal(arrival ? RunGameController.ArrivalLine : RunGameController.SurvivorLine,
+                c.WinObject[SeatOf(banner[0])]!.FindChild("Banner/Line")!.Get<TextLabel>()!.Text);
         Assert.True(c.GameOverPanel!.ActiveSelf);
         // Whoever is still on the map stops.
         foreach (var p in c.ActivePlayers)
@@ -196,6 +203,7 @@ public sealed class RunMatchTests
         Assert.True(rig.Until(() => c.IsParked, 60));
         Assert.True(rig.Until(() => c.IsGameOver, RunGameController.FinishLimit + 0.5f));
         Assert.True(c.GameOverTie!.ActiveSelf);
+        Assert.Equal(RunGameController.TimeUpTitle, c.GameOverTie.FindChild("Title")!.Get<TextLabel>()!.Text);
         Assert.Empty(c.ShownWinners);
         Assert.All(Keys.NewCount, k => Assert.False(rig.Store.HasKey(k)));
     }

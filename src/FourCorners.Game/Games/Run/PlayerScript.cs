@@ -132,7 +132,7 @@ public class PlayerScript : Behaviour
         {
             _burst.Object.Position = Object.Position;
             _burst.Direction = NumCount == 1 ? 90 : -90;
-            _burst.Emit(14);
+            _burst.Emit(18);
         }
         if (NumCount == 1)
         {

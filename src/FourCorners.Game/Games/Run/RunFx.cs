@@ -129,8 +129,8 @@ public static class RunFx
         var c = SeatStyle.ColorOf(seat);
         root.Add(new ParticleEmitter
         {
-            StartColor = c.Lighter(0.45f), EndColor = c.WithAlpha(0), StartSize = 0.2f, EndSize = 0.04f, MinSpeed = 2f, MaxSpeed = 4.5f,
-            MinLife = 0.2f, MaxLife = 0.4f, Direction = 90, Spread = 65, Drag = 5f, Shape = ShapeKind.Star, SortingOrder = FxOrder,
+            StartColor = c.Lighter(0.5f), EndColor = c.WithAlpha(0), StartSize = 0.3f, EndSize = 0.06f, MinSpeed = 2.5f, MaxSpeed = 5.5f,
+            MinLife = 0.25f, MaxLife = 0.45f, Direction = 90, Spread = 70, Drag = 5f, Shape = ShapeKind.Star, SortingOrder = FxOrder,
         });
     });
 

@@ -54,7 +54,15 @@ public sealed class RunGameController : MatchController, IMatchReport
     public AudioClip? TickSound;
     public AudioClip? TimeUpSound;
 
+    /// <summary>What the banners say under the winner's name and on a draw, by how the run ended.</summary>
+    public const string ArrivalLine = "First across the finish line", SurvivorLine = "The last runner still running";
+    public const string TogetherTitle = "DEAD HEAT!", TogetherLine = "Across the line together";
+    public const string GriefTitle = "NOBODY MADE IT!", GriefLine = "Every runner came to grief";
+    public const string TimeUpTitle = "TIME'S UP!", TimeUpLine = "Nobody reached the line in time";
+    public const string FellTogetherLine = "The last runners fell together";
+
     private bool _parked;
+    private bool _timeUp;
     private bool _scored;
     private bool _limitRunning;
     private float _limitLeft;
@@ -231,6 +239,7 @@ public sealed class RunGameController : MatchController, IMatchReport
         }
         if (_limitLeft > 0) return;
         StopLimit();
+        _timeUp = true;
         Source?.PlayOneShot(TimeUpSound);
         // Time is up for everybody still out, in the same moment.
         foreach (var p in ActivePlayers)
@@ -271,12 +280,12 @@ public sealed class RunGameController : MatchController, IMatchReport
     {
         if (IsCups) return;
         ShowGameOver();
-        if (ListNumber == 0) GameOverTie?.SetActive(true);
+        if (ListNumber == 0) ShowDraw(_timeUp ? TimeUpTitle : GriefTitle, _timeUp ? TimeUpLine : GriefLine);
         else if (ListNumber == 1)
         {
             var survivor = Players[0];
             int seat = Seats.OfPlayerName(survivor.Name);
-            if (seat >= 0) ShowWinner(seat);
+            if (seat >= 0) ShowWinner(seat, SurvivorLine);
             AnimList.RemoveAll(static a => a?.Object.Parent is not { } runner || !InRun(runner));
             if (AnimList.Count > 0) AnimList[0]!.Play(PlayerScript.StayAnim);
             SetMayMove(survivor, false);
@@ -294,12 +303,28 @@ public sealed class RunGameController : MatchController, IMatchReport
         if (names.Count == 1)
         {
             int seat = Seats.OfPlayerName(FinishName);
-            if (seat >= 0) ShowWinner(seat);
+            if (seat >= 0) ShowWinner(seat, ArrivalLine);
         }
-        else GameOverTie?.SetActive(true);
+        else ShowDraw(TogetherTitle, TogetherLine);
         foreach (var a in AnimList) a!.Play(PlayerScript.StayAnim);
         foreach (var p in Players) SetMayMove(p, false);
         SA?.ShowInter();
+    }
+
+    /// <summary>The seat's banner, with how it won on it.</summary>
+    private void ShowWinner(int seat, string line)
+    {
+        if (seat < WinObject.Length && WinObject[seat]?.FindChild("Banner/Line")?.Get<TextLabel>() is { } label) label.Text = line;
+        ShowWinner(seat);
+    }
+
+    /// <summary>The draw banner, saying how it came to a draw.</summary>
+    private void ShowDraw(string title, string line)
+    {
+        if (GameOverTie == null) return;
+        if (GameOverTie.FindChild("Title")?.Get<TextLabel>() is { } t) t.Text = title;
+        if (GameOverTie.FindChild("Line")?.Get<TextLabel>() is { } l) l.Text = line;
+        GameOverTie.SetActive(true);
     }
 
     // ---- the tournament end ---------------------------------------------------------------------------------
@@ -317,8 +342,8 @@ public sealed class RunGameController : MatchController, IMatchReport
         DropGone();
         AnimList.RemoveAll(static a => a?.Object.Parent is not { } runner || !InRun(runner));
         var winners = Winners();
-        if (winners.Count == 1) ShowWinner(winners[0]);
-        else if (winners.Count > 1) GameOverTie?.SetActive(true);
+        if (winners.Count == 1) ShowWinner(winners[0], NamesWinner.Count > 0 ? ArrivalLine : SurvivorLine);
+        else if (winners.Count > 1) ShowDraw(TogetherTitle, NamesWinner.Count > 0 ? TogetherLine : FellTogetherLine);
         foreach (int seat in winners) AwardRun(seat, 3, asWinner: true);
         if (Players.Count > 0)
         {

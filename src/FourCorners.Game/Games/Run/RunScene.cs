@@ -80,7 +80,7 @@ public static class RunScene
             controller.Anim[seat] = controller.Player[seat]!.FindChild("Figure")!.Get<AnimationPlayer>();
         }
 
-        MatchUi.Build(rt, controller, new MatchUi.Texts("First across the finish line", "NOBODY MADE IT!", "Every runner came to grief"));
+        MatchUi.Build(rt, controller, new MatchUi.Texts(RunGameController.ArrivalLine, RunGameController.GriefTitle, RunGameController.GriefLine));
         MatchUi.SeatButtons(rt, controller.Player,
             seat => new RunMapHelper { button = controller.Player[seat]!.Get<PlayerScript>() },
             seat => controller.Player[seat]!.Get<PlayerScript>()!.IsAIPlayer, "FLIP");
