@@ -203,25 +203,37 @@ public static class RunArt
         }
     }
 
-    /// <summary>The edge of the ground where it meets the air, one cell long, drawn along a floor's top (ceilings flip it).</summary>
-    public static Sprite Lip(RunTheme t, float cell) => Themed("lip-" + t.Name + cell, () => t.Name switch
+    /// <summary>The edge of the ground where it meets the air, <paramref name="cells"/> cells long, drawn along a
+    /// floor's top (ceilings flip it): one picture for a stretch, so a long floor is a few sprites, not one a cell.</summary>
+    public static Sprite Lip(RunTheme t, float cell, int cells) => Themed($"lip-{t.Name}-{cell}-{cells}", () =>
     {
-        "night" => new Sprite($"run-lip-{t.Name}", new Vector2(cell, cell * 0.5f),
-            new SpriteShape(ShapeKind.Rectangle, V(0, -cell * 0.02f), new Vector2(cell, cell * 0.32f), t.Lip) { Outline = false },
-            new SpriteShape(ShapeKind.Rectangle, V(0, cell * 0.15f), new Vector2(cell, cell * 0.07f), t.LipTop) { Outline = false },
-            new SpriteShape(ShapeKind.Circle, V(-cell * 0.3f, -cell * 0.03f), new Vector2(cell * 0.08f, cell * 0.08f), t.SlabDark) { Outline = false })
-            { Outline = false, Shadow = false },
-        "ice" => new Sprite($"run-lip-{t.Name}", new Vector2(cell, cell * 0.6f),
-            new SpriteShape(ShapeKind.RoundedRectangle, V(0, cell * 0.03f), new Vector2(cell * 1.04f, cell * 0.34f), t.Lip) { Corner = 0.45f, Outline = false },
-            new SpriteShape(ShapeKind.Triangle, V(-cell * 0.22f, -cell * 0.2f), new Vector2(cell * 0.16f, cell * 0.2f), t.Lip) { Rotation = 180, Outline = false },
-            new SpriteShape(ShapeKind.Triangle, V(cell * 0.18f, -cell * 0.18f), new Vector2(cell * 0.12f, cell * 0.16f), t.Lip) { Rotation = 180, Outline = false },
-            new SpriteShape(ShapeKind.Ellipse, V(-cell * 0.1f, cell * 0.12f), new Vector2(cell * 0.4f, cell * 0.06f), Color.White) { Outline = false })
-            { Outline = false, Shadow = false },
-        _ => new Sprite($"run-lip-{t.Name}", new Vector2(cell, cell * 0.5f),
-            new SpriteShape(ShapeKind.RoundedRectangle, V(0, cell * 0.02f), new Vector2(cell * 1.06f, cell * 0.3f), t.Lip) { Corner = 0.45f, Outline = false },
-            new SpriteShape(ShapeKind.Ellipse, V(-cell * 0.15f, cell * 0.1f), new Vector2(cell * 0.45f, cell * 0.07f), t.LipTop) { Outline = false },
-            new SpriteShape(ShapeKind.Circle, V(cell * 0.28f, -cell * 0.08f), new Vector2(cell * 0.09f, cell * 0.09f), t.Lip.Darker(0.8f)) { Outline = false })
-            { Outline = false, Shadow = false },
+        var shapes = new List<SpriteShape>();
+        float w = cells * cell;
+        for (int i = 0; i < cells; i++)
+        {
+            float x = -w / 2 + (i + 0.5f) * cell;
+            switch (t.Name)
+            {
+                case "night":
+                    shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(x, -cell * 0.02f), new Vector2(cell + 0.01f, cell * 0.32f), t.Lip) { Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(x, cell * 0.15f), new Vector2(cell + 0.01f, cell * 0.07f), t.LipTop) { Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Circle, V(x - cell * 0.3f, -cell * 0.03f), new Vector2(cell * 0.08f, cell * 0.08f), t.SlabDark) { Outline = false });
+                    break;
+                case "ice":
+                    shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, V(x, cell * 0.03f), new Vector2(cell * 1.04f, cell * 0.34f), t.Lip) { Corner = 0.45f, Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Triangle, V(x - cell * 0.22f, -cell * 0.2f), new Vector2(cell * 0.16f, cell * 0.2f), t.Lip) { Rotation = 180, Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Triangle, V(x + cell * 0.18f, -cell * 0.18f), new Vector2(cell * 0.12f, cell * 0.16f), t.Lip) { Rotation = 180, Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Ellipse, V(x - cell * 0.1f, cell * 0.12f), new Vector2(cell * 0.4f, cell * 0.06f), Color.White) { Outline = false });
+                    break;
+                default:
+                    shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, V(x, cell * 0.02f), new Vector2(cell * 1.06f, cell * 0.3f), t.Lip) { Corner = 0.45f, Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Ellipse, V(x - cell * 0.15f, cell * 0.1f), new Vector2(cell * 0.45f, cell * 0.07f), t.LipTop) { Outline = false });
+                    shapes.Add(new SpriteShape(ShapeKind.Circle, V(x + cell * 0.28f, -cell * 0.08f), new Vector2(cell * 0.09f, cell * 0.09f), t.Lip.Darker(0.8f)) { Outline = false });
+                    break;
+            }
+        }
+        return new Sprite($"run-lip-{t.Name}-{cells}", new Vector2(w + cell * 0.1f, cell * (t.Name == "ice" ? 0.6f : 0.5f)), shapes.ToArray())
+            { Outline = false, Shadow = false };
     });
 
     /// <summary>A speed-up pad, one cell high: glowing chevrons pointing on.</summary>

@@ -159,7 +159,7 @@ public static class RunScene
                 float band = floor ? inner - 0.35f : inner + 0.35f;
                 chunks.Flat("SlabEdge", x0, x1, MathF.Min(inner, band), MathF.Max(inner, band), theme.SlabDark, SlabOrder + 1);
                 // Bolts, lamps or ice in the slab, here and there.
-                for (float x = x0 + cr.Range(0.4f, 1.2f); x < x1 - 0.3f; x += cr.Range(1.1f, 2.4f))
+                for (float x = x0 + cr.Range(0.4f, 1.2f); x < x1 - 0.3f; x += cr.Range(1.6f, 3.2f))
                 {
                     float y = floor ? cr.Range(inner - 2.6f, inner - 0.7f) : cr.Range(inner + 0.7f, inner + 2.6f);
                     chunks.Sprite("Stud", new Vector2(x, y), RunArt.Stud(theme), StudOrder);
@@ -183,17 +183,33 @@ public static class RunScene
             var size = map.RectSize(rect);
             chunks.Sprite("Step", centre, RunArt.Flat, SlabOrder, size + new Vector2(0.01f, 0.01f), theme.Slab);
         }
-        var lip = RunArt.Lip(theme, cell);
+        // Lips along every stretch of ground with air above (or below): long pictures first, cut where the pieces meet.
+        int perChunk = (int)MathF.Round(ChunkWidth / cell);
+        foreach (bool upper in new[] { true, false })
+        {
+            int dr = upper ? -1 : 1;
+            foreach (var run in g.Runs((c, r) => IsGround(g.At(c, r)) && IsOpen(g.At(c, r + dr)) && (upper ? r > 0 : r < map.Rows - 1)))
+            {
+                int c = run.Col0;
+                while (c <= run.Col1)
+                {
+                    int chunkEnd = (c / perChunk + 1) * perChunk - 1;
+                    int left = Math.Min(run.Col1, chunkEnd) - c + 1;
+                    int n = left >= 8 ? 8 : left >= 2 ? 2 : 1;
+                    var lip = RunArt.Lip(theme, cell, n);
+                    var centre = new Vector2((c + n / 2f) * cell, map.CellCenter(c, run.Row0).Y);
+                    float dy = cell / 2 - lip.Size.Y / 2 + 0.06f;
+                    chunks.Sprite("Lip", centre + new Vector2(0, upper ? dy : -dy), lip, LipOrder, flipY: !upper);
+                    c += n;
+                }
+            }
+        }
+        // The sides of steps and of the slab at a chasm.
         for (int r = 0; r < map.Rows; r++)
             for (int c = 0; c < map.Columns; c++)
             {
                 if (!IsGround(g.At(c, r))) continue;
                 var centre = map.CellCenter(c, r);
-                if (IsOpen(g.At(c, r - 1)) && r > 0)
-                    chunks.Sprite("Lip", centre + new Vector2(0, cell / 2 - lip.Size.Y / 2 + 0.06f), lip, LipOrder);
-                if (IsOpen(g.At(c, r + 1)) && r < map.Rows - 1)
-                    chunks.Sprite("Lip", centre - new Vector2(0, cell / 2 - lip.Size.Y / 2 + 0.06f), lip, LipOrder, flipY: true);
-                // The sides of steps and of the slab at a chasm.
                 if (IsOpen(g.At(c - 1, r)) && c > 0)
                     chunks.Sprite("Side", centre - new Vector2(cell / 2 - 0.04f, 0), RunArt.Flat, LipOrder - 1, new Vector2(0.08f, cell), theme.SlabDark);
                 if (IsOpen(g.At(c + 1, r)) && c < map.Columns - 1)
@@ -331,7 +347,7 @@ public static class RunScene
         controller.FP[0] = sky.Add(new ParallaxLayer { Factor = 1, WrapWidth = 24 });
         if (t.Name == "night")
         {
-            for (int i = 0; i < 26; i++)
+            for (int i = 0; i < 16; i++)
             {
                 var o = rt.CreateObject("Twinkle", new Vector3(cr.Range(-12f, 12f), cr.Range(-0.4f, 2.4f), 0), sky);
                 float s = cr.Range(0.5f, 1.2f);
@@ -534,7 +550,7 @@ public sealed class ChunkCuller : Behaviour
     public SceneObject[] Pieces = Array.Empty<SceneObject>();
     public float Width = RunScene.ChunkWidth;
     /// <summary>How far past the view's edges a piece's pictures may reach.</summary>
-    public float Margin = 4f;
+    public float Margin = 2.5f;
     private int _first = -1, _last = -2;
 
     protected override void OnStart() => Cull();
