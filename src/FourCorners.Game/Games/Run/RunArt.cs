@@ -267,10 +267,23 @@ public static class RunArt
     public static readonly Sprite Rod = new("run-rod", new Vector2(0.2f, 1f),
         new SpriteShape(ShapeKind.Rectangle, Vector2.Zero, new Vector2(0.12f, 1f), Color.FromHex("#5B6272"))) { Shadow = false };
 
-    /// <summary>A spike at the bottom of a chasm, one cell wide.</summary>
-    public static readonly Sprite PitSpike = new("run-pit-spike", new Vector2(0.5f, 0.5f),
-        new SpriteShape(ShapeKind.Triangle, V(-0.12f, -0.05f), new Vector2(0.22f, 0.36f), Color.FromHex("#8A93A3")),
-        new SpriteShape(ShapeKind.Triangle, V(0.12f, -0.08f), new Vector2(0.2f, 0.3f), Color.FromHex("#6F7787"))) { Shadow = false };
+    private static readonly Sprite?[] Spikes = new Sprite?[5];
+
+    /// <summary>Spikes at the bottom of a chasm, <paramref name="cells"/> cells of half a unit wide.</summary>
+    public static Sprite PitSpikes(int cells) => Spikes[Math.Clamp(cells, 1, 4)] ??= BuildSpikes(Math.Clamp(cells, 1, 4));
+
+    private static Sprite BuildSpikes(int cells)
+    {
+        var shapes = new List<SpriteShape>();
+        float w = cells * 0.5f;
+        for (int i = 0; i < cells; i++)
+        {
+            float x = -w / 2 + (i + 0.5f) * 0.5f;
+            shapes.Add(new SpriteShape(ShapeKind.Triangle, V(x - 0.12f, -0.05f), new Vector2(0.22f, 0.36f), Color.FromHex("#8A93A3")));
+            shapes.Add(new SpriteShape(ShapeKind.Triangle, V(x + 0.12f, -0.08f), new Vector2(0.2f, 0.3f), Color.FromHex("#6F7787")));
+        }
+        return new Sprite($"run-pit-spikes-{cells}", new Vector2(w, 0.5f), shapes.ToArray()) { Shadow = false };
+    }
 
     // ---- the view's left edge: a column of saws ------------------------------------------------------------
 

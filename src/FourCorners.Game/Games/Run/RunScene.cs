@@ -159,7 +159,7 @@ public static class RunScene
                 float band = floor ? inner - 0.35f : inner + 0.35f;
                 chunks.Flat("SlabEdge", x0, x1, MathF.Min(inner, band), MathF.Max(inner, band), theme.SlabDark, SlabOrder + 1);
                 // Bolts, lamps or ice in the slab, here and there.
-                for (float x = x0 + cr.Range(0.4f, 1.2f); x < x1 - 0.3f; x += cr.Range(1.6f, 3.2f))
+                for (float x = x0 + cr.Range(0.4f, 2.2f); x < x1 - 0.3f; x += cr.Range(2.6f, 4.6f))
                 {
                     float y = floor ? cr.Range(inner - 2.6f, inner - 0.7f) : cr.Range(inner + 0.7f, inner + 2.6f);
                     chunks.Sprite("Stud", new Vector2(x, y), RunArt.Stud(theme), StudOrder);
@@ -171,8 +171,11 @@ public static class RunScene
                 float edge = floor ? bottom : top;
                 chunks.Flat("Chasm", x0, x1, MathF.Min(edge, outer), MathF.Max(edge, outer), theme.Chasm, ChasmOrder);
                 float spikes = floor ? -ViewHalfHeight + 0.22f : ViewHalfHeight - 0.22f;
-                for (int c = gap.Col0; c <= gap.Col1; c++)
-                    chunks.Sprite("PitSpike", new Vector2((c + 0.5f) * cell, spikes), RunArt.PitSpike, ChasmOrder + 1, flipY: !floor);
+                for (int c = gap.Col0; c <= gap.Col1; c += 4)
+                {
+                    int n = Math.Min(4, gap.Col1 - c + 1);
+                    chunks.Sprite("PitSpikes", new Vector2((c + n / 2f) * cell, spikes), RunArt.PitSpikes(n), ChasmOrder + 1, flipY: !floor);
+                }
             }
         }
 
