@@ -51,7 +51,7 @@ internal sealed class RunDriver
             if (_wait < 0)
             {
                 // Now and then a person is a frame or two late.
-                _wait = _noise.Range(0, 100) < 30 ? _noise.Range(1, 3) : 0;
+                _wait = _noise.Range(0, 100) < 40 ? _noise.Range(1, 4) : 0;
                 if (_wait > 0) return;
             }
             _wait = -1;

@@ -17,26 +17,39 @@ public sealed class RunSweepTests
 
     public static IEnumerable<object[]> Maps() => Scenes.RunMaps.Select(m => new object[] { m });
 
+    /// <summary>Bots only, or (as <c>--people 1 --bots</c> on the command line) an idle person and three bots.</summary>
     [Theory]
-    [MemberData(nameof(Maps))]
-    public void Four_bots_run_every_map_to_an_end(string map)
+    [InlineData("SampleScene", true)]
+    [InlineData("RunMap2", true)]
+    [InlineData("RunMap3", true)]
+    [InlineData("RunMap4", true)]
+    [InlineData("SampleScene", false)]
+    [InlineData("RunMap2", false)]
+    [InlineData("RunMap3", false)]
+    [InlineData("RunMap4", false)]
+    public void Bots_run_every_map_to_an_end(string map, bool fourBots)
     {
         int finished = 0, died = 0, runs = SeedCount;
+        var lengths = new List<double>();
         for (int seed = 1; seed <= runs; seed++)
         {
             var rig = RunRig.Map(map, people: 1, needBot: 1, seed: seed);
             rig.Frames(1);
-            rig.Runner(0).IsAIPlayer = true;
+            if (fourBots) rig.Runner(0).IsAIPlayer = true;
             var watch = new RunWatch(rig);
             rig.Until(() => { watch.Step(); return rig.Controller.IsGameOver; }, 150);
             watch.Step();
             Assert.True(rig.Controller.IsGameOver, $"{map} seed {seed} did not end");
-            finished += watch.Outcome.Count(o => o == "line");
-            died += watch.Outcome.Count(o => o == "died");
+            lengths.Add(rig.Rt.Time.Time);
+            int first = fourBots ? 0 : 1;
+            finished += watch.Outcome.Skip(first).Count(o => o == "line");
+            died += watch.Outcome.Skip(first).Count(o => o == "died");
             _out.WriteLine($"{map} seed {seed}: over at {rig.Rt.Time.Time:0.0}s, winners {string.Join(",", rig.Controller.ShownWinners)}; " +
                 string.Join("  ", Enumerable.Range(0, 4).Select(s => $"{Seats.Letters[s]} {watch.Outcome[s] ?? "-"} x{watch.LastX[s]:0.0} t{watch.When[s]:0.0}")));
         }
-        _out.WriteLine($"{map}: {finished} bots reached the line, {died} died over {runs} runs");
+        lengths.Sort();
+        _out.WriteLine($"{map} ({(fourBots ? "four bots" : "idle person and three bots")}): {finished} bots reached the line, {died} died over {runs} runs; " +
+            $"length {lengths[0]:0.0}/{lengths[lengths.Count / 2]:0.0}/{lengths[^1]:0.0} s");
     }
 
     [Theory]

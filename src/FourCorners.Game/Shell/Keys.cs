@@ -136,7 +136,8 @@ public static class Tags
     /// <summary>The sumo ring: leaving it is falling off.</summary>
     public const string Ground = "Ground";
     public const string Hazard = "Hazard";
-    // The race circuit's regions and the cars' wheels.
+    // The race circuit's regions and the cars' wheels. In the run, "Finish" and "Track1" are what kills a
+    // runner (saws are "Finish"), "Hazard" a block the bots look past and "SpeedUp" its pads.
     public const string Track1 = "Track1";
     public const string Track2 = "Track2";
     public const string Track3 = "Track3";
