@@ -152,6 +152,12 @@ public static class Tags
     public const string Ground2 = "Ground2";
     public const string Ground3 = "Ground3";
     public const string FinishLine = "FinishLine";
+    /// <summary>A floor tile of the colour dash; a colour box there is tagged <see cref="Finish"/>.</summary>
+    public const string ColorBlock = "ColorBlock";
+    /// <summary>A rocket box of the colour dash.</summary>
+    public const string Rocket = "Rocket";
+    /// <summary>A seat's button on the mystery-box stage.</summary>
+    public const string Button = "Button";
 }
 
 /// <summary>
@@ -173,6 +179,10 @@ public static class Layers
     public const string CannonBall = "CannonBall";
     /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
     public const string BallSpawn = "BallSpawn";
+    /// <summary>The colour dash's boxes: what its bots' sensors look for.</summary>
+    public const string ColorBox = "ColorBox";
+    /// <summary>The colour dash's rockets: they fly over the floor tiles (on "Ignore Raycast") without touching them.</summary>
+    public const string Rocket = "Rocket";
 
     public const int EffectorLayer = 8;
     public const int PlaneLayer = 9;
@@ -181,6 +191,8 @@ public static class Layers
     public const int ShipLayer = 12;
     public const int CannonBallLayer = 13;
     public const int BallSpawnLayer = 14;
+    public const int ColorBoxLayer = 15;
+    public const int RocketLayer = 16;
 
     public static LayerList Project() => new LayerList()
         .Add(EffectorLayer, Effector)
@@ -190,7 +202,10 @@ public static class Layers
         .Add(ShipLayer, Ship)
         .Add(CannonBallLayer, CannonBall)
         .Add(BallSpawnLayer, BallSpawn)
+        .Add(ColorBoxLayer, ColorBox)
+        .Add(RocketLayer, Rocket)
         .MeetsOnly(Plane, Plane)
         .MeetsOnly(CannonBall, Ship)
-        .Ignore(BallSpawn, BallSpawn);
+        .Ignore(BallSpawn, BallSpawn)
+        .Ignore(Rocket, "Ignore Raycast");
 }

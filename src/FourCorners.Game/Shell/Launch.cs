@@ -150,6 +150,9 @@ public static class Launcher
 public sealed record HeadlessResult(string Scene, long Frames, double Seconds, bool GameOver, IReadOnlyList<string> Winners,
     IReadOnlyList<KeyValuePair<string, object>> Keys, long WallMs)
 {
+    /// <summary>The seats' counts of a score game, in seat order; null for the other games.</summary>
+    public IReadOnlyList<int>? Scores { get; init; }
+
     public string ToJson()
     {
         using var ms = new MemoryStream();
@@ -163,6 +166,12 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
             w.WriteStartArray("winners");
             foreach (var n in Winners) w.WriteStringValue(n);
             w.WriteEndArray();
+            if (Scores != null)
+            {
+                w.WriteStartArray("scores");
+                foreach (int n in Scores) w.WriteNumberValue(n);
+                w.WriteEndArray();
+            }
             w.WriteStartObject("keys");
             foreach (var (k, v) in Keys)
             {
@@ -191,6 +200,6 @@ public static class HeadlessRun
         sw.Stop();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,
-            runtime.Store.Snapshot(), sw.ElapsedMilliseconds);
+            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { Scores = report.Scores };
     }
 }

@@ -98,6 +98,20 @@ public class OptionsIntro : Behaviour
         if (o != null && o.VibrationCheck == 0) o.TriggerVibrate();
     }
 
+    /// <summary>A vibration pulse on one seat's pad only (something happened to that seat's own player),
+    /// if there is a holder and vibration is on. Call it for a person's seat: a bot has no hands to feel it.</summary>
+    public static void Vibrate(int seat)
+    {
+        var o = Instance;
+        if (o != null && o.VibrationCheck == 0) o.TriggerVibrate(seat);
+    }
+
+    /// <summary>A strong pulse on that seat's pad, when one is plugged in.</summary>
+    public virtual void TriggerVibrate(int seat)
+    {
+        if (seat is >= 0 and < Seats.Count && Runtime.Input.Seat(seat).PadConnected) Runtime.Haptics.Rumble(seat, VibrateStrength, VibrateSeconds);
+    }
+
     /// <summary>A selection tick, if there is a holder and vibration is on.</summary>
     public static void Select()
     {
