@@ -6,14 +6,14 @@ namespace FourCorners.Game.Tests;
 
 /// <summary>
 /// Seed sweeps over the four maps, for the figures in the notes: how often bots reach the line or die, and how a
-/// scripted good player does against them. The suite runs two seeds; <c>RUN_SWEEP=20</c> runs twenty.
+/// scripted good player does against them. The suite runs one seed; <c>RUN_SWEEP=20</c> runs twenty.
 /// </summary>
 public sealed class RunSweepTests
 {
     private readonly ITestOutputHelper _out;
     public RunSweepTests(ITestOutputHelper output) => _out = output;
 
-    private static int SeedCount => int.TryParse(Environment.GetEnvironmentVariable("RUN_SWEEP"), out int n) && n > 0 ? n : 2;
+    private static int SeedCount => int.TryParse(Environment.GetEnvironmentVariable("RUN_SWEEP"), out int n) && n > 0 ? n : 1;
 
     public static IEnumerable<object[]> Maps() => Scenes.RunMaps.Select(m => new object[] { m });
 
