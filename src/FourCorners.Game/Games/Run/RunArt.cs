@@ -303,40 +303,52 @@ public static class RunArt
         new SpriteShape(ShapeKind.Rectangle, V(0.05f, -0.38f), new Vector2(2.5f, 0.3f), t.Near) { Outline = false })
         { Outline = false, Shadow = false });
 
-    /// <summary>A far building or mountain, three units wide, its foot at the picture's bottom.</summary>
+    /// <summary>How far below a skyline picture's middle its foot is, by variant: the picture is cut tight round
+    /// what it shows, because big see-through pictures cost as much to draw as solid ones.</summary>
+    public static float SkylineFoot(RunTheme t, int variant) => -Skyline(t, variant).Size.Y / 2;
+
+    /// <summary>A far building or mountain, about three units wide, cut tight round its shape.</summary>
     public static Sprite Skyline(RunTheme t, int variant) => Themed($"skyline-{t.Name}-{variant}", () =>
     {
         var far = t.Far;
         var lit = t.Accent.WithAlpha(0.85f);
         var shapes = new List<SpriteShape>();
-        switch (t.Name)
+        bool peaks = t.Name is "ice" or "dusk";
+        float h = peaks ? (variant == 0 ? 3.2f : variant == 1 ? 2.4f : 2.9f) : (variant == 0 ? 3.4f : variant == 1 ? 2.2f : 2.8f);
+        float top = peaks ? h : h + (variant == 0 ? 0.5f : 0);
+        // Shapes stand on y = 0, the picture's foot; they are moved down by half the picture's height below.
+        var local = new List<SpriteShape>();
+        float width;
+        if (peaks)
         {
-            case "ice":
-            case "dusk":
-                {
-                    float h = variant == 0 ? 3.2f : variant == 1 ? 2.4f : 2.9f;
-                    var peak = t.Name == "ice" ? Color.White : t.Far.Lighter(0.2f);
-                    shapes.Add(new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, far)
-                        { Points = new[] { V(-1.6f, -2f), V(-0.2f, -2f + h), V(0.3f, -2f + h * 0.85f), V(1.6f, -2f) }, Outline = false });
-                    shapes.Add(new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, peak)
-                        { Points = new[] { V(-0.62f, -2f + h * 0.7f), V(-0.2f, -2f + h), V(0.3f, -2f + h * 0.85f), V(0.46f, -2f + h * 0.72f), V(0.05f, -2f + h * 0.78f) }, Outline = false });
-                    break;
-                }
-            default:
-                {
-                    float h = variant == 0 ? 3.4f : variant == 1 ? 2.2f : 2.8f;
-                    float w = variant == 1 ? 1.5f : 1.1f;
-                    shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(-0.6f, -2f + h / 2), new Vector2(w, h), far) { Outline = false });
-                    shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(0.75f, -2f + h * 0.35f), new Vector2(1.2f, h * 0.7f), far.Darker(0.92f)) { Outline = false });
-                    if (variant == 0) shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(-0.6f, -2f + h + 0.25f), new Vector2(0.06f, 0.5f), far) { Outline = false });
-                    var window = t.Name == "night" ? lit : far.Lighter(0.25f);
-                    for (float y = -1.7f; y < -2f + h - 0.3f; y += 0.42f)
-                        for (float x = -0.6f - w / 2 + 0.22f; x < -0.6f + w / 2 - 0.1f; x += 0.3f)
-                            shapes.Add(new SpriteShape(ShapeKind.Rectangle, V(x, y), new Vector2(0.12f, 0.16f), window) { Outline = false });
-                    break;
-                }
+            width = 3.2f;
+            var peak = t.Name == "ice" ? Color.White : t.Far.Lighter(0.2f);
+            local.Add(new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, far)
+                { Points = new[] { V(-1.6f, 0), V(-0.2f, h), V(0.3f, h * 0.85f), V(1.6f, 0) }, Outline = false });
+            local.Add(new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, peak)
+                { Points = new[] { V(-0.62f, h * 0.7f), V(-0.2f, h), V(0.3f, h * 0.85f), V(0.46f, h * 0.72f), V(0.05f, h * 0.78f) }, Outline = false });
         }
-        return new Sprite($"run-skyline-{t.Name}-{variant}", new Vector2(3.4f, 4.6f), shapes.ToArray()) { Outline = false, Shadow = false };
+        else
+        {
+            float w = variant == 1 ? 1.5f : 1.1f;
+            width = w + 1.35f;
+            float left = -width / 2;
+            float x0 = left + w / 2;
+            float x1 = left + w + 0.6f - 0.05f;
+            local.Add(new SpriteShape(ShapeKind.Rectangle, V(x0, h / 2), new Vector2(w, h), far) { Outline = false });
+            local.Add(new SpriteShape(ShapeKind.Rectangle, V(x1, h * 0.35f), new Vector2(1.2f, h * 0.7f), far.Darker(0.92f)) { Outline = false });
+            if (variant == 0) local.Add(new SpriteShape(ShapeKind.Rectangle, V(x0, h + 0.25f), new Vector2(0.06f, 0.5f), far) { Outline = false });
+            var window = t.Name == "night" ? lit : far.Lighter(0.25f);
+            for (float y = 0.3f; y < h - 0.3f; y += 0.42f)
+                for (float x = x0 - w / 2 + 0.22f; x < x0 + w / 2 - 0.1f; x += 0.3f)
+                    local.Add(new SpriteShape(ShapeKind.Rectangle, V(x, y), new Vector2(0.12f, 0.16f), window) { Outline = false });
+        }
+        float height = top + 0.05f;
+        foreach (var sh in local)
+            shapes.Add(sh.Points is { } pts
+                ? sh with { Points = pts.Select(p => p - new Vector2(0, height / 2)).ToArray() }
+                : sh with { Center = sh.Center - new Vector2(0, height / 2) });
+        return new Sprite($"run-skyline-{t.Name}-{variant}", new Vector2(width + 0.05f, height), shapes.ToArray()) { Outline = false, Shadow = false };
     });
 
     /// <summary>A twinkle for the night sky.</summary>

@@ -16,7 +16,7 @@ public static class RunScene
     /// <summary>How far above and below the grid the ground goes on, and where falling out of the map ends.</summary>
     public const float SlabDepth = 3.6f;
 
-    private const int SkyOrder = -40, FarOrder = -30, CloudOrder = -32, ChasmOrder = 0, SlabOrder = 2, StudOrder = 3, LipOrder = 5,
+    private const int FarOrder = -30, CloudOrder = -32, ChasmOrder = 0, SlabOrder = 2, StudOrder = 3, LipOrder = 5,
         PadOrder = 8, BlockOrder = 10, RodOrder = 11, SawOrder = 12, LineOrder = 14, EdgeOrder = 60;
 
     /// <summary>The scene builder for a map, by scene name.</summary>
@@ -339,12 +339,6 @@ public static class RunScene
     private static void BuildBackdrop(GameRuntime rt, RunGameController controller, RunTheme t)
     {
         var cr = rt.CosmeticRandom;
-        var haze = rt.CreateObject("Haze");
-        haze.Add(new ParallaxLayer { Factor = 1 });
-        var band = rt.CreateObject("HazeBand", new Vector3(0, -1.6f, 0), haze);
-        band.LocalScale = new Vector3(24, 2.4f, 1);
-        band.Add(new SpriteDrawer { Sprite = RunArt.Flat, Color = t.Haze.WithAlpha(0.55f), SortingOrder = SkyOrder });
-
         // Layer 0: what drifts in the sky. Layer 1: the far skyline.
         var sky = rt.CreateObject("SkyLayer");
         controller.FP[0] = sky.Add(new ParallaxLayer { Factor = 1, WrapWidth = 24 });
@@ -374,7 +368,9 @@ public static class RunScene
         controller.FP[1] = far.Add(new ParallaxLayer { Factor = 1, WrapWidth = 27 });
         for (int i = 0; i < 9; i++)
         {
-            var o = rt.CreateObject("Skyline", new Vector3(-13.5f + 1.5f + i * 3f + cr.Range(-0.3f, 0.3f), -2.6f + 2f + cr.Range(-0.4f, 0f), 0), far);
+            // Feet just behind the floor's edge, some a little lower than others.
+            float foot = -2.55f - cr.Range(0f, 0.4f);
+            var o = rt.CreateObject("Skyline", new Vector3(-13.5f + 1.5f + i * 3f + cr.Range(-0.3f, 0.3f), foot - RunArt.SkylineFoot(t, i % 3), 0), far);
             o.Add(new SpriteDrawer { Sprite = RunArt.Skyline(t, i % 3), SortingOrder = FarOrder });
         }
     }
