@@ -356,9 +356,9 @@ public static class RunScene
         else
         {
             if (t.Name == "dusk") rt.CreateObject("Sun", new Vector3(-4f, 0.6f, 0), sky).Add(new SpriteDrawer { Sprite = RunArt.Sun, SortingOrder = CloudOrder - 1 });
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < 4; i++)
             {
-                var o = rt.CreateObject("Cloud", new Vector3(-12 + i * 4.8f + cr.Range(-0.8f, 0.8f), cr.Range(0.6f, 2.0f), 0), sky);
+                var o = rt.CreateObject("Cloud", new Vector3(-12 + i * 6f + cr.Range(-0.8f, 0.8f), cr.Range(0.6f, 2.0f), 0), sky);
                 float s = cr.Range(0.55f, 0.9f);
                 o.LocalScale = new Vector3(s, s, 1);
                 o.Add(new SpriteDrawer { Sprite = RunArt.Cloud(t), Color = Color.White.WithAlpha(0.85f), SortingOrder = CloudOrder });
@@ -366,11 +366,11 @@ public static class RunScene
         }
         var far = rt.CreateObject("SkylineLayer");
         controller.FP[1] = far.Add(new ParallaxLayer { Factor = 1, WrapWidth = 27 });
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 6; i++)
         {
             // Feet just behind the floor's edge, some a little lower than others.
             float foot = -2.55f - cr.Range(0f, 0.4f);
-            var o = rt.CreateObject("Skyline", new Vector3(-13.5f + 1.5f + i * 3f + cr.Range(-0.3f, 0.3f), foot - RunArt.SkylineFoot(t, i % 3), 0), far);
+            var o = rt.CreateObject("Skyline", new Vector3(-13.5f + 2.25f + i * 4.5f + cr.Range(-0.5f, 0.5f), foot - RunArt.SkylineFoot(t, i % 3), 0), far);
             o.Add(new SpriteDrawer { Sprite = RunArt.Skyline(t, i % 3), SortingOrder = FarOrder });
         }
     }
