@@ -137,6 +137,10 @@ public sealed class RunMatchTests
         var c = rig.Controller;
         Assert.Equal(c.TournamentPlayerNumers, c.TournamentPlayerCount);
         var (on, _) = MatchController.SeatPlan(people, bots);
+        // A seat's corner says whether its runner got home or came to grief.
+        foreach (var moment in script.Split(' '))
+            foreach (char letter in moment[..^1])
+                Assert.Equal(moment[^1] == '+' ? "HOME" : "OUT", rig.Rt.Find("Button" + Seats.Names[SeatOf(letter)])!.FindChild("Status")!.Get<TextLabel>()!.Text);
         for (int seat = 0; seat < 4; seat++)
         {
             Assert.Equal(on[seat] ? points[seat] : 9, rig.Store.GetInt(Keys.NewCount[seat]));

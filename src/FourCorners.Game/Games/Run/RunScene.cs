@@ -84,6 +84,12 @@ public static class RunScene
         MatchUi.SeatButtons(rt, controller.Player,
             seat => new RunMapHelper { button = controller.Player[seat]!.Get<PlayerScript>() },
             seat => controller.Player[seat]!.Get<PlayerScript>()!.IsAIPlayer, "FLIP");
+        // A runner across the line is home, not out.
+        foreach (var corner in rt.FindComponents<SeatCorner>(includeInactive: true))
+        {
+            string name = corner.Player?.Name ?? "";
+            corner.IsHome = () => controller.Arrivals.Contains(name) || controller.NamesWinner.Contains(name);
+        }
         controller.StartLaval = BuildTitleCard(rt, map);
         (controller.LimitBoard, controller.LimitText) = BuildLimitBoard(rt);
     }
