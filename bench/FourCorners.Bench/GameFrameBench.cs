@@ -80,3 +80,9 @@ public class RunFrameBench : MatchFrameBench
     public static void FourBots(GameRuntime rt) =>
         rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<PlayerScript>()!.IsAIPlayer = true;
 }
+
+/// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
+public class SoccerFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Soccer;
+}

@@ -3,6 +3,7 @@ using FourCorners.Game.Games.Box;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Run;
+using FourCorners.Game.Games.Soccer;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -24,6 +25,7 @@ public static class GameCatalogue
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         foreach (var map in Scenes.RunMaps) c.Add(map, RunScene.For(map));
+        c.Add(Scenes.Soccer, SoccerScene.Build);
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
         return c;

@@ -25,7 +25,8 @@ internal sealed class TestGame
         Store = store;
     }
 
-    public static TestGame Start(string scene, int seed = 1, Action<MemoryStore>? keys = null)
+    /// <summary><paramref name="host"/> readies the runtime before the first scene, as a host does (naming its keys).</summary>
+    public static TestGame Start(string scene, int seed = 1, Action<MemoryStore>? keys = null, Action<GameRuntime>? host = null)
     {
         var store = new MemoryStore();
         keys?.Invoke(store);
@@ -33,6 +34,7 @@ internal sealed class TestGame
         var game = new TestGame(rt, store);
         rt.Log = game.Log.Add;
         GameSetup.Prepare(rt);
+        host?.Invoke(rt);
         rt.LoadSceneNow(scene);
         return game;
     }

@@ -19,6 +19,8 @@ public static class Keys
     public const string Level3name = "Level3name";
     public const string Level4name = "Level4name";
     public const string Level5name = "Level5name";
+    /// <summary>The first level of the tournament being played, kept so the final scoreboard can play it all again.</summary>
+    public const string Level1name = "Level1name";
     public const string RedPlayerCount = "RedPlayerCount";
     public const string BluePlayerCount = "BluePlayerCount";
     public const string GreenPlayerCount = "GreenPlayerCount";
@@ -36,6 +38,13 @@ public static class Keys
     public const string RandomCount = "RandomCount";
     /// <summary>1 once the person has accepted the privacy agreement; later starts skip the form.</summary>
     public const string PrivacyAgreed = "PrivacyAgreed";
+    /// <summary>How well the bots play: 0 (or absent) Normal, 1 Easy, 2 Hard.</summary>
+    public const string BotSkill = "BotSkill";
+    /// <summary>1 = no how-to-play cards at the start of a match; 0 (or absent) = cards shown.</summary>
+    public const string HowToPlayCheck = "HowToPlayCheck";
+    /// <summary>Music and effects volume in steps from 0 to 10; absent is 10, full volume.</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
 
     /// <summary>Level-name keys of tournament levels 2 to 5, in order.</summary>
     public static readonly string[] LevelNames = { Level2name, Level3name, Level4name, Level5name };
@@ -55,11 +64,13 @@ public static class Keys
         {
             PlayerNumers, NeedBot, GameMode, Tournament, IsCups, IsBigTournament, TournamentLevelCount,
             AudioCheck, VibrationCheck, RateCount, RandomCount, PrivacyAgreed,
+            BotSkill, HowToPlayCheck, MusicVolume, EffectsVolume,
         })
             kinds[k] = StoreValueKind.Integer;
         foreach (var k in PlayerCount) kinds[k] = StoreValueKind.Integer;
         foreach (var k in NewCount) kinds[k] = StoreValueKind.Integer;
         foreach (var k in LevelNames) kinds[k] = StoreValueKind.Text;
+        kinds[Level1name] = StoreValueKind.Text;
         kinds[Language] = StoreValueKind.Text;
         return kinds;
     }
@@ -152,6 +163,12 @@ public static class Tags
     public const string Ground2 = "Ground2";
     public const string Ground3 = "Ground3";
     public const string FinishLine = "FinishLine";
+    /// <summary>The soccer ball.</summary>
+    public const string Ball = "Ball";
+    /// <summary>The goal the red team defends: a ball in it scores for blue.</summary>
+    public const string RedTeam = "RedTeam";
+    /// <summary>The goal the blue team defends: a ball in it scores for red.</summary>
+    public const string BlueTeam = "BlueTeam";
     /// <summary>A floor tile of the colour dash; a colour box there is tagged <see cref="Finish"/>.</summary>
     public const string ColorBlock = "ColorBlock";
     /// <summary>A rocket box of the colour dash.</summary>

@@ -25,7 +25,9 @@ public static class Launcher
     public static string? Validate(LaunchOptions o, SceneCatalogue catalogue)
     {
         if (o.Scene != null && !catalogue.Contains(o.Scene)) return UnknownScene("scene", o.Scene, catalogue.Names);
-        if (o.People is { } p && (p < 1 || p > 4)) return $"--people must be 1 to 4, not {p}";
+        if (o.People is { } p && (p < 0 || p > 4)) return $"--people must be 0 to 4, not {p}";
+        if (o.People == 0 && !o.Bots) return "--people 0 needs --bots: with nobody playing, bots play every seat";
+        if (o.People == 0 && o.Tournament.Count > 0) return "--people 0 plays single matches of bots, not a tournament";
         if (o.Tournament.Count > 0)
         {
             if (TournamentProblem(o.Tournament, catalogue) is { } problem) return problem;
@@ -105,6 +107,7 @@ public static class Launcher
         else if (o.Bots) store.SetInt(Keys.NeedBot, 1);
         if (o.Tournament.Count > 0)
         {
+            store.SetString(Keys.Level1name, o.Tournament[0]);
             for (int i = 1; i < o.Tournament.Count; i++) store.SetString(Keys.LevelNames[i - 1], o.Tournament[i]);
             if (o.Tournament.Count == 5) store.SetInt(Keys.IsBigTournament, 1);
             else store.DeleteKey(Keys.IsBigTournament);
@@ -131,12 +134,15 @@ public static class Launcher
         return JsonFileStore.Open(dir, warn, Keys.Kinds);
     }
 
-    /// <summary>A runtime with the store opened, presets written and the first scene built.</summary>
-    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log)
+    /// <summary>A runtime with the store opened, presets written and the first scene built. <paramref name="host"/>
+    /// readies the runtime for its host first (the names of its keys and pads, which the first scene already shows).</summary>
+    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log,
+        Action<GameRuntime>? host = null)
     {
         ApplyPresets(o, store);
         var runtime = new GameRuntime(catalogue, store, o.Seed) { Log = log };
         GameSetup.Prepare(runtime);
+        host?.Invoke(runtime);
         // What a scene wrote survives a crash or a kill from then on, not only a clean quit.
         runtime.SceneLoaded += _ => store.Save();
         // As the menu's tournament button would: a tournament level must not be replayable.

@@ -68,6 +68,9 @@ public static class RaceScene
         MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
         BuildCorners(rt, controller);
         BuildFinishClock(rt, controller);
+        // Last of all, so that every other object keeps its place in the scene and a seeded race plays as before.
+        controller.RedBot = BuildCar(rt, track, 0, bot: true, controller, path);
+        rt.FindIncludingInactive("Laps" + Seats.Names[0])?.Get<LapBoard>()?.SetBot(controller.RedBot);
     }
 
     // ---- ground --------------------------------------------------------------------------------
@@ -460,6 +463,12 @@ public sealed class LapBoard : Behaviour
     {
         _botCar = Bot?.Get<AIcarScript>();
         _panel = Object.Get<UiImage>();
+    }
+
+    public void SetBot(SceneObject? bot)
+    {
+        Bot = bot;
+        _botCar = bot?.Get<AIcarScript>();
     }
 
     protected override void OnAfterFrame()
