@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Games.Run;
+using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tests;
 
@@ -57,6 +58,27 @@ public sealed class RunBotTests
         Assert.NotNull(gap);
         if (kind == 'H') Assert.InRange(gap!.Value, -0.05f, 0.35f);
         else Assert.InRange(gap!.Value, 1.5f, 4.3f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Easy_bots_flip_earlier_for_a_box_and_hard_ones_later_than_the_game_tunes_them(int seed)
+    {
+        float Gap(int skill)
+        {
+            var rig = OneBot(seed, (60, 8, "BB"), (60, 9, "BB"), (60, 10, "BB"));
+            rig.Store.SetInt(Keys.BotSkill, skill);
+            // The skill is read as the bot starts: start it again with the setting in place.
+            rig.Rt.ReloadScene();
+            rig.Frames(1);
+            foreach (int s in new[] { 0, 2, 3 }) rig.Seat(s).SetActive(false);
+            return FlipGap(rig, 30)!.Value;
+        }
+        float easy = Gap(1), normal = Gap(0), hard = Gap(2);
+        Assert.True(easy >= normal && normal >= hard, $"easy {easy:0.00}, normal {normal:0.00}, hard {hard:0.00}");
+        Assert.True(hard <= 3.4f - PlayerScript.HalfSize.X + 0.1f, $"hard {hard:0.00}");
     }
 
     [Theory]

@@ -67,6 +67,10 @@ public class PlayerScript : Behaviour
     public int GhostPool = 26;
     private bool IsJump;
 
+    // The bot's skill: how long it waits after a flip before it tries again, and how far ahead at most it flips for
+    // what is in front (the game's 0.5 s and 4.0 at Normal).
+    private float _jumpWait = 0.5f;
+    private float _farFlip = 4.0f;
     private RunGameController? _controller;
     private bool _cups;
     private bool _gone;
@@ -102,6 +106,9 @@ public class PlayerScript : Behaviour
         if (rb != null) rb.GravityScale = GravityStrength;
         _controller = Runtime.MainCamera?.Object.Get<RunGameController>();
         _cups = Store.GetInt(Keys.IsCups) == 1;
+        var skill = BotSkill.Of(Store);
+        _jumpWait = skill.Wait(0.5f);
+        _farFlip = skill.Pick(4.0f, easy: 4.6f, hard: 3.4f);
 
         // The effects are made once and reused: a run spawns them every few frames.
         var parent = Object.Parent;
@@ -160,7 +167,7 @@ public class PlayerScript : Behaviour
     public void AiPlayerJump()
     {
         if (!IsAIPlayer) return;
-        Invoke(nameof(JumpOff), 0.5f);
+        Invoke(nameof(JumpOff), _jumpWait);
         if (IsGrounded && IsSpeedUp == 0) Flip();
     }
 
@@ -268,7 +275,7 @@ public class PlayerScript : Behaviour
         if (hit.Hit)
         {
             string tag = hit.Object!.Tag;
-            if (hit.Distance <= Random.Range(0.3f, 4.0f) && !IsJump && tag != Tags.Hazard) BotJump();
+            if (hit.Distance <= Random.Range(0.3f, _farFlip) && !IsJump && tag != Tags.Hazard) BotJump();
             else if (hit.Distance <= Random.Range(3.5f, 4.3f) && !IsJump && tag == Tags.Track1) BotJump();
         }
 

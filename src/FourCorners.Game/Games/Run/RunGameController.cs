@@ -25,6 +25,11 @@ public sealed class RunGameController : MatchController, IMatchReport
     public const float LeadLimit = 5f;
     public const float LayerSpeed0 = 3.5f, LayerSpeed1 = 3f, ParkedSpeed0 = -0.5f, ParkedSpeed1 = 0f;
 
+    /// <summary>The count-in's cards: a tap flips, and the goal.</summary>
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "TAP {key} to flip", "and run on the ceiling",
+        "First to the flag wins · don't fall behind") { GoalY = 258 };
+
     private bool IsRedWin;
     private bool IsBlueWin;
     private bool IsGreenWin;

@@ -499,14 +499,12 @@ public static class RunScene
 
     // ---- texts ----------------------------------------------------------------------------------------------
 
-    /// <summary>The map's name and how to play, until the run starts.</summary>
+    /// <summary>The map's name until the run starts, above the count-in's goal line.</summary>
     private static SceneObject BuildTitleCard(GameRuntime rt, RunMapData map)
     {
-        var card = UiKit.Image(rt, "StartLaval", null, new Vector2(MatchUi.ScreenCentre.X, 205), new Vector2(900, 120), MatchUi.PanelColor.WithAlpha(0.92f),
-            MatchUi.CountOrder - 2, 40, 5, Palette.Ink);
-        UiKit.Text(rt, "Title", card.Object, new Vector2(0, -20), map.Title, 54, Palette.Gold, MatchUi.CountOrder - 1, 860, outline: 5);
-        UiKit.Text(rt, "Hint", card.Object, new Vector2(0, 33), "Tap your button to flip gravity · reach the flag first", 30, Palette.Paper,
-            MatchUi.CountOrder - 1, 860);
+        var card = UiKit.Image(rt, "StartLaval", null, new Vector2(MatchUi.ScreenCentre.X, 182), new Vector2(640, 84), MatchUi.PanelColor.WithAlpha(0.92f),
+            MatchUi.CountOrder - 3, 42, 5, Palette.Ink);
+        UiKit.Text(rt, "Title", card.Object, new Vector2(0, 0), map.Title, 54, Palette.Gold, MatchUi.CountOrder - 3, 600, outline: 5);
         return card.Object;
     }
 
