@@ -193,7 +193,7 @@ public class PlayerScript : Behaviour
         if (IsAIPlayer && IsSMove) Sensors();
         var v = rb.Velocity;
         if (IsSpeedUp == 0) v.X = IsSMove ? Movespeed : 0;
-        else if (IsSMove) rb.AddForce(new Vector2(BoostImpulse / TestFrame * rb.Mass, 0));
+        else if (IsSMove) rb.AddForce(new Vector2(BoostImpulse / BoostFrame * rb.Mass, 0));
         // Nobody runs off the right of the view while the camera still has a way to go.
         if (_controller != null && Object.Position.X > _controller.LeadLimitX && v.X > _controller.CameraVelocity)
             v.X = _controller.CameraVelocity;
@@ -201,7 +201,7 @@ public class PlayerScript : Behaviour
     }
 
     /// <summary>The frame the boost's push was made for.</summary>
-    private const float TestFrame = 1f / 60f;
+    private const float BoostFrame = 1f / 60f;
 
     protected override void OnFrame()
     {

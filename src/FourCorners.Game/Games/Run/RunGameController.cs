@@ -91,7 +91,8 @@ public sealed class RunGameController : MatchController, IMatchReport
     /// <summary>How fast the view goes right now.</summary>
     public float CameraVelocity => IsStart && !_parked ? Movespeed : 0;
 
-    private float HalfWidth => Get<Camera>()?.HalfWidth ?? RunMapLoader.ViewHalfWidth;
+    private Camera? _camera;
+    private float HalfWidth => _camera?.HalfWidth ?? RunMapLoader.ViewHalfWidth;
 
     protected override void OnCreated()
     {
@@ -102,6 +103,7 @@ public sealed class RunGameController : MatchController, IMatchReport
     protected override void OnStart()
     {
         base.OnStart();
+        _camera = Get<Camera>();
         Object.Position = StartPos;
         Invoke(nameof(MoveCamera), MoveCameraDelay);
         foreach (var a in AnimList) a?.Play(PlayerScript.StayAnim);
