@@ -81,8 +81,20 @@ public class RunFrameBench : MatchFrameBench
         rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<PlayerScript>()!.IsAIPlayer = true;
 }
 
+/// <summary>A tank arena with turrets: the idle person's tank and three bots.</summary>
+public class TankMap6FrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.TankMaps[5];
+}
+
 /// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
 public class SoccerFrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.Soccer;
+}
+
+/// <summary>The sea battle: the person's launcher idle, three bot launchers, ships, sharks and flotsam.</summary>
+public class SeaBattleFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.SeaBattle;
 }
