@@ -274,12 +274,12 @@ public static class MenuScene
         UiButton Choice(string name, int i, string caption, Action click) =>
             UiKit.Button(rt, name, p, new Vector2((i - 1.5f) * 410, 0), new Vector2(370, 260), gold, Sort, click, caption, 46);
 
-        // The random draws and the two-team starter are not built yet; their spots wait below.
+        // The random draws are not built yet; their spots wait below.
         MenuArt.Grey(Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom));
         MenuArt.Grey(Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom));
         Choice("TournamentBig", 2, "Five games", mc.TournamentBigButton);
         var vs = Choice("TournamentVS", 3, "Two teams", mc.TournamentVSButton);
-        MenuArt.Grey(vs);
+        if (!rt.Catalogue.Contains(Scenes.TournamentSceneVS) || !AnyOf(rt, VsLevelPanel.Offered)) MenuArt.Grey(vs);
         var black = Choice("TournamentVSBlack", 3, "Two teams", () => { });
         MenuArt.Grey(black, "4 people only");
         mc.VSButton = new SceneObject?[] { vs.Object };
@@ -292,7 +292,8 @@ public static class MenuScene
         mc.RandomTanksCamera = SubPanel(rt, root, "RandomTanksCamera", "RandomTankReels", "Random tank draw", mc.BackFromDraw);
         mc.BigTournamentCamera = SubPanel(rt, root, "BigTournamentCamera", "FiveLevelPanel", "", mc.BackToTournaments);
         FiveLevelPanel.Build(rt, mc.BigTournamentCamera.FindChild("FiveLevelPanel")!, Sort);
-        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "Two-team tournament", mc.BackToTournamentsVS);
+        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "", mc.BackToTournamentsVS);
+        VsLevelPanel.Build(rt, mc.VSTournamentCamera.FindChild("VSLevelPanel")!, Sort);
         return p;
     }
 
