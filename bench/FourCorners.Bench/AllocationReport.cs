@@ -25,6 +25,7 @@ public static class AllocationReport
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
         Report("SeaBattle", MatchFrameBench.Start(Scenes.SeaBattle), null, rounds, reload: true);
         Report("TournamentSceneVS", MatchFrameBench.Start(Scenes.TournamentSceneVS), null, rounds, reload: true);
+        Report("Bumpercar", MatchFrameBench.Start(Scenes.Bumpercar), BumpercarFrameBench.FourBots, rounds, reload: true);
         return 0;
     }
 

@@ -98,3 +98,14 @@ public class SeaBattleFrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.SeaBattle;
 }
+
+/// <summary>The bumper rink with four bot cars: the person's car is handed to a bot as well.</summary>
+public class BumpercarFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Bumpercar;
+
+    protected override void Prepare(GameRuntime rt) => FourBots(rt);
+
+    public static void FourBots(GameRuntime rt) =>
+        rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<FourCorners.Game.Games.Bumper.BallPlayerscript>()!.IsAIPlayer = true;
+}

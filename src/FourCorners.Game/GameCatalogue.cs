@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Box;
+using FourCorners.Game.Games.Bumper;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Run;
@@ -33,6 +34,7 @@ public static class GameCatalogue
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
         c.Add(Scenes.SeaBattle, SeaBattleScene.Build);
+        c.Add(Scenes.Bumpercar, BumperScene.Build);
         return c;
     }
 }

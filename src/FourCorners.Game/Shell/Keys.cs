@@ -180,6 +180,11 @@ public static class Tags
     public const string Rocket = "Rocket";
     /// <summary>A seat's button on the mystery-box stage.</summary>
     public const string Button = "Button";
+    // The bumper rink's goals, one per seat (Red and Blue share the soccer goals' tags).
+    public const string GreenTeam = "GreenTeam";
+    public const string YellowTeam = "YellowTeam";
+    /// <summary>The bumper rink's goal tags in seat order.</summary>
+    public static readonly string[] Goals = { RedTeam, BlueTeam, GreenTeam, YellowTeam };
 }
 
 /// <summary>

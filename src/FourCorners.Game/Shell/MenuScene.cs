@@ -365,7 +365,7 @@ public static class MenuScene
         var first = UiKit.Text(rt, "Text1", m, new Vector2(0, -90), "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
         var second = UiKit.Text(rt, "Text2", m, new Vector2(0, -90), "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
         for (int i = 0; i < 5; i++)
-            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = MenuArt.RateStar;
         var rateObject = UiKit.Node(rt, "Rate", null);
         rateObject.Add(new AudioSource());
         var rate = new RateScript { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick, OpenPanelSound = MenuArt.PanelOpen };
