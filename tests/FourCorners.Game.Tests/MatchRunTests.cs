@@ -124,6 +124,11 @@ public sealed class MatchRunTests
     [InlineData(125.2f, "02:05")]
     [InlineData(0.3f, "00:00")]
     [InlineData(-2f, "00:00")]
-    public void The_clock_reads_minutes_and_seconds(float seconds, string text) =>
+    [InlineData(6000.4f, "100:00")]
+    public void The_clock_reads_minutes_and_seconds(float seconds, string text)
+    {
         Assert.Equal(text, CountdownMatchController.FormatClock(seconds));
+        // Ticking every second of every match, the clock reuses its texts instead of making new ones.
+        if (seconds < 6000) Assert.Same(CountdownMatchController.FormatClock(seconds), CountdownMatchController.FormatClock(seconds - 0.1f));
+    }
 }

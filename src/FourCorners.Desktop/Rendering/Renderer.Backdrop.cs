@@ -395,6 +395,7 @@ public sealed partial class Renderer
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
                 case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
+                case ItemKind.Water: DrawWater((WaterSurface)it.Component); break;
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }
@@ -436,7 +437,7 @@ public sealed partial class Renderer
                     return new Look(l, new Vector4(l.Width, l.Loop ? 1 : 0, l.Points.Count, 0), Vec(l.EndColor), Vec(l.Color), h.ToHashCode(), null);
                 }
                 default:
-                    // Particles move every frame.
+                    // Particles and waves move every frame.
                     return new Look(it.Component, new Vector4(_frameSerial), default, default, 0, null);
             }
         }
@@ -730,6 +731,17 @@ public sealed partial class Renderer
                 }
                 float w = l.Width * _ppu + 2;
                 return new Rectangle(x0 - w, y0 - w, x1 - x0 + 2 * w, y1 - y0 + 2 * w);
+            }
+            case WaterSurface w when w.Heights.Length >= 2:
+            {
+                var shift = ParallaxShift();
+                float top = float.MaxValue;
+                foreach (var h in w.Heights) top = MathF.Min(top, ToCanvas(new Vector2(0, w.RestLevel + shift.Y + h)).Y);
+                float left = ToCanvas(new Vector2(w.Left + shift.X, 0)).X;
+                float right = ToCanvas(new Vector2(w.Left + shift.X + (w.Heights.Length - 1) * w.Spacing, 0)).X;
+                float bottom = ToCanvas(new Vector2(0, w.RestLevel + shift.Y - w.Depth)).Y;
+                float edge = MathF.Max(1.5f, 0.035f * _ppu) + 2;
+                return new Rectangle(MathF.Min(left, right) - 2, top - edge, MathF.Abs(right - left) + 4, bottom - top + 2 * edge);
             }
             case ParticleEmitter e:
             {

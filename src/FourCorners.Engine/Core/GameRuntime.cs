@@ -25,6 +25,7 @@ public sealed class GameRuntime
     private readonly List<AnimationPlayer> _animations = new();
     private readonly List<ParticleEmitter> _particles = new();
     private readonly List<ParallaxLayer> _parallax = new();
+    private readonly List<WaterSurface> _water = new();
     private long _nextObjectId;
     private int _buildDepth;
     private int _pendingScene = -1;
@@ -33,7 +34,7 @@ public sealed class GameRuntime
     public GameRuntime(SceneCatalogue catalogue, IKeyValueStore? store = null, int seed = 0)
     {
         Catalogue = catalogue;
-        Store = store ?? new MemoryStore();
+        _store = store ?? new MemoryStore();
         Time = new GameTime();
         Random = new SeededRandom(seed);
         CosmeticRandom = new SeededRandom(unchecked(seed * 7919 + 17));
@@ -48,7 +49,19 @@ public sealed class GameRuntime
     }
 
     public SceneCatalogue Catalogue { get; }
-    public IKeyValueStore Store { get; }
+    /// <summary>The persisted store, or the scratch layer over it while one is in use.</summary>
+    public IKeyValueStore Store => _scratch ?? _store;
+
+    private readonly IKeyValueStore _store;
+    private ScratchStore? _scratch;
+
+    /// <summary>From now on the game plays on a scratch layer over the store (<see cref="ScratchStore"/>):
+    /// nothing it writes reaches the store, until <see cref="EndScratchStore"/> throws the layer away.</summary>
+    public void BeginScratchStore() => _scratch ??= new ScratchStore(_store);
+
+    public void EndScratchStore() => _scratch = null;
+
+    public bool UsesScratchStore => _scratch != null;
     public GameTime Time { get; }
     /// <summary>Draws that decide play. Seeded, so a match replays the same.</summary>
     public SeededRandom Random { get; }
@@ -88,6 +101,8 @@ public sealed class GameRuntime
     internal bool HasStayListeners => _stayBehaviours.Count > 0;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => _particles;
+    /// <summary>The water strips of the running scene (switched off ones included).</summary>
+    public IReadOnlyList<WaterSurface> WaterSurfaces => _water;
 
     internal long NextObjectId() => _nextObjectId++;
 
@@ -352,6 +367,11 @@ public sealed class GameRuntime
         finally { Time.InPhysicsStep = false; }
         Physics.Step(GameTime.PhysicsStep);
         Physics3D.Step(GameTime.PhysicsStep);
+        for (int i = 0; i < _water.Count; i++)
+        {
+            var w = _water[i];
+            if (w.IsAlive && w.Object.ActiveInHierarchy) w.Step(GameTime.PhysicsStep);
+        }
         Time.PhysicsStepCount++;
     }
 
@@ -453,6 +473,7 @@ public sealed class GameRuntime
         _animations.RemoveAll(static c => c.Removed);
         _particles.RemoveAll(static c => c.Removed);
         _parallax.RemoveAll(static c => c.Removed);
+        _water.RemoveAll(static c => c.Removed);
         _anyRemovedBehaviour = false;
     }
 
@@ -513,6 +534,7 @@ public sealed class GameRuntime
             case AnimationPlayer anim: _animations.Add(anim); break;
             case ParticleEmitter pe: _particles.Add(pe); break;
             case ParallaxLayer pl: _parallax.Add(pl); break;
+            case WaterSurface ws: _water.Add(ws); break;
         }
         c.OnAttachedToRuntime();
     }

@@ -87,8 +87,16 @@ public abstract class CountdownMatchController : MatchController
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
+        // Each text is made once: the clock changes every second of every match.
+        if (total < ClockTexts.Length) return ClockTexts[total] ??= Format(total);
+        return Format(total);
     }
+
+    // Up to 100 minutes; a race between threads at worst makes one text twice.
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
+
+    private static string Format(int total) =>
+        string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
 
     private static int ClockSeconds(float seconds) =>
         seconds <= 0 || float.IsNaN(seconds) ? 0 : (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);

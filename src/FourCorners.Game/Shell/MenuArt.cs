@@ -48,9 +48,9 @@ public static class MenuArt
     /// A yes-or-no question before something that cannot be undone, built switched off. The highlight starts on
     /// the safe answer, which Esc and pad B also give.
     /// </summary>
-    public static SceneObject Confirm(GameRuntime rt, string name, string question, string note, string yes, Action onYes, string no, Action onNo)
+    public static SceneObject Confirm(GameRuntime rt, string name, string question, string note, string yes, Action onYes, string no, Action onNo,
+        int sort = ConfirmSort)
     {
-        const int sort = ConfirmSort;
         var m = Modal(rt, name, sort, 980, 480, question);
         UiKit.Text(rt, "Note", m, new Vector2(0, -20), note, 38, Palette.Paper, sort, 880);
         UiKit.Button(rt, "YesButton", m, new Vector2(-210, 130), new Vector2(360, 110), StopColor, sort, onYes, yes, 46);
@@ -190,6 +190,9 @@ public static class MenuArt
         S(ShapeKind.Circle, 0.2f, 0.3f, 0.2f, 0.26f, "#263238", outline: false),
         S(ShapeKind.Ellipse, 0, -0.1f, 0.25f, 0.3f, "#263238", outline: false),
         S(ShapeKind.Star, 0.95f, 0.65f, 0.35f, 0.35f, "#FDD835"));
+
+    /// <summary>A star of the rating prompt, to tint.</summary>
+    public static readonly Sprite RateStar = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
 
     public static readonly Sprite BumperPicture = Picture("Bumper",
         S(ShapeKind.RoundedRectangle, -0.35f, -0.25f, 1.2f, 0.8f, "#8E24AA"),
