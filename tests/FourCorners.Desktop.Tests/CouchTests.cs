@@ -152,7 +152,7 @@ public sealed class CouchTests
     {
         var c = Couch.Start(Scenes.Menu, device);
         Assert.Equal("GameSumo", c.Highlight);
-        c.Press(NavPress.Down);
+        c.DownPastTheGameCards();
         Assert.Equal("PrivacyButton", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal(PublisherTexts.PrivacyPolicy, PublisherServices.Of(c.Rt).OpenDocument!.FindChild("Body")!.Get<TextLabel>()!.Text);
@@ -332,7 +332,8 @@ public sealed class CouchTests
 
         // Menu → a five-game tournament for four.
         Assert.Equal("GameSumo", c.Highlight);
-        Press(NavPress.Down, "PrivacyButton");
+        c.DownPastTheGameCards(() => turn++ % 4);
+        Assert.Equal("PrivacyButton", c.Highlight);
         Press(NavPress.Right, "GameTournament");
         Press(NavPress.Confirm, "PeopleJoin");
         Press(NavPress.Down);
@@ -372,7 +373,7 @@ public sealed class CouchTests
 
         // Menu → a five-game tournament, joining by pressing.
         Assert.Equal("GameSumo", c.Highlight);
-        c.Press(NavPress.Down, pad: 0);
+        c.DownPastTheGameCards();
         c.Press(NavPress.Right, pad: 0);
         Assert.Equal("GameTournament", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);

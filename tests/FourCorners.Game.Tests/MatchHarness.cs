@@ -30,7 +30,13 @@ internal sealed class TestGame
     {
         var store = new MemoryStore();
         keys?.Invoke(store);
-        var rt = new GameRuntime(GameCatalogue.Create(), store, seed);
+        return Start(GameCatalogue.Create(), scene, store, seed, host);
+    }
+
+    /// <summary>A scene of a catalogue made for the test.</summary>
+    public static TestGame Start(SceneCatalogue catalogue, string scene, MemoryStore store, int seed = 1, Action<GameRuntime>? host = null)
+    {
+        var rt = new GameRuntime(catalogue, store, seed);
         var game = new TestGame(rt, store);
         rt.Log = game.Log.Add;
         GameSetup.Prepare(rt);

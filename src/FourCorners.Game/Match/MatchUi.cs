@@ -214,6 +214,20 @@ public static class MatchUi
         b.OnClick = opener.Toggle;
     }
 
+    // ---- a level that did not load ---------------------------------------------------------
+
+    /// <summary>The scene of a level whose file could not be read: what went wrong, and the way back to the menu.</summary>
+    public static void LevelProblem(GameRuntime rt, string title, string message, Color background)
+    {
+        var cameraObj = rt.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Add(new Camera { Background = background });
+        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), title, 64, Palette.Paper, 10, 1700, outline: 6);
+        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: Buttons)
+            .Object.Add(new FocusBack());
+    }
+
     // ---- seat corners ----------------------------------------------------------------------
 
     public static readonly Vector2 CornerSize = new(250, 250);

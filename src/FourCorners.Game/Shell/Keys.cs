@@ -158,6 +158,11 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    /// <summary>What an object wears without a tag: a shielded tank, which shells and bots do not know.</summary>
+    public const string Untagged = "Untagged";
+    /// <summary>Capture the flag's team tags, worn by the tanks of each team once the match starts.</summary>
+    public const string PlayerRed = "PlayerRed";
+    public const string PlayerBlue = "PlayerBlue";
     /// <summary>The soccer ball.</summary>
     public const string Ball = "Ball";
     /// <summary>The goal the red team defends: a ball in it scores for blue.</summary>
@@ -179,14 +184,18 @@ public static class Tags
 /// </summary>
 public static class Layers
 {
+    /// <summary>The engine's own layer of walls and everything not placed elsewhere.</summary>
+    public const string Default = "Default";
     /// <summary>Race regions: the bots' feelers look through them.</summary>
     public const string Effector = "Effector";
     /// <summary>The bonus plane, its drop markers and edge regions: they meet only each other, so shells
     /// and tanks pass under the plane.</summary>
     public const string Plane = "Plane";
+    /// <summary>Tanks: they meet walls, each other and what is fired at them.</summary>
     public const string Tank = "Tank";
+    /// <summary>Shells and lasers: they burst on walls, tanks and each other, and fly over everything else.</summary>
     public const string Bullet = "Bullet";
-    /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
+    /// <summary>Sailing ships: the only thing cannon balls meet. Ships sail through each other.</summary>
     public const string Ship = "Ship";
     public const string CannonBall = "CannonBall";
     /// <summary>Where a bumper ball starts: balls leaving the spawn point together do not knock each other about.</summary>
@@ -217,7 +226,9 @@ public static class Layers
         .Add(ColorBoxLayer, ColorBox)
         .Add(RocketLayer, Rocket)
         .MeetsOnly(Plane, Plane)
+        .MeetsOnly(Bullet, Default, Tank, Bullet)
         .MeetsOnly(CannonBall, Ship)
+        .Ignore(Ship, Ship)
         .Ignore(BallSpawn, BallSpawn)
         .Ignore(Rocket, "Ignore Raycast");
 }

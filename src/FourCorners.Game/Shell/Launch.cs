@@ -156,6 +156,9 @@ public static class Launcher
 public sealed record HeadlessResult(string Scene, long Frames, double Seconds, bool GameOver, IReadOnlyList<string> Winners,
     IReadOnlyList<KeyValuePair<string, object>> Keys, long WallMs)
 {
+    /// <summary>Seconds of game time from the running scene's load to the end of its match, if it ended.</summary>
+    public double? OverAt { get; init; }
+
     /// <summary>The seats' counts of a score game, in seat order; null for the other games.</summary>
     public IReadOnlyList<int>? Scores { get; init; }
 
@@ -185,6 +188,7 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
             }
             w.WriteEndObject();
             w.WriteNumber("wallMs", WallMs);
+            if (OverAt is { } at) w.WriteNumber("overAt", Math.Round(at, 2));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
@@ -201,11 +205,56 @@ public static class HeadlessRun
     public static HeadlessResult Run(GameRuntime runtime, double seconds, Func<bool>? stop = null)
     {
         long frames = (long)Math.Ceiling(Math.Max(0, seconds) * 60 - 1e-9);
+        var clock = new MatchClock(runtime);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++) runtime.RunFrame(FrameTime);
+        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++)
+        {
+            runtime.RunFrame(FrameTime);
+            clock.Watch();
+        }
         sw.Stop();
+        clock.Detach();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,
-            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { Scores = report.Scores };
+            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { OverAt = clock.OverAt, Scores = report.Scores };
     }
+}
+
+/// <summary>Notes when the running scene's match ends, in game seconds from the scene's load.</summary>
+internal sealed class MatchClock
+{
+    private readonly GameRuntime _runtime;
+    private IMatchReport? _report;
+    private bool _looked;
+    private double _loadedAt;
+
+    public MatchClock(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _loadedAt = runtime.Time.Time;
+        runtime.SceneLoaded += OnLoaded;
+    }
+
+    public double? OverAt { get; private set; }
+
+    private void OnLoaded(string scene)
+    {
+        _report = null;
+        _looked = false;
+        OverAt = null;
+        _loadedAt = _runtime.Time.Time;
+    }
+
+    public void Watch()
+    {
+        if (OverAt != null) return;
+        if (!_looked)
+        {
+            _looked = true;
+            foreach (var r in _runtime.FindComponents<IMatchReport>()) { _report = r; break; }
+        }
+        if (_report is { IsMatchOver: true }) OverAt = _runtime.Time.Time - _loadedAt;
+    }
+
+    public void Detach() => _runtime.SceneLoaded -= OnLoaded;
 }

@@ -220,11 +220,15 @@ public static class MenuScene
             no.SetActive(i != 0);
             yes.SetActive(i == 0);
         }
+        // A mode whose battles have not landed yet cannot be chosen.
+        string[][] modeScenes = { Scenes.TankMaps, Scenes.TankDeathmatch, Scenes.TankFlag };
+        for (int i = 0; i < 3; i++)
+            if (!AnyOf(rt, modeScenes[i]) && p.FindChild("TankMode" + N(i + 1))?.Get<UiButton>() is { } modeButton) MenuArt.Grey(modeButton);
         var tank = Color.FromHex("#558B2F");
         var last = UiKit.Node(rt, "LastTankMaps", p);
         Action[] lastHandlers = { mc.TankButton1, mc.TankButton2, mc.TankButton3, mc.TankButton4, mc.TankButton5, mc.TankButton6, mc.TankButton7, mc.TankButton8 };
         for (int i = 0; i < 8; i++)
-            Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, "Arena " + N(i + 1), lastHandlers[i]);
+            Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankMaps[i], "Arena " + N(i + 1)), lastHandlers[i]);
         var flag = UiKit.Node(rt, "FlagMaps", p);
         Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
         for (int i = 0; i < 3; i++)
