@@ -167,7 +167,7 @@ public sealed class BotSkillTests
     [Theory]
     [InlineData(0, 1f, 1f)]
     [InlineData(1, ColorPlayer.EasySpeed, ColorPlayer.EasySight)]
-    [InlineData(2, ColorPlayer.HardSpeed, ColorPlayer.HardSight)]
+    [InlineData(2, ColorPlayer.HardSpeed, 1f)]
     public void Colour_skill_changes_only_the_bots_speed_and_how_far_they_see_boxes(int skill, float speed, float sight)
     {
         var g = Game(Scenes.ColorDash, 2, skill);
@@ -207,7 +207,7 @@ public sealed class BotSkillTests
         {
             Assert.InRange(normal[seat], 1f, 3.7f);
             Assert.Equal(normal[seat] * BotSkill.EasyWait, easy[seat], 5);
-            Assert.Equal(normal[seat] * BotSkill.HardWait, hard[seat], 5);
+            Assert.Equal(normal[seat] * Boxplayer.HardWait, hard[seat], 5);
         }
     }
 

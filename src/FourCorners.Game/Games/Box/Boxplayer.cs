@@ -22,6 +22,8 @@ public class Boxplayer : Behaviour
     public const float ButtonBack = 0.2f;
     /// <summary>How far past the series gap a Hard bot waits after two quick slaps.</summary>
     public const float Breath = 0.05f;
+    /// <summary>A Hard bot's waits against the game's own.</summary>
+    public const float HardWait = 0.5f;
 
     public SceneObject? Dizzy;
     public AnimationPlayer? Anim;
@@ -69,7 +71,7 @@ public class Boxplayer : Behaviour
         // The skill chosen in Options stretches (Easy) or shortens (Hard) a bot's waits; at Normal they are the game's own.
         if (!IsAIPlayer) return;
         Skill = BotSkill.Of(Store);
-        RandomCount = Skill.Wait(RandomCount);
+        RandomCount = Pace(RandomCount);
     }
 
     protected override void OnFrame()
@@ -95,6 +97,10 @@ public class Boxplayer : Behaviour
         }
     }
 
+    /// <summary>A bot's wait by its skill: stretched at Easy, shortened further than other games' waits at Hard (a
+    /// Hard bot that keeps its head can afford to slap often).</summary>
+    private float Pace(float wait) => wait * Skill.Pick(1f, BotSkill.EasyWait, HardWait);
+
     /// <summary>A person's slap, from the seat's hold button.</summary>
     public void PressButton()
     {
@@ -107,7 +113,7 @@ public class Boxplayer : Behaviour
     {
         if (!IsAIPlayer) return;
         Slap();
-        RandomCount = Skill.Wait(Random.Range(0.3f, 3.7f));
+        RandomCount = Pace(Random.Range(0.3f, 3.7f));
         // A Hard bot keeps count of its own slaps: after two quick ones it takes a breath rather than get dizzy.
         if (Skill.Level == BotSkillLevel.Hard && PunchCount == DizzyAfter - 1) RandomCount = MathF.Max(RandomCount, SeriesGap + Breath);
     }

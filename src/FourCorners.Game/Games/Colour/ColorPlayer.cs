@@ -70,9 +70,9 @@ public class ColorPlayer : Behaviour
     public Sprite? LockedSprite;
 
     /// <summary>A bot's running speed at Easy and Hard, against the scene's.</summary>
-    public const float EasySpeed = 0.75f, HardSpeed = 1.4f;
-    /// <summary>How far a bot sees boxes at Easy and Hard, against the scene's sight.</summary>
-    public const float EasySight = 0.35f, HardSight = 1f;
+    public const float EasySpeed = 0.75f, HardSpeed = 1.45f;
+    /// <summary>How far an Easy bot sees boxes, against the scene's sight: it notices a box only once it is near.</summary>
+    public const float EasySight = 0.35f;
 
     private ColorGameController? _controller;
     private MatchController? _match;
@@ -100,7 +100,7 @@ public class ColorPlayer : Behaviour
         var skill = BotSkill.Of(Store);
         MoveSpeed *= skill.Pick(1f, EasySpeed, HardSpeed);
         AiSpeed *= skill.Pick(1f, EasySpeed, HardSpeed);
-        if (CheckTarget != null) CheckTarget.checkRadius *= skill.Pick(1f, EasySight, HardSight);
+        if (CheckTarget != null) CheckTarget.checkRadius *= skill.Pick(1f, EasySight, 1f);
     }
 
     private Vector2 Stick()
