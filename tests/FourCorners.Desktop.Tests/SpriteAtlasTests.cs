@@ -141,6 +141,20 @@ public class SpriteAtlasTests(GlWindow window)
     }
 
     [DisplayFact]
+    public void A_small_new_picture_shows_at_once_however_long_the_rest_of_the_frame_took()
+    {
+        Assert.True(window.Open);
+        using var atlas = new SpriteAtlas();
+        Load(atlas, Small);
+        atlas.BeginFrame();
+        // A frame busy with other work (text, composing still layers) before it meets a new picture: only
+        // bake time counts against the frame's bake budget, so the tile that just changed colour is drawn.
+        Thread.Sleep((int)SpriteAtlas.FrameBakeBudgetMs * 3);
+        var tile = Sprite.Simple("fresh-tile", ShapeKind.RoundedRectangle, new Vector2(0.9f, 0.9f));
+        Assert.NotNull(atlas.Get(tile).WithShadow);
+    }
+
+    [DisplayFact]
     public void A_picture_the_load_did_not_know_of_is_baked_within_the_frame_or_arrives_a_frame_later()
     {
         Assert.True(window.Open);

@@ -126,7 +126,8 @@ public sealed class SpriteAtlas : IDisposable
     private readonly List<AtlasSprite> _scratch = new();
     private readonly List<AtlasSprite> _loading = new();
     private Task? _sceneBake;
-    private double _frameDeadline = double.MaxValue;
+    /// <summary>Main-thread milliseconds spent baking and uploading this frame.</summary>
+    private double _frameBakeMs;
     /// <summary>Bake cost learnt from the bakes so far, in milliseconds per million texel-shapes.</summary>
     private double _msPerWork = 2;
 
@@ -284,25 +285,31 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Starts a frame's bake time and uploads what the workers have finished.</summary>
     public void BeginFrame()
     {
-        _frameDeadline = _clock.Elapsed.TotalMilliseconds + FrameBakeBudgetMs;
-        if (!_baked.IsEmpty) Upload(_frameDeadline);
+        _frameBakeMs = 0;
+        if (!_baked.IsEmpty) Upload(FrameBakeBudgetMs);
     }
 
-    private void Upload(double deadline)
+    /// <summary>Uploads finished bakes until <paramref name="budgetMs"/> of this frame's bake time is spent.</summary>
+    private void Upload(double budgetMs)
     {
-        while (_clock.Elapsed.TotalMilliseconds < deadline && _baked.TryDequeue(out var job))
+        double start = _clock.Elapsed.TotalMilliseconds;
+        while (_frameBakeMs + (_clock.Elapsed.TotalMilliseconds - start) < budgetMs && _baked.TryDequeue(out var job))
             job.Done(job.Result!);
+        _frameBakeMs += _clock.Elapsed.TotalMilliseconds - start;
     }
 
-    /// <summary>Whether this frame still has time to bake <paramref name="work"/> (see <see cref="Work"/>).</summary>
-    internal bool HasTimeFor(double work) => _clock.Elapsed.TotalMilliseconds + work * _msPerWork <= _frameDeadline;
+    /// <summary>Whether this frame's bake time still has room for <paramref name="work"/> (see <see cref="Work"/>).
+    /// Only the time bakes take counts, not whatever else the frame does.</summary>
+    internal bool HasTimeFor(double work) => _frameBakeMs + work * _msPerWork <= FrameBakeBudgetMs;
 
     /// <summary>Bakes now, on the main thread, learning how long bakes take.</summary>
     internal BakedImage BakeNow(Func<BakedImage> make, double work)
     {
         double start = _clock.Elapsed.TotalMilliseconds;
         var img = make();
-        if (work > 0.02) _msPerWork = 0.7 * _msPerWork + 0.3 * ((_clock.Elapsed.TotalMilliseconds - start) / work);
+        double took = _clock.Elapsed.TotalMilliseconds - start;
+        _frameBakeMs += took;
+        if (work > 0.02) _msPerWork = 0.7 * _msPerWork + 0.3 * (took / work);
         return img;
     }
 
