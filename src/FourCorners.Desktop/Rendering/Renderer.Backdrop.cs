@@ -65,8 +65,10 @@ public sealed partial class Renderer
     private bool[] _inBackdrop = new bool[256], _held = new bool[256], _take = new bool[256];
     private int _backdropLayers;
     private (float Ppu, Color Background, float Scale, int W, int H) _backdropView, _lastView;
-    private RenderTexture2D _backdrop;
-    private bool _hasBackdropTexture;
+    private RenderTexture2D _backdrop, _base;
+    private bool _hasBackdropTexture, _hasBaseTexture;
+    /// <summary>How many of the frame's first layers the base holds.</summary>
+    private int _basePrefix;
     /// <summary>Set when a picture could not be drawn (still baking): such a frame is not kept.</summary>
     private bool _missing;
     private int _frameSerial;
@@ -230,7 +232,52 @@ public sealed partial class Renderer
                 MarkTiles(_repairTiles, Intersection(_bounds[i], _bounds[m]));
             }
         }
-        if (any) Rectangles(_repairTiles, _repairs);
+        if (!any) return;
+        // A layer drawn on its own that reaches into a repair is drawn there in any case: the repair takes
+        // all of it, and the layer is not drawn a second time beside it.
+        foreach (int m in _own)
+            if (Touches(_repairTiles, _bounds[m])) MarkTiles(_repairTiles, _bounds[m]);
+        Rectangles(_repairTiles, _repairs);
+        // Each rectangle costs a few batches of its own: close ones are drawn as one when that adds little.
+        for (bool merged = true; merged && _repairs.Count > 1;)
+        {
+            merged = false;
+            for (int a = 0; a < _repairs.Count && !merged; a++)
+                for (int b = a + 1; b < _repairs.Count && !merged; b++)
+                {
+                    var u = Union(_repairs[a], _repairs[b]);
+                    if (u.Width * u.Height > 1.5f * (_repairs[a].Width * _repairs[a].Height + _repairs[b].Width * _repairs[b].Height) + Tile * Tile * 2) continue;
+                    _repairs[a] = u;
+                    _repairs.RemoveAt(b);
+                    merged = true;
+                }
+        }
+    }
+
+    private static bool Touches(bool[] tiles, Rectangle r)
+    {
+        TileSpan(r, out int x0, out int x1, out int y0, out int y1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (tiles[y * TileCols + x]) return true;
+        return false;
+    }
+
+    /// <summary>Whether every tile of <paramref name="r"/> on the canvas is marked (false when it lies off it).</summary>
+    private static bool Covers(bool[] tiles, Rectangle r)
+    {
+        TileSpan(r, out int x0, out int x1, out int y0, out int y1);
+        if (x0 > x1 || y0 > y1) return false;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (!tiles[y * TileCols + x]) return false;
+        return true;
+    }
+
+    private static void TileSpan(Rectangle r, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = Math.Max(0, (int)MathF.Floor(r.X / Tile)); x1 = Math.Min(TileCols - 1, (int)MathF.Floor((r.X + r.Width) / Tile));
+        y0 = Math.Max(0, (int)MathF.Floor(r.Y / Tile)); y1 = Math.Min(TileRows - 1, (int)MathF.Floor((r.Y + r.Height) / Tile));
     }
 
     private static void MarkTiles(bool[] tiles, Rectangle r)
@@ -276,11 +323,27 @@ public sealed partial class Renderer
     {
         if (_repairs.Count == 0) return;
         int world = _items.Count, n = world + ui.Count;
+        // The base holds the backdrop's first layers, which come before anything drawn on its own: a repair
+        // starts from it while the frame still begins with those very layers, in that order.
+        int from = 0;
+        if (_hasBaseTexture && _basePrefix > 0 && _basePrefix <= n && _basePrefix <= _backdropLayers)
+        {
+            from = _basePrefix;
+            for (int i = 0; i < _basePrefix; i++)
+                if (!_inBackdrop[i] || _keys[i] != _backdropKeys[i]) { from = 0; break; }
+        }
         foreach (var r in _repairs)
         {
             Scissor(r);
-            Raylib.ClearBackground(ToRl(background));
-            for (int i = 0; i < n; i++)
+            if (from > 0)
+            {
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_base.Texture, SourceOf(_base.Texture, r), r, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            else Raylib.ClearBackground(ToRl(background));
+            for (int i = from; i < n; i++)
             {
                 if (i >= world && _overlayLayers > 0 && _inOverlay[i]) continue;
                 if (!Overlap(_bounds[i], r)) continue;
@@ -332,22 +395,54 @@ public sealed partial class Renderer
     {
         float kx = width / (float)Width, ky = height / (float)Height;
         int mx = (int)MathF.Ceiling(Margin * kx), my = (int)MathF.Ceiling(Margin * ky);
-        if (!_hasBackdropTexture || _backdrop.Texture.Width != width + 2 * mx || _backdrop.Texture.Height != height + 2 * my)
-        {
-            if (_hasBackdropTexture) Raylib.UnloadRenderTexture(_backdrop);
-            _backdrop = Raylib.LoadRenderTexture(width + 2 * mx, height + 2 * my);
-            // It is copied one texel per pixel.
-            Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
-            _hasBackdropTexture = true;
-        }
+        Fit(ref _backdrop, ref _hasBackdropTexture, width + 2 * mx, height + 2 * my);
+        Fit(ref _base, ref _hasBaseTexture, width + 2 * mx, height + 2 * my);
         _missing = false;
-        Raylib.BeginTextureMode(_backdrop);
+        // The base: the backdrop's layers up to the first layer drawn on its own, what repairs start from.
+        int n = _items.Count + ui.Count;
+        _basePrefix = 0;
+        while (_basePrefix < n && _inBackdrop[_basePrefix]) _basePrefix++;
+        Raylib.BeginTextureMode(_base);
         Rlgl.Translatef(mx, my, 0);
         Rlgl.Scalef(kx, ky, 1);
         Raylib.ClearBackground(ToRl(background));
-        DrawLayers(ui, Layers.Backdrop);
+        DrawLayers(ui, Layers.Backdrop, 0, _basePrefix);
         Premultiplied(false);
         Raylib.EndTextureMode();
+        // The backdrop: the base, then the rest of its layers.
+        Raylib.BeginTextureMode(_backdrop);
+        Rlgl.DisableColorBlend();
+        var t = _base.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.Translatef(mx, my, 0);
+        Rlgl.Scalef(kx, ky, 1);
+        DrawLayers(ui, Layers.Backdrop, _basePrefix, n);
+        Premultiplied(false);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A render texture of that size, copied one texel per pixel.</summary>
+    private static void Fit(ref RenderTexture2D texture, ref bool has, int width, int height)
+    {
+        if (has && texture.Texture.Width == width && texture.Texture.Height == height) return;
+        if (has) Raylib.UnloadRenderTexture(texture);
+        texture = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Point);
+        has = true;
+    }
+
+    /// <summary>The part of a backdrop texture (backdrop or base) that lands on a canvas rectangle now,
+    /// slid as its layers have, to the nearest texel; the picture is stored upside down.</summary>
+    private Rectangle SourceOf(Texture2D t, Rectangle canvas)
+    {
+        var (w, h) = (_backdropView.W, _backdropView.H);
+        float kx = w / (float)Width, ky = h / (float)Height;
+        var slid = _slide - _backdropSlide;
+        float x = (t.Width - w) / 2 - MathF.Round(slid.X * kx) + canvas.X * kx, y = (t.Height - h) / 2 - MathF.Round(slid.Y * ky) + canvas.Y * ky;
+        float sw = canvas.Width * kx, sh = canvas.Height * ky;
+        return new Rectangle(x, t.Height - y - sh, sw, -sh);
     }
 
     /// <summary>Copies the backdrop over the whole canvas, opaque.</summary>
@@ -355,14 +450,8 @@ public sealed partial class Renderer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var t = _backdrop.Texture;
-        var (w, h) = (_backdropView.W, _backdropView.H);
-        float kx = w / (float)Width, ky = h / (float)Height;
-        // Where the view lies in the picture once its layers have slid, to the nearest texel; the picture is
-        // stored upside down.
-        var slid = _slide - _backdropSlide;
-        float x = (t.Width - w) / 2 - MathF.Round(slid.X * kx), y = (t.Height - h) / 2 - MathF.Round(slid.Y * ky);
-        Raylib.DrawTexturePro(t, new Rectangle(x, t.Height - y - h, w, -h), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        var whole = new Rectangle(0, 0, Width, Height);
+        Raylib.DrawTexturePro(_backdrop.Texture, SourceOf(_backdrop.Texture, whole), whole, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -371,12 +460,13 @@ public sealed partial class Renderer
 
     /// <summary>Draws the frame's layers in order, world items then UI: those of the backdrop (to compose it),
     /// or those drawn on their own (neither in the backdrop nor in the overlay).</summary>
-    private void DrawLayers(IReadOnlyList<UiElement> ui, Layers which)
+    private void DrawLayers(IReadOnlyList<UiElement> ui, Layers which, int from = 0, int to = int.MaxValue)
     {
-        int world = _items.Count, n = world + ui.Count;
-        for (int i = 0; i < n; i++)
+        int world = _items.Count, n = Math.Min(to, world + ui.Count);
+        for (int i = from; i < n; i++)
         {
-            bool skip = which == Layers.Backdrop ? !_inBackdrop[i] : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]);
+            bool skip = which == Layers.Backdrop ? !_inBackdrop[i]
+                : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]) || (_repairs.Count > 0 && Covers(_repairTiles, _bounds[i]));
             if (skip) continue;
             DrawLayer(i, ui);
         }
@@ -427,13 +517,15 @@ public sealed partial class Renderer
                     var o = d.Object;
                     var s = o.LossyScale;
                     var p = AtRest(o.Position2D + copy);
-                    return new Look(d, new Vector4(p, o.Angle, (d.FlipX ? 1 : 0) + (d.FlipY ? 2 : 0)), new Vector4(s.X * d.Size.X, s.Y * d.Size.Y, 0, 0),
+                    return new Look(d, new Vector4(p, o.Angle, (d.FlipX ? 1 : 0) + (d.FlipY ? 2 : 0)), new Vector4(s.X * d.Size.X, s.Y * d.Size.Y, d.SortingLayer, d.SortingOrder),
                         Vec(d.Color), 0, d.Sprite);
                 }
                 case LineDrawer l:
                 {
                     var h = new HashCode();
                     for (int k = 0; k < l.Points.Count; k++) h.Add(AtRest(Point(l, k) + copy));
+                    h.Add(l.SortingLayer);
+                    h.Add(l.SortingOrder);
                     return new Look(l, new Vector4(l.Width, l.Loop ? 1 : 0, l.Points.Count, 0), Vec(l.EndColor), Vec(l.Color), h.ToHashCode(), null);
                 }
                 default:
@@ -449,17 +541,17 @@ public sealed partial class Renderer
         {
             case TextLabel t:
                 return new Look(t, at, new Vector4(t.FontSize, t.Object.LossyScale.Y, t.OutlineWidth, (int)t.Align + (t.Bold ? 8 : 0)), Vec(t.Color),
-                    t.OutlineColor.GetHashCode(), t.Text);
+                    HashCode.Combine(t.OutlineColor, t.SortOrder), t.Text);
             case UiButton b:
             {
                 int state = (b.Shadow ? 1 : 0) | (b.Interactable ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Highlighted ? 8 : 0);
                 int hint = b is SeatButton { HintShown: true } sb ? sb.Hint.GetHashCode() : 0;
-                return new Look(b, at, new Vector4(b.Corner, b.BorderWidth, state, 0), Vec(b.Color), HashCode.Combine(b.BorderColor, hint), b.Sprite);
+                return new Look(b, at, new Vector4(b.Corner, b.BorderWidth, state, 0), Vec(b.Color), HashCode.Combine(b.BorderColor, hint, b.SortOrder), b.Sprite);
             }
             case UiImage img:
-                return new Look(img, at, new Vector4(img.Corner, img.BorderWidth, img.Shadow ? 1 : 0, 0), Vec(img.Color), img.BorderColor.GetHashCode(), img.Sprite);
+                return new Look(img, at, new Vector4(img.Corner, img.BorderWidth, img.Shadow ? 1 : 0, 0), Vec(img.Color), HashCode.Combine(img.BorderColor, img.SortOrder), img.Sprite);
             case OnScreenJoystick js:
-                return new Look(js, at, new Vector4(js.Value, js.DraggingPointer ?? -1000, 0), Vec(js.Color), 0, js.Hint);
+                return new Look(js, at, new Vector4(js.Value, js.DraggingPointer ?? -1000, 0), Vec(js.Color), js.SortOrder, js.Hint);
             default:
                 return new Look(e, new Vector4(_frameSerial), default, default, 0, null);
         }

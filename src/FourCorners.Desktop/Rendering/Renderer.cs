@@ -855,6 +855,7 @@ public sealed partial class Renderer : IDisposable
     public void Dispose()
     {
         if (_hasBackdropTexture) Raylib.UnloadRenderTexture(_backdrop);
+        if (_hasBaseTexture) Raylib.UnloadRenderTexture(_base);
         if (_hasOverlayTexture) Raylib.UnloadRenderTexture(_overlay);
         Text.Dispose();
         Fonts.Dispose();
