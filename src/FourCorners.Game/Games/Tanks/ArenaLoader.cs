@@ -255,8 +255,6 @@ public static class ArenaLoader
                     throw g.Error(c, r, $"{LevelGrid.Quote(g.At(c, r))} does not belong here: {who} {why}");
     }
 
-    private static readonly (int Dc, int Dr)[] Sides = { (1, 0), (0, -1), (-1, 0), (0, 1) };
-
     /// <summary>A door: a straight run of two or three cells in a wall, the floor on one side of it only, and room
     /// in front for a tank to come out.</summary>
     private static ArenaDoor DoorAt(LevelGrid g, int index, GridSpace space)
@@ -272,9 +270,11 @@ public static class ArenaLoader
         int length = Math.Max(run.Width, run.Height);
         if (length < 2 || length > 3) throw g.Error(cells[0], $"{what} must be two or three cells wide, to let a tank through (it is {length})");
 
-        // The side the floor is on: every cell of the door has floor there, and on no other side.
+        // The side the floor is on: every cell of the door has floor there, and the other side has none.
+        bool across = run.Height == 1;
+        var sides = across ? new[] { (Dc: 0, Dr: -1), (Dc: 0, Dr: 1) } : new[] { (Dc: 1, Dr: 0), (Dc: -1, Dr: 0) };
         (int Dc, int Dr)? inward = null;
-        foreach (var side in Sides)
+        foreach (var side in sides)
         {
             bool allOpen = true, anyOpen = false;
             foreach (var cell in cells)
@@ -289,8 +289,6 @@ public static class ArenaLoader
             inward = side;
         }
         if (inward is not { } dir) throw g.Error(cells[0], $"{what} must open onto the floor on one side");
-        if ((dir.Dc != 0 && run.Width > 1) || (dir.Dr != 0 && run.Height > 1))
-            throw g.Error(cells[0], $"{what} must lie along its wall, with the floor in front of it");
 
         // Room in front: two cells of floor before the whole door.
         foreach (var cell in cells)

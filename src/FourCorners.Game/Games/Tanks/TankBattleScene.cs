@@ -48,14 +48,17 @@ public static class TankBattleScene
     /// <summary>The scene builder for a battle arena, by scene name.</summary>
     public static Action<GameRuntime> For(string scene) => rt => Build(rt, scene);
 
-    public static void Build(GameRuntime rt, string scene)
+    public static void Build(GameRuntime rt, string scene) => Build(rt, scene, ArenaLoader.PathOf(scene));
+
+    /// <summary>The battle of a scene (capture the flag for "TankFlag1" to "TankFlag3", else the deathmatch) on the arena of a file.</summary>
+    public static void Build(GameRuntime rt, string scene, string path)
     {
         rt.Physics.Gravity = Vector2.Zero;
         var wanted = Array.IndexOf(Scenes.TankFlag, scene) >= 0 ? ArenaMode.Flag : ArenaMode.Deathmatch;
         ArenaData arena;
         try
         {
-            arena = ArenaLoader.Load(ArenaLoader.PathOf(scene));
+            arena = ArenaLoader.Load(path);
             if (arena.Mode != wanted)
                 throw new LevelFormatException(arena.File, 0, 0, $"is an arena for {ModeName(arena.Mode)}, not for {ModeName(wanted)}");
         }
