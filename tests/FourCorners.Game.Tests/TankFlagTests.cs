@@ -209,6 +209,34 @@ public sealed class TankFlagTests
     }
 
     [Fact]
+    public void A_tournament_of_the_three_flag_arenas_ends_on_the_two_team_board_with_the_matches_points_added_up()
+    {
+        var maps = Scenes.TankFlag;
+        var options = new LaunchOptions { People = 1, Bots = true, Tournament = maps, Seed = 4 };
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, GameCatalogue.Create(), store, _ => { });
+        int red = 0, blue = 0;
+        var played = new List<string> { rt.SceneName };
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentSceneVS)
+            {
+                red += store.GetInt(Keys.RedNewCount);
+                blue += store.GetInt(Keys.BlueNewCount);
+                Assert.Equal(3, store.GetInt(Keys.RedNewCount) + store.GetInt(Keys.BlueNewCount));
+            }
+            else played.Add(name);
+        };
+        var result = HeadlessRun.Run(rt, 900);
+        Assert.Equal(maps, played);
+        Assert.Equal(Scenes.TournamentSceneVS, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal((red, blue), (store.GetInt(Keys.RedPlayerCount), store.GetInt(Keys.BluePlayerCount)));
+        var winners = red > blue ? new[] { "PlayerRed", "PlayerYellow" } : new[] { "PlayerBlue", "PlayerGreen" };
+        Assert.Equal(winners.Order(), result.Winners.Order());
+    }
+
+    [Fact]
     public void A_bot_turning_on_the_spot_sets_off_once_it_faces_the_way_to_the_enemy_flag_and_then_home()
     {
         var game = Hall(people: 1, needBot: 1);
