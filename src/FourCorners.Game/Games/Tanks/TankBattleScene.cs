@@ -225,10 +225,11 @@ public static class TankBattleScene
     public static Vector2 TeamTagCentre(int seat)
     {
         var button = SeatStyle.Corner(seat, MatchUi.CornerSize);
-        return button + new Vector2(0, SeatStyle.IsBottom(seat) ? MatchUi.CornerSize.Y / 2 - 4 : -MatchUi.CornerSize.Y / 2 + 4);
+        // On the screen's edge, clear of the rack of shells along the top of a top seat's button.
+        return new Vector2(button.X, SeatStyle.IsBottom(seat) ? GameRuntime.CanvasHeight - 4 - TeamTagSize.Y / 2 : 4 + TeamTagSize.Y / 2);
     }
 
-    public static readonly Vector2 TeamTagSize = new(190, 44);
+    public static readonly Vector2 TeamTagSize = new(190, 36);
 
     public static void BuildFlag(GameRuntime rt, ArenaData arena)
     {
@@ -286,8 +287,8 @@ public static class TankBattleScene
             if (button == null) continue;
             bool red = seat is 0 or 3;
             var tag = UiKit.Image(rt, "Team", button, TeamTagCentre(seat) - SeatStyle.Corner(seat, MatchUi.CornerSize), TeamTagSize,
-                red ? Palette.Red : Palette.Blue, MatchUi.CornerOrder + 4, 22, 4, Palette.Ink);
-            UiKit.Text(rt, "Label", tag.Object, new Vector2(0, 1), red ? "RED TEAM" : "BLUE TEAM", 26, Color.White, MatchUi.CornerOrder + 5, 176, outline: 3);
+                red ? Palette.Red : Palette.Blue, MatchUi.CornerOrder + 4, 18, 4, Palette.Ink);
+            UiKit.Text(rt, "Label", tag.Object, new Vector2(0, 1), red ? "RED TEAM" : "BLUE TEAM", 24, Color.White, MatchUi.CornerOrder + 5, 176, outline: 3);
         }
     }
 
