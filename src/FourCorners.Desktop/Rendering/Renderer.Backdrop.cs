@@ -233,10 +233,15 @@ public sealed partial class Renderer
             }
         }
         if (!any) return;
-        // A layer drawn on its own that reaches into a repair is drawn there in any case: the repair takes
-        // all of it, and the layer is not drawn a second time beside it.
+        // A layer drawn on its own that lies mostly in a repair is drawn there in any case: the repair takes
+        // all of it, and the layer is not drawn a second time beside it. One that mostly lies elsewhere (a
+        // spotlight sweeping the stage) is drawn on its own as well: redrawing all that lies under it would
+        // cost more than drawing it twice where it meets the repair.
         foreach (int m in _own)
-            if (Touches(_repairTiles, _bounds[m])) MarkTiles(_repairTiles, _bounds[m]);
+        {
+            Unmarked(_repairTiles, _bounds[m], out int span, out int unmarked);
+            if (unmarked < span && unmarked <= ExtendShare * span) MarkTiles(_repairTiles, _bounds[m]);
+        }
         Rectangles(_repairTiles, _repairs);
         // Each rectangle costs a few batches of its own: close ones are drawn as one when that adds little.
         for (bool merged = true; merged && _repairs.Count > 1;)
@@ -254,13 +259,20 @@ public sealed partial class Renderer
         }
     }
 
-    private static bool Touches(bool[] tiles, Rectangle r)
+    /// <summary>How much of a layer drawn on its own may lie outside a repair for the repair to take all of it.</summary>
+    private const float ExtendShare = 0.3f;
+
+    /// <summary>The canvas tiles of <paramref name="r"/>, and how many of them are not marked.</summary>
+    private static void Unmarked(bool[] tiles, Rectangle r, out int span, out int unmarked)
     {
         TileSpan(r, out int x0, out int x1, out int y0, out int y1);
+        span = unmarked = 0;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                if (tiles[y * TileCols + x]) return true;
-        return false;
+            {
+                span++;
+                if (!tiles[y * TileCols + x]) unmarked++;
+            }
     }
 
     /// <summary>Whether every tile of <paramref name="r"/> on the canvas is marked (false when it lies off it).</summary>
@@ -809,7 +821,9 @@ public sealed partial class Renderer
                 float a = d.Object.Angle * Angles.Deg2Rad, cos = MathF.Abs(MathF.Cos(a)), sin = MathF.Abs(MathF.Sin(a));
                 float ex = u * cos + v * sin, ey = u * sin + v * cos;
                 float x0 = c.X - ex, y0 = c.Y - ey, x1 = c.X + ex, y1 = c.Y + ey;
-                float pad = 0.12f * MathF.Max(sx, sy) * _ppu + 2;
+                // A shadow drawn apart falls beside the picture, by more the bigger it is drawn; a picture
+                // without one is drawn as its quad alone (a stretched tile stays a tight box).
+                float pad = entry.HasShadow || region == null ? 0.12f * MathF.Max(sx, sy) * _ppu + 2 : 2;
                 return new Rectangle(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
             }
             case LineDrawer l:
