@@ -51,7 +51,7 @@ public class BumperCarGameController : MatchController
 
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "TAP {key} to turn", "the car goes back and forth",
-        "Keep the balls out of your goal: five and you are out");
+        "Five balls in your goal and you are out") { GoalWidth = 640 };
 
     /// <summary>Balls launched and not yet scored.</summary>
     public int BallsInPlay => BallCount;

@@ -26,8 +26,8 @@ public sealed class SeaBattleController : ScoreMatchController
     protected override float MatchLength => Length;
 
     public override HowToPlay HowToPlay => Guide;
-    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "PULL {key} back", "aim, then let go to throw",
-        "Sink ships of the other colours: +1 each, -1 for your own");
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to pull back", "aim, then let go to throw",
+        "Sink ships of the other colours: +1 each, -1 for your own") { CardSize = new(214, 370) };
 
     protected override void ActivateSeats()
     {
