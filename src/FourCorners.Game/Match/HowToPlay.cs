@@ -73,6 +73,8 @@ public sealed class HowToPlayCards : Behaviour
     public static readonly Vector2 CardSize = new(440, 236);
     /// <summary>Cards narrower than this stand upright: there is no room for the badge beside the lines.</summary>
     public const float PortraitWidth = 320;
+    /// <summary>How tall an upright card must be for its last line to take two lines.</summary>
+    public const float PortraitHeight = 330;
     private const float ThenFont = 34;
     public static readonly Vector2 GoalSize = new(900, 64);
     private const int Order = MatchUi.CountOrder - 2;
@@ -169,42 +171,46 @@ public sealed class HowToPlayCards : Behaviour
         _ => Color.White,
     };
 
-    /// <summary>Places the cards and the goal line where the game wants them, and sizes them.</summary>
+    /// <summary>Places the cards and the goal line where the game wants them, and sizes them. A card of the usual size
+    /// has its badge beside the control lines; a narrower one keeps only the control with its key beside the badge and
+    /// runs the other lines across the card under them; an upright one has the badge on top and every line under it.</summary>
     private void Layout(HowToPlay guide)
     {
         var size = CardSizeFor(guide);
         float top = -size.Y / 2, half = size.X / 2;
-        bool upright = size.X < PortraitWidth;
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             if (Cards[seat] is not { } card) continue;
             card.Position = new Vector3(CardCentre(seat, guide), 0);
             if (card.Get<UiImage>() is { } face) face.Size = size;
             var badge = card.FindChild("Badge");
-            if (upright)
+            if (size.X < PortraitWidth)
             {
-                // The badge on top, the lines centred under it, the last one broken over two lines when it would
-                // otherwise shrink to a size nobody reads from the sofa.
+                // The last line breaks over two where it would otherwise shrink to a size nobody reads from the sofa.
                 float room = size.X - 30;
-                if (badge != null)
-                {
-                    badge.LocalPosition = new Vector3(0, top + 62, 0);
-                    badge.LocalScale = new Vector3(0.84f, 0.84f, 1);
-                }
-                Place(HeadText[seat], new Vector2(0, top + 142), room, TextAlign.Center);
+                Badge(badge, new Vector2(0, top + 62), 0.84f);
+                Place(HeadText[seat], new Vector2(0, top + 142), room, TextAlign.Center, 44);
                 Place(DoText[seat], new Vector2(0, top + 192), room, TextAlign.Center);
                 if (ThenText[seat] is { } then)
                 {
                     then.Text = Wrapped(guide.Then, room);
                     int lines = then.Text.Contains('\n') ? 2 : 1;
                     then.Size = new Vector2(room, ThenFont * 1.3f * lines);
-                    Place(then, new Vector2(0, size.Y / 2 - 22 - lines * ThenFont * 0.6f), room, TextAlign.Center);
+                    Place(then, new Vector2(0, top + 226 + lines * ThenFont * 0.6f), room, TextAlign.Center);
                 }
+            }
+            else if (size.X < CardSize.X)
+            {
+                float badgeX = -half + 58, textX = badgeX + 56, width = half - 20 - textX;
+                Badge(badge, new Vector2(badgeX, top + 60), 0.84f);
+                Place(HeadText[seat], new Vector2(textX + width / 2, top + 60), width, TextAlign.Left);
+                Place(DoText[seat], new Vector2(0, top + 138), size.X - 40, TextAlign.Center);
+                Place(ThenText[seat], new Vector2(0, top + 190), size.X - 40, TextAlign.Center);
             }
             else
             {
                 float badgeX = -half + 66, textX = badgeX + 66, width = half - 20 - textX;
-                if (badge != null) badge.LocalPosition = new Vector3(badgeX, top + 74, 0);
+                Badge(badge, new Vector2(badgeX, top + 74), 1);
                 Place(HeadText[seat], new Vector2(textX + width / 2, top + 48), width, TextAlign.Left);
                 Place(DoText[seat], new Vector2(textX + width / 2, top + 102), width, TextAlign.Left);
                 Place(ThenText[seat], new Vector2(0, size.Y / 2 - 58), size.X - 40, TextAlign.Center);
@@ -214,6 +220,13 @@ public sealed class HowToPlayCards : Behaviour
         GoalLine.Position = new Vector3(MatchUi.ScreenCentre.X, guide.GoalY, 0);
         if (GoalLine.Get<UiImage>() is { } line) line.Size = new Vector2(guide.GoalWidth, GoalSize.Y);
         Place(GoalText, new Vector2(0, 1), guide.GoalWidth - 50, TextAlign.Center);
+    }
+
+    private static void Badge(SceneObject? badge, Vector2 at, float scale)
+    {
+        if (badge == null) return;
+        badge.LocalPosition = new Vector3(at, 0);
+        badge.LocalScale = new Vector3(scale, scale, 1);
     }
 
     /// <summary>The text as it fits <paramref name="room"/> at the card's size: as it is, or broken at the space nearest its
@@ -227,11 +240,12 @@ public sealed class HowToPlayCards : Behaviour
         return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
     }
 
-    private static void Place(TextLabel? label, Vector2 at, float width, TextAlign align)
+    private static void Place(TextLabel? label, Vector2 at, float width, TextAlign align, float fontSize = 0)
     {
         if (label == null) return;
+        if (fontSize > 0) label.FontSize = fontSize;
         label.Object.LocalPosition = new Vector3(at, 0);
-        label.Size = new Vector2(width, label.Size.Y);
+        label.Size = new Vector2(width, fontSize > 0 ? fontSize * 1.3f : label.Size.Y);
         label.Align = align;
     }
 

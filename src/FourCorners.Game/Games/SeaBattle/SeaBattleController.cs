@@ -27,7 +27,7 @@ public sealed class SeaBattleController : ScoreMatchController
 
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to pull back", "aim, then let go to throw",
-        "Sink ships of the other colours: +1 each, -1 for your own") { CardSize = new(214, 370) };
+        "Sink ships of the other colours: +1 each, -1 for your own") { CardSize = new(214, HowToPlayCards.PortraitHeight) };
 
     protected override void ActivateSeats()
     {
