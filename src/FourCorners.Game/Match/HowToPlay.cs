@@ -74,8 +74,8 @@ public sealed class HowToPlayCards : Behaviour
     /// <summary>Cards narrower than this stand upright: there is no room for the badge beside the lines.</summary>
     public const float PortraitWidth = 320;
     /// <summary>How tall an upright card must be for its last line to take two lines.</summary>
-    public const float PortraitHeight = 330;
-    private const float ThenFont = 34;
+    public const float PortraitHeight = 342;
+    private const float DoFont = 38, ThenFont = 34;
     public static readonly Vector2 GoalSize = new(900, 64);
     private const int Order = MatchUi.CountOrder - 2;
 
@@ -103,9 +103,9 @@ public sealed class HowToPlayCards : Behaviour
 
     /// <summary>The card's centre for a seat: over its corner control, reaching a little further in along the screen's
     /// edge, unless the game moves its cards in from the corners (<see cref="HowToPlay.CardInset"/>).</summary>
-    public static Vector2 CardCentre(int seat, HowToPlay? guide = null)
+    public static Vector2 CardCentre(int seat, HowToPlay? guide = null, Vector2? size = null)
     {
-        var at = SeatStyle.Corner(seat, CardSizeFor(guide), 20);
+        var at = SeatStyle.Corner(seat, size ?? CardSizeFor(guide), 20);
         var inset = guide?.CardInset ?? Vector2.Zero;
         return at + new Vector2(SeatStyle.IsRight(seat) ? -inset.X : inset.X, SeatStyle.IsBottom(seat) ? -inset.Y : inset.Y);
     }
@@ -176,32 +176,41 @@ public sealed class HowToPlayCards : Behaviour
     /// runs the other lines across the card under them; an upright one has the badge on top and every line under it.</summary>
     private void Layout(HowToPlay guide)
     {
-        var size = CardSizeFor(guide);
-        float top = -size.Y / 2, half = size.X / 2;
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             if (Cards[seat] is not { } card) continue;
-            card.Position = new Vector3(CardCentre(seat, guide), 0);
-            if (card.Get<UiImage>() is { } face) face.Size = size;
+            var size = CardSizeFor(guide);
+            float half = size.X / 2;
             var badge = card.FindChild("Badge");
             if (size.X < PortraitWidth)
             {
-                // The last line breaks over two where it would otherwise shrink to a size nobody reads from the sofa.
+                // A line that would shrink to a size nobody reads from the sofa breaks over two; a control line that
+                // does ("your button to turn", with no key to name) makes the card taller by a line.
                 float room = size.X - 30;
+                string control = DoText[seat]?.Text ?? "";
+                string brokenControl = Wrapped(control, room, DoFont);
+                int controlLines = brokenControl.Contains('\n') ? 2 : 1;
+                size.Y += (controlLines - 1) * DoFont * 1.2f;
+                float top = -size.Y / 2, lift = (controlLines - 1) * DoFont * 0.6f;
                 Badge(badge, new Vector2(0, top + 62), 0.84f);
                 Place(HeadText[seat], new Vector2(0, top + 142), room, TextAlign.Center, 44);
-                Place(DoText[seat], new Vector2(0, top + 192), room, TextAlign.Center);
+                if (DoText[seat] is { } doLine)
+                {
+                    doLine.Text = brokenControl;
+                    Place(doLine, new Vector2(0, top + 192 + lift), room, TextAlign.Center);
+                    doLine.Size = new Vector2(room, DoFont * 1.3f * controlLines);
+                }
                 if (ThenText[seat] is { } then)
                 {
-                    then.Text = Wrapped(guide.Then, room);
+                    then.Text = Wrapped(guide.Then, room, ThenFont);
                     int lines = then.Text.Contains('\n') ? 2 : 1;
                     then.Size = new Vector2(room, ThenFont * 1.3f * lines);
-                    Place(then, new Vector2(0, top + 226 + lines * ThenFont * 0.6f), room, TextAlign.Center);
+                    Place(then, new Vector2(0, top + 226 + 2 * lift + lines * ThenFont * 0.6f), room, TextAlign.Center);
                 }
             }
             else if (size.X < CardSize.X)
             {
-                float badgeX = -half + 58, textX = badgeX + 56, width = half - 20 - textX;
+                float top = -size.Y / 2, badgeX = -half + 58, textX = badgeX + 56, width = half - 20 - textX;
                 Badge(badge, new Vector2(badgeX, top + 60), 0.84f);
                 Place(HeadText[seat], new Vector2(textX + width / 2, top + 60), width, TextAlign.Left);
                 Place(DoText[seat], new Vector2(0, top + 138), size.X - 40, TextAlign.Center);
@@ -209,12 +218,14 @@ public sealed class HowToPlayCards : Behaviour
             }
             else
             {
-                float badgeX = -half + 66, textX = badgeX + 66, width = half - 20 - textX;
+                float top = -size.Y / 2, badgeX = -half + 66, textX = badgeX + 66, width = half - 20 - textX;
                 Badge(badge, new Vector2(badgeX, top + 74), 1);
                 Place(HeadText[seat], new Vector2(textX + width / 2, top + 48), width, TextAlign.Left);
                 Place(DoText[seat], new Vector2(textX + width / 2, top + 102), width, TextAlign.Left);
                 Place(ThenText[seat], new Vector2(0, size.Y / 2 - 58), size.X - 40, TextAlign.Center);
             }
+            card.Position = new Vector3(CardCentre(seat, guide, size), 0);
+            if (card.Get<UiImage>() is { } face) face.Size = size;
         }
         if (GoalLine == null) return;
         GoalLine.Position = new Vector3(MatchUi.ScreenCentre.X, guide.GoalY, 0);
@@ -231,9 +242,9 @@ public sealed class HowToPlayCards : Behaviour
 
     /// <summary>The text as it fits <paramref name="room"/> at the card's size: as it is, or broken at the space nearest its
     /// middle.</summary>
-    private string Wrapped(string text, float room)
+    private string Wrapped(string text, float room, float fontSize)
     {
-        if (Runtime.TextMeasure.Width(text, ThenFont, true) <= room) return text;
+        if (Runtime.TextMeasure.Width(text, fontSize, true) <= room) return text;
         int best = -1;
         for (int i = 0; i < text.Length; i++)
             if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
@@ -264,8 +275,8 @@ public sealed class HowToPlayCards : Behaviour
             UiKit.Picture(rt, "Mark", badge.Object, Vector2.Zero, new Vector2(70, 70), SeatStyle.Mark(seat), Color.White.WithAlpha(0.35f), Order + 2);
             UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 2), SeatStyle.Letter(seat), 60, Color.White, Order + 3, 96, outline: 4);
             cards.HeadText[seat] = UiKit.Text(rt, "Head", card, Vector2.Zero, "", 54, Palette.Gold, Order + 1, 100, TextAlign.Left, 4);
-            cards.DoText[seat] = UiKit.Text(rt, "Do", card, Vector2.Zero, "", 38, Color.White, Order + 1, 100, TextAlign.Left);
-            cards.ThenText[seat] = UiKit.Text(rt, "Then", card, Vector2.Zero, "", 34, Palette.Paper, Order + 1, 100);
+            cards.DoText[seat] = UiKit.Text(rt, "Do", card, Vector2.Zero, "", DoFont, Color.White, Order + 1, 100, TextAlign.Left);
+            cards.ThenText[seat] = UiKit.Text(rt, "Then", card, Vector2.Zero, "", ThenFont, Palette.Paper, Order + 1, 100);
             cards.Cards[seat] = card;
         }
         var goal = UiKit.Image(rt, "Goal", root, new Vector2(MatchUi.ScreenCentre.X, 648), GoalSize, Palette.Gold, Order, GoalSize.Y / 2, 5, Palette.Ink).Object;
