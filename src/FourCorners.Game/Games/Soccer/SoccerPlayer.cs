@@ -7,9 +7,9 @@ namespace FourCorners.Game.Games.Soccer;
 
 /// <summary>
 /// A footballer. A person runs where the seat's stick points, turning smoothly after it, and stands still
-/// with the heading of the last step when the stick is let go. The bot runs at the ball its sensor reports;
-/// when it touches the ball while its facing ray, looking through the ball, sees the aim, it runs for the
-/// aim instead and takes the ball with it. Footballers push the ball by touching it and push each other
+/// with the heading of the last step when the stick is let go. The bot runs for the ball its sensor reports,
+/// going round to its back first when it stands on the aim's side of it; when it touches the ball while its
+/// facing ray, looking through the ball, sees the aim, it runs for the aim instead and takes the ball with it. Footballers push the ball by touching it and push each other
 /// apart when they meet.
 /// </summary>
 public sealed class SoccerPlayer : Behaviour
