@@ -557,7 +557,7 @@ public sealed partial class Renderer
             case UiButton b:
             {
                 int state = (b.Shadow ? 1 : 0) | (b.Interactable ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Highlighted ? 8 : 0);
-                int hint = b is SeatButton { HintShown: true } sb ? sb.Hint.GetHashCode() : 0;
+                int hint = b is SeatButton { HintShown: true } sb ? HashCode.Combine(sb.Hint, sb.HintBeside) : 0;
                 return new Look(b, at, new Vector4(b.Corner, b.BorderWidth, state, 0), Vec(b.Color), HashCode.Combine(b.BorderColor, hint, b.SortOrder), b.Sprite);
             }
             case UiImage img:
@@ -886,7 +886,7 @@ public sealed partial class Renderer
                 // (and only ever meets other shadows): neighbouring buttons are not counted as overlapping.
                 var rect = RectOf(c, size, dy);
                 var r = new Rectangle(rect.X - 12, rect.Y - 8, rect.Width + 24, rect.Height + 8 + Depth(size) + 22);
-                return b is SeatButton { HintShown: true } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, out _), 14, 22)) : r;
+                return b is SeatButton { HintShown: true } sb ? Union(r, Grow(HintRect(sb.Hint, c, size, sb.HintBeside, out _), 14, 22)) : r;
             }
             case UiImage img:
             {
@@ -898,7 +898,7 @@ public sealed partial class Renderer
             case OnScreenJoystick js:
             {
                 var r = Grow(RectOf(c, new Vector2(2 * js.Radius), 0), 24, 24);
-                return js.Hint.Length > 0 ? Union(r, Grow(HintRect(js.Hint, c, size, out _), 14, 22)) : r;
+                return js.Hint.Length > 0 ? Union(r, Grow(HintRect(js.Hint, c, size, false, out _), 14, 22)) : r;
             }
             default:
                 return null;
