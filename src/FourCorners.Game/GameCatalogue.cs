@@ -1,6 +1,7 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Box;
 using FourCorners.Game.Games.Colour;
+using FourCorners.Game.Games.Ghost;
 using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
@@ -24,6 +25,7 @@ public static class GameCatalogue
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
+        c.Add(Scenes.Ghost, GhostScene.Build);
         return c;
     }
 }

@@ -15,6 +15,8 @@ public class SteeringTests
         public RigidBody2D Body = null!;
         public readonly List<Vector2> Path = new();
         public readonly List<Vector2> Velocities = new();
+        /// <summary>The way it last went at a fair speed, as a character's facing would follow it.</summary>
+        public Vector2 Facing = Vector2.UnitX;
 
         protected internal override void OnStart() => Body = Get<RigidBody2D>()!;
 
@@ -24,6 +26,7 @@ public class SteeringTests
             var a = Behave(this, agent);
             Assert.True(a.Length() <= MaxAcceleration + 1e-3f, $"asked for {a.Length()} > {MaxAcceleration}");
             Body.Velocity = Steering.Integrate(Body.Velocity, a, MaxSpeed, Time.FixedDeltaTime);
+            if (Body.Velocity.Length() > 0.5f) Facing = Vector2.Normalize(Body.Velocity);
             // Where the last step left it, and how fast it goes now.
             Path.Add(Body.Position);
             Velocities.Add(Body.Velocity);
@@ -161,7 +164,7 @@ public class SteeringTests
         Make.Box(Make.Object(rt, "Wall", 31.2f, 0), 0.4f, 3.2f);
     }
 
-    private static readonly Feelers Whiskers = new(1.4f, 0.9f, 35f);
+    private static readonly Feelers Whiskers = new(1.4f, 0.9f, 35f, radius: Radius);
 
     public static TheoryData<string, float> Drives => new()
     {
@@ -180,9 +183,9 @@ public class SteeringTests
         var (scene, mover) = Setup(Vector2.Zero, new Vector2(2.5f, 2.5f * (side == 0 ? 1 : side)), (m, a) =>
         {
             var blend = new SteeringBlend();
-            var avoid = Whiskers.Steer(m.Runtime.Physics, a, Vector2.UnitX, m.Body, out _);
+            var avoid = Whiskers.Steer(m.Runtime.Physics, a, m.Facing, m.Body, out bool near);
             blend.Add(avoid, 3f);
-            blend.Add(side == 0 ? wander.Steer(a, Vector2.UnitX, random, m.Time.FixedDeltaTime) : Steering.Seek(a, new Vector2(40, 40 * side)), 1f);
+            blend.Add(side == 0 ? wander.Steer(a, m.Facing, random, m.Time.FixedDeltaTime) : Steering.Seek(a, new Vector2(40, 40 * side)), near ? 0.3f : 1f);
             return blend.Result(a.MaxAcceleration);
         }, Corridor);
         scene.Run(side == 0 ? 1200 : 480);
@@ -191,6 +194,37 @@ public class SteeringTests
         Assert.All(mover.Path, p => Assert.InRange(p.Y, -1.2f + Radius, 1.2f - Radius));
         if (side != 0) Assert.True(mover.Path[^1].X > 12, $"got only to {mover.Path[^1]}");
         else Assert.True(mover.Path.Max(p => p.X) - mover.Path.Min(p => p.X) > 6, "wandered nowhere");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Avoidance_keeps_a_wanderer_clear_of_the_walls_corners_and_pillars_of_a_small_room(int seed)
+    {
+        var random = new SeededRandom(seed);
+        var wander = new Wander(1.5f, 1.2f, 300f);
+        var (scene, mover) = Setup(new Vector2(-1.5f, 0), new Vector2(0, 3), (m, a) =>
+        {
+            var blend = new SteeringBlend();
+            blend.Add(Whiskers.Steer(m.Runtime.Physics, a, m.Facing, m.Body, out bool near), 3f);
+            // Something in the way comes first: wandering waits until it is past.
+            blend.Add(wander.Steer(a, m.Facing, random, m.Time.FixedDeltaTime), near ? 0.3f : 1f);
+            return blend.Result(a.MaxAcceleration);
+        }, rt =>
+        {
+            // A 7 by 4 room with a pillar and a gravestone in it.
+            Make.Box(Make.Object(rt, "Wall", 0, 2.2f), 7.4f, 0.4f);
+            Make.Box(Make.Object(rt, "Wall", 0, -2.2f), 7.4f, 0.4f);
+            Make.Box(Make.Object(rt, "Wall", -3.7f, 0), 0.4f, 4.8f);
+            Make.Box(Make.Object(rt, "Wall", 3.7f, 0), 0.4f, 4.8f);
+            Make.Circle(Make.Object(rt, "Pillar", 0.5f, 0.3f), 0.35f);
+            Make.Box(Make.Object(rt, "Stone", 2, -1), 0.45f, 0.4f);
+        });
+        scene.Run(1200);
+        Assert.DoesNotContain(scene.Find("Agent").Get<Recorder>()!.Events, e => e.StartsWith("begin"));
+        // It kept moving about the room, not pinned in a corner.
+        Assert.True(mover.Path.Skip(500).Max(p => p.X) - mover.Path.Skip(500).Min(p => p.X) > 3);
     }
 
     [Fact]

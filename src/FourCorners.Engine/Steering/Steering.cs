@@ -161,55 +161,99 @@ public struct Wander
 
 /// <summary>
 /// Avoiding walls and obstacles by feelers: three rays ahead of the agent along the way it is going, one
-/// straight on and two whiskers to the sides. For every feeler that meets a solid collider the agent gives
-/// up the part of its velocity that goes into that surface and is pushed out along the surface's normal,
-/// the harder the nearer the surface is; it asks for whatever reaches that velocity within
-/// <see cref="ResponseTime"/>. So it brakes for a wall straight ahead, slides along one it meets at a slant,
-/// and backs out of a corner. Triggers are looked through.
+/// straight on and two whiskers to the sides, as long as the agent's speed needs (full length at top
+/// speed, <see cref="SlowShare"/> of it at a standstill). For every feeler that meets a solid collider the
+/// agent gives up the part of its velocity that goes into that surface and is pushed out along the
+/// surface's normal, the harder the nearer the surface is; it asks for whatever reaches that velocity
+/// within <see cref="ResponseTime"/>. So it brakes for a wall straight ahead, slides along one it meets
+/// at a slant, and backs out of a corner. With a <see cref="Radius"/>, two rails run beside the middle
+/// feeler at the agent's edges, so that a post too thin for the rays in between is not run into, two
+/// short flank feelers square to the way it goes keep it from drifting sideways into a wall it runs
+/// along, and whatever comes within <see cref="Margin"/> of its edge on any side (a gravestone's corner
+/// it is sliding past) is felt as well. Triggers are looked through.
 /// </summary>
-public struct Feelers
+public sealed class Feelers
 {
-    /// <summary>Length of the middle feeler, world units: at least the agent's radius and the distance it
-    /// needs to stop from its top speed.</summary>
+    /// <summary>Length of the middle feeler at top speed, world units: at least the agent's radius and
+    /// the distance it needs to stop from its top speed.</summary>
     public float Length;
-    /// <summary>Length of the two whiskers.</summary>
+    /// <summary>Length of the two whiskers at top speed.</summary>
     public float SideLength;
     /// <summary>Angle of the whiskers from straight on, degrees.</summary>
     public float SideAngle;
     /// <summary>Seconds in which the avoiding velocity is to be reached.</summary>
     public float ResponseTime;
+    /// <summary>The share of their length the feelers keep when the agent stands still: a slow agent in a
+    /// tight spot feels only what is close.</summary>
+    public float SlowShare;
+    /// <summary>The agent's radius: where the rails run and how long the flank feelers are; 0 for neither.</summary>
+    public float Radius;
     /// <summary>The layers the feelers see.</summary>
     public int LayerMask;
 
-    public Feelers(float length, float sideLength, float sideAngle, int layerMask = LayerTable.DefaultRaycastLayers, float responseTime = 0.1f)
+    /// <summary>How far past the agent's edge the flank feelers and the feel all round reach.</summary>
+    public float Margin = 0.25f;
+
+    private readonly List<Collider2D> _near = new(8);
+
+    public Feelers(float length, float sideLength, float sideAngle, int layerMask = LayerTable.DefaultRaycastLayers, float radius = 0,
+        float responseTime = 0.1f, float slowShare = 0.4f)
     {
         Length = length;
         SideLength = sideLength;
         SideAngle = sideAngle;
+        Radius = radius;
         ResponseTime = responseTime;
+        SlowShare = slowShare;
         LayerMask = layerMask;
     }
 
     /// <summary>The avoiding acceleration, zero when no feeler touches anything; <paramref name="ignore"/>
-    /// is the agent's own body. <paramref name="hit"/> says whether a feeler touched.</summary>
-    public readonly Vector2 Steer(Physics2DWorld physics, in SteeringAgent agent, Vector2 facing, RigidBody2D? ignore, out bool hit)
+    /// is the agent's own body. The feelers point along the velocity, or along <paramref name="facing"/>
+    /// while the agent barely moves. <paramref name="hit"/> says whether a feeler touched.</summary>
+    public Vector2 Steer(Physics2DWorld physics, in SteeringAgent agent, Vector2 facing, RigidBody2D? ignore, out bool hit)
     {
-        var heading = Steering.Heading(agent, facing);
+        float speed = agent.Velocity.Length();
+        var heading = speed > 0.25f * agent.MaxSpeed || facing.LengthSquared() < 1e-8f ? Steering.Heading(agent, facing) : Vector2.Normalize(facing);
+        float reach = Math.Clamp(speed / MathF.Max(agent.MaxSpeed, 1e-3f), SlowShare, 1f);
         var wanted = agent.Velocity;
         var push = Vector2.Zero;
         hit = false;
-        Probe(physics, agent.Position, heading, heading, Length, ignore, ref wanted, ref push, ref hit);
+        var from = agent.Position;
+        Probe(physics, from, heading, heading, Length * reach, ignore, ref wanted, ref push, ref hit);
+        var across = new Vector2(-heading.Y, heading.X);
+        if (Radius > 0)
+        {
+            // Just outside the edges, so that a corner the agent would graze is seen.
+            var edge = across * (Radius * 1.15f);
+            Probe(physics, from + edge, heading, heading, Length * reach, ignore, ref wanted, ref push, ref hit);
+            Probe(physics, from - edge, heading, heading, Length * reach, ignore, ref wanted, ref push, ref hit);
+            Probe(physics, from, across, heading, Radius + Margin, ignore, ref wanted, ref push, ref hit);
+            Probe(physics, from, -across, heading, Radius + Margin, ignore, ref wanted, ref push, ref hit);
+            // Anything else this close is felt along the line to its middle: right for posts and stones,
+            // and a long wall beside the agent is the flank feelers' to see.
+            physics.OverlapCircle(from, Radius + Margin, LayerMask, _near);
+            for (int i = 0; i < _near.Count; i++)
+            {
+                var c = _near[i];
+                if (c.IsTrigger || (ignore != null && c.AttachedBody == ignore)) continue;
+                var to = c.Object.Position2D - from;
+                if (to.LengthSquared() < 1e-8f) continue;
+                Probe(physics, from, Vector2.Normalize(to), heading, Radius + Margin, ignore, ref wanted, ref push, ref hit);
+            }
+            _near.Clear();
+        }
         if (SideLength > 0)
         {
-            Probe(physics, agent.Position, Steering.Rotate(heading, SideAngle), heading, SideLength, ignore, ref wanted, ref push, ref hit);
-            Probe(physics, agent.Position, Steering.Rotate(heading, -SideAngle), heading, SideLength, ignore, ref wanted, ref push, ref hit);
+            Probe(physics, from, Steering.Rotate(heading, SideAngle), heading, SideLength * reach, ignore, ref wanted, ref push, ref hit);
+            Probe(physics, from, Steering.Rotate(heading, -SideAngle), heading, SideLength * reach, ignore, ref wanted, ref push, ref hit);
         }
         if (!hit) return Vector2.Zero;
         wanted += Steering.ClampLength(push, 1f) * agent.MaxSpeed;
         return Steering.ClampLength((wanted - agent.Velocity) / MathF.Max(ResponseTime, 1e-3f), agent.MaxAcceleration);
     }
 
-    private readonly void Probe(Physics2DWorld physics, Vector2 from, Vector2 direction, Vector2 heading, float length, RigidBody2D? ignore,
+    private void Probe(Physics2DWorld physics, Vector2 from, Vector2 direction, Vector2 heading, float length, RigidBody2D? ignore,
         ref Vector2 wanted, ref Vector2 push, ref bool any)
     {
         if (!(length > 0)) return;
