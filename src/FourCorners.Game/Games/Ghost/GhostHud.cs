@@ -9,12 +9,14 @@ namespace FourCorners.Game.Games.Ghost;
 /// <summary>
 /// A seat's board beside its corner: the seat's badge, "RED" or "BOT", and what the seat is now: a
 /// stickman still running, or a ghost on the hunt once it has been caught. Hidden for a seat out of play.
+/// At the end it keeps the result: the winner's board says so, whatever the ghosts do afterwards.
 /// </summary>
 public sealed class GhostSeatBoard : Behaviour
 {
     public static readonly Vector2 Size = CountBoard.Size;
     public const string Running = "RUN!";
     public const string Hunting = "GHOST";
+    public const string Won = "WON!";
 
     public int Seat;
     /// <summary>The seat's person stickman and its bot stickman (either may be missing).</summary>
@@ -24,12 +26,14 @@ public sealed class GhostSeatBoard : Behaviour
     public TextLabel? Caption;
     public TextLabel? State;
     public UiImage? Icon;
+    public MatchController? Controller;
 
-    private enum Shown { Nothing, Running, Ghost }
+    private enum Shown { Nothing, Running, Ghost, Winner }
     private Shown _shown;
     private bool _bot;
+    private bool _frozen;
 
-    public static GhostSeatBoard Build(GameRuntime rt, int seat, Vector2 centre, SceneObject? person, SceneObject? bot)
+    public static GhostSeatBoard Build(GameRuntime rt, int seat, Vector2 centre, SceneObject? person, SceneObject? bot, MatchController controller)
     {
         const int order = MatchUi.CornerOrder;
         var color = SeatStyle.ColorOf(seat);
@@ -41,7 +45,7 @@ public sealed class GhostSeatBoard : Behaviour
         var caption = UiKit.Text(rt, "Caption", o, new Vector2(44, -34), SeatStyle.Name(seat).ToUpperInvariant(), 24, Color.White, order + 1, 130, outline: 3);
         var icon = UiKit.Picture(rt, "Icon", o, new Vector2(-2, 18), new Vector2(40, 40), GhostArt.RunnerIcon, Color.White, order + 1);
         var state = UiKit.Text(rt, "State", o, new Vector2(60, 18), Running, 34, Color.White, order + 1, 100, outline: 4);
-        var board = o.Add(new GhostSeatBoard { Seat = seat, Person = person, Bot = bot, Panel = panel, Caption = caption, State = state, Icon = icon });
+        var board = o.Add(new GhostSeatBoard { Seat = seat, Person = person, Bot = bot, Panel = panel, Caption = caption, State = state, Icon = icon, Controller = controller });
         panel.Visible = false;
         foreach (var c in o.Children) c.SetActive(false);
         return board;
@@ -51,8 +55,15 @@ public sealed class GhostSeatBoard : Behaviour
 
     protected override void OnAfterFrame()
     {
+        if (_frozen) return;
         bool botOn = InPlay(Bot), personOn = InPlay(Person);
         var now = botOn || personOn ? Shown.Running : _shown == Shown.Nothing ? Shown.Nothing : Shown.Ghost;
+        if (Controller is { IsGameOver: true })
+        {
+            // The match is decided: the board keeps what it says from now on.
+            _frozen = true;
+            if (_shown != Shown.Nothing && Controller.WinObject[Seat] is { ActiveSelf: true }) now = Shown.Winner;
+        }
         if (botOn) _bot = true;
         if (now == _shown || Panel == null) return;
         if (_shown == Shown.Nothing)
@@ -68,7 +79,7 @@ public sealed class GhostSeatBoard : Behaviour
         if (Caption != null) Caption.Text = _bot ? "BOT" : SeatStyle.Name(Seat).ToUpperInvariant();
         if (State != null)
         {
-            State.Text = ghost ? Hunting : Running;
+            State.Text = now switch { Shown.Ghost => Hunting, Shown.Winner => Won, _ => Running };
             State.Color = ghost ? GhostArt.SheetOf(Seat) : Color.White;
         }
         if (Icon != null)
@@ -94,7 +105,8 @@ public sealed class GhostHud : Behaviour
     public const float TipTime = 2.6f;
 
     private static readonly string[] LeftTexts = { "0 LEFT", "1 LEFT", "2 LEFT", "3 LEFT", "4 LEFT" };
-    private static readonly string[] GhostTexts = { "0 GHOSTS", "1 GHOST", "2 GHOSTS", "3 GHOSTS", "4 GHOSTS", "5 GHOSTS" };
+    private static readonly string[] GhostTexts =
+        Enumerable.Range(0, 1 + GhostScene.WaitingGhosts + Seats.Count).Select(n => n == 1 ? "1 GHOST" : n + " GHOSTS").ToArray();
 
     public GhostGameController? Controller;
     public TextLabel? Left;
@@ -121,19 +133,22 @@ public sealed class GhostHud : Behaviour
 
     protected override void OnFrame()
     {
-        if (Controller == null) return;
+        if (Tip != null && Tip.Visible)
+        {
+            // The tip stands through the count-in and fades soon after the start.
+            _age += Time.DeltaTime;
+            float fade = Math.Clamp((TipTime - _age) / 0.5f, 0, 1);
+            Tip.Color = Tip.Color.WithAlpha(fade);
+            Tip.OutlineColor = Tip.OutlineColor.WithAlpha(0.85f * fade);
+            if (fade <= 0) Tip.Visible = false;
+        }
+        // Once the match is decided the strip keeps its counts; the ghosts may go on floating about.
+        if (Controller == null || Controller.IsGameOver) return;
         int left = 0;
         foreach (var p in Controller.ActivePlayers)
             if (p.IsAlive && p.Tag == Tags.Player) left++;
         if (left != _left && Left != null) Left.Text = LeftTexts[Math.Clamp(_left = left, 0, LeftTexts.Length - 1)];
         int ghosts = Controller.GhostsOut;
         if (ghosts != _ghosts && Ghosts != null) Ghosts.Text = GhostTexts[Math.Clamp(_ghosts = ghosts, 0, GhostTexts.Length - 1)];
-        if (Tip == null || !Tip.Visible) return;
-        // The tip stands through the count-in and fades soon after the start.
-        _age += Time.DeltaTime;
-        float fade = Math.Clamp((TipTime - _age) / 0.5f, 0, 1);
-        Tip.Color = Tip.Color.WithAlpha(fade);
-        Tip.OutlineColor = Tip.OutlineColor.WithAlpha(0.85f * fade);
-        if (fade <= 0) Tip.Visible = false;
     }
 }

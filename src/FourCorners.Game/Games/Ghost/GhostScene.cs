@@ -36,11 +36,14 @@ public static class GhostScene
         ShadowOrder = -11, StoneOrder = 10, WallOrder = 12, TreeOrder = 14, LanternOrder = 16, RunnerLightOrder = 20,
         FogOrder = 36, GhostGlowOrder = 40, WispOrder = 41, SheetOrder = 42, MarkOrder = 43, FaceOrder = 44, FxOrder = 50;
 
-    public static void Build(GameRuntime rt)
+    public static void Build(GameRuntime rt) => Build(rt, ArenaLoader.PathOf(Scenes.Ghost));
+
+    /// <summary>The hunt in the arena of that file; a file that does not load gives a scene that says why.</summary>
+    public static void Build(GameRuntime rt, string path)
     {
         rt.Physics.Gravity = Vector2.Zero; // seen from above
         ArenaData arena;
-        try { arena = ArenaLoader.Load(ArenaLoader.PathOf(Scenes.Ghost)); }
+        try { arena = ArenaLoader.Load(path); }
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
@@ -347,7 +350,7 @@ public static class GhostScene
             stick.SetActive(false);
             controller.Joystick[seat] = stick;
             var bot = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
-            GhostSeatBoard.Build(rt, seat, ColorScene.BoardCentre(seat), controller.Player[seat], bot);
+            GhostSeatBoard.Build(rt, seat, ColorScene.BoardCentre(seat), controller.Player[seat], bot, controller);
         }
     }
 
