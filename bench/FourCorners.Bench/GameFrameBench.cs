@@ -68,3 +68,15 @@ public class RaceMap1FrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.RaceMaps[0];
 }
+
+/// <summary>A tank arena with turrets: the idle person's tank and three bots.</summary>
+public class TankMap6FrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.TankMaps[5];
+}
+
+/// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
+public class SoccerFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Soccer;
+}

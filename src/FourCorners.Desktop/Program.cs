@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using FourCorners.Desktop.Bench;
+using FourCorners.Desktop.Input;
 using FourCorners.Desktop.Platform;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -25,7 +26,7 @@ public static class Program
         else if (cli.Headless)
         {
             var store = Launcher.OpenStore(o.Launch, Report);
-            var runtime = Launcher.Start(o.Launch, catalogue, store, Report);
+            var runtime = Launcher.Start(o.Launch, catalogue, store, Report, static rt => InputMapper.NameDevices(rt.Input));
             var result = HeadlessRun.Run(runtime, o.Seconds, () => signals.Requested);
             store.Save();
             Console.Out.WriteLine(result.ToJson());
@@ -48,6 +49,8 @@ public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seco
     public bool Bench { get; init; }
     /// <summary>Navigation presses made on given frames of a window run, as from keys or pads: screenshots of panels.</summary>
     public IReadOnlyList<(int Frame, NavPress Press)> Nav { get; init; } = Array.Empty<(int, NavPress)>();
+    /// <summary>Buttons of key clusters or pads held down on given frames (as device numbers), for screenshots of the join screen.</summary>
+    public IReadOnlyList<(int Frame, int Device)> DevicePresses { get; init; } = Array.Empty<(int, int)>();
     /// <summary>Scenes to load in turn for a soak run (<c>--cycle</c>), and how many loads in all.</summary>
     public IReadOnlyList<string> Cycle { get; init; } = Array.Empty<string>();
     public int Loads { get; init; }
@@ -68,7 +71,7 @@ public static class CommandLine
     {
         // Numbers are read as text and parsed here, the same way in every locale ("1,5" is no number).
         var scene = new Option<string>("--scene") { Description = "start at this scene (the list is below)", HelpName = "NAME" };
-        var people = new Option<string>("--people") { Description = "how many people play (1 to 4)", HelpName = "N" };
+        var people = new Option<string>("--people") { Description = "how many people play (1 to 4; 0 with --bots: bots only)", HelpName = "N" };
         var bots = new Option<bool>("--bots") { Description = "fill empty seats with bots" };
         var tournament = new Option<string>("--tournament") { Description = "play a tournament of these 3 or 5 levels, comma separated", HelpName = "L1,L2,L3" };
         var key = new Option<string[]>("--key") { Description = "preset a persisted key (NAME=VALUE, repeatable)", HelpName = "NAME=VALUE", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
@@ -80,7 +83,7 @@ public static class CommandLine
         var frames = new Option<string>("--frames") { Description = "frames to render before the screenshot [default: 30]", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
         var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
-        var nav = new Option<string>("--nav") { Description = "navigation presses on frames, e.g. 90:Pause,120:Down+Confirm", Hidden = true };
+        var nav = new Option<string>("--nav") { Description = "navigation presses on frames, e.g. 90:Pause,120:Down+Confirm, or a seat button: 60:Pad3,70:Keys1", Hidden = true };
         var cycle = new Option<string>("--cycle") { Description = "soak run: load these scenes in turn, then print one JSON line of memory", HelpName = "S1,S2,..." };
         var loads = new Option<string>("--loads") { Description = $"how many scene loads a --cycle makes [default: {CycleCommand.DefaultLoads}]", HelpName = "N" };
 
@@ -111,7 +114,7 @@ public static class CommandLine
         if (catalogue.Count == 0) return Fail(error, "the scene catalogue is empty");
 
         string? problem = null;
-        int? peopleCount = ReadInt(parsed.GetValue(people), "--people", "a whole number from 1 to 4", ref problem);
+        int? peopleCount = ReadInt(parsed.GetValue(people), "--people", "a whole number from 0 to 4", ref problem);
         int seedValue = ReadInt(parsed.GetValue(seed), "--seed", "a whole number", ref problem) ?? 0;
         double secs = ReadSeconds(parsed.GetValue(seconds), ref problem) ?? 60;
         int frameCount = ReadInt(parsed.GetValue(frames), "--frames", $"a whole number from 1 to {MaxFrames}", ref problem) ?? 30;
@@ -131,20 +134,22 @@ public static class CommandLine
         problem = Launcher.Validate(launch, catalogue)
             ?? CheckHostOptions(secs, frameCount, parsed.GetValue(headless), parsed.GetValue(screenshot), parsed.GetValue(bench));
         var presses = new List<(int, NavPress)>();
-        if (problem == null && parsed.GetValue(nav) is { } navText) problem = ParseNav(navText, presses);
-        if (problem == null && presses.Count > 0 && parsed.GetValue(headless)) problem = "--nav needs a window";
+        var devicePresses = new List<(int, int)>();
+        if (problem == null && parsed.GetValue(nav) is { } navText) problem = ParseNav(navText, presses, devicePresses);
+        if (problem == null && presses.Count + devicePresses.Count > 0 && parsed.GetValue(headless)) problem = "--nav needs a window";
         var cycleScenes = (parsed.GetValue(cycle) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         problem ??= CycleCommand.Validate(parsed.GetValue(cycle), cycleScenes, loadCount,
-            parsed.GetValue(screenshot) != null || parsed.GetValue(bench) || presses.Count > 0, catalogue);
+            parsed.GetValue(screenshot) != null || parsed.GetValue(bench) || presses.Count + devicePresses.Count > 0, catalogue);
         if (problem != null) return Fail(error, problem);
         return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync))
         {
-            Bench = parsed.GetValue(bench), Nav = presses, Cycle = cycleScenes, Loads = loadCount ?? CycleCommand.DefaultLoads,
+            Bench = parsed.GetValue(bench), Nav = presses, DevicePresses = devicePresses, Cycle = cycleScenes, Loads = loadCount ?? CycleCommand.DefaultLoads,
         }, null);
     }
 
-    /// <summary>"FRAME:PRESS[+PRESS],…" with presses named as in <see cref="NavPress"/>; a problem, or null.</summary>
-    private static string? ParseNav(string text, List<(int, NavPress)> into)
+    /// <summary>"FRAME:PRESS[+PRESS],…" with presses named as in <see cref="NavPress"/>, or a seat button held for that
+    /// frame ("Keys1" to "Keys4", "Pad1" to "Pad4"); a problem, or null.</summary>
+    private static string? ParseNav(string text, List<(int, NavPress)> into, List<(int, int)> devices)
     {
         foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
@@ -154,12 +159,26 @@ public static class CommandLine
             var press = NavPress.None;
             foreach (var name in item[(colon + 1)..].Split('+'))
             {
+                if (DeviceNamed(name) is { } device)
+                {
+                    devices.Add((frame, device));
+                    continue;
+                }
                 if (!Enum.TryParse<NavPress>(name, ignoreCase: true, out var p) || !Enum.IsDefined(p) || p == NavPress.None)
                     return $"--nav: no press named {LevelText.Quote(name)}";
                 press |= p;
             }
-            into.Add((frame, press));
+            if (press != NavPress.None) into.Add((frame, press));
         }
+        return null;
+    }
+
+    private static int? DeviceNamed(string name)
+    {
+        foreach (var (prefix, first) in new[] { ("Keys", InputState.KeyDevice(0)), ("Pad", InputState.PadDevice(0)) })
+            if (name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) && int.TryParse(name[prefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                && n is >= 1 and <= 4)
+                return first + n - 1;
         return null;
     }
 

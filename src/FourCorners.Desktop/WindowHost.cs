@@ -51,7 +51,7 @@ public static class WindowHost
             if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
             if (bench) return Benchmark.Run(renderer, sound);
             var store = Launcher.OpenStore(options.Launch, Program.Report);
-            var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report);
+            var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report, static rt => InputMapper.NameDevices(rt.Input));
             runtime.ContainErrors = true;
             // Labels that shrink to fit their boxes measure themselves in the fonts they are drawn with.
             runtime.TextMeasure = renderer.Fonts;
@@ -82,6 +82,12 @@ public static class WindowHost
             if (devices.Pressed(KeyMap.Fullscreen)) Raylib.ToggleBorderlessWindowed();
             foreach (var (frame, press) in options.Nav)
                 if (frame == frames + 1) runtime.Input.AddNavigation(press);
+            foreach (var (frame, device) in options.DevicePresses)
+                if (frame == frames + 1)
+                {
+                    runtime.Input.SetDeviceButton(device, true);
+                    if (device >= InputState.PadDevice(0)) runtime.Input.SetPadConnected(device - InputState.PadDevice(0), true);
+                }
 
             runtime.RunFrame(shot ? HeadlessRun.FrameTime : Raylib.GetFrameTime());
             sound.Update(runtime);

@@ -3,7 +3,9 @@ using FourCorners.Game.Games.Box;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Ghost;
 using FourCorners.Game.Games.Race;
+using FourCorners.Game.Games.Soccer;
 using FourCorners.Game.Games.Sumo;
+using FourCorners.Game.Games.Tanks;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game;
@@ -23,6 +25,8 @@ public static class GameCatalogue
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
+        foreach (var map in Scenes.TankMaps) c.Add(map, TankScene.For(map));
+        c.Add(Scenes.Soccer, SoccerScene.Build);
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
         c.Add(Scenes.Ghost, GhostScene.Build);

@@ -21,8 +21,11 @@ public class CommandLineTests
     // Arguments are split at '|', so that an empty argument can be written.
     [InlineData("--headless|--scene|NOPE", "unknown scene 'NOPE'; the scenes are: First, menu, TournamentScene, Sumo, RaceMap1")]
     [InlineData("--scene|Menu", "unknown scene 'Menu' (did you mean 'menu'?)")]
-    [InlineData("--headless|--scene|Sumo|--people|5", "--people must be 1 to 4")]
-    [InlineData("--headless|--scene|Sumo|--people|two", "--people needs a whole number from 1 to 4, not 'two'")]
+    [InlineData("--headless|--scene|Sumo|--people|5", "--people must be 0 to 4")]
+    [InlineData("--headless|--scene|Sumo|--people|-1", "--people must be 0 to 4, not -1")]
+    [InlineData("--headless|--scene|Sumo|--people|0", "--people 0 needs --bots")]
+    [InlineData("--headless|--tournament|Sumo,Sumo,Sumo|--people|0|--bots", "--people 0 plays single matches of bots, not a tournament")]
+    [InlineData("--headless|--scene|Sumo|--people|two", "--people needs a whole number from 0 to 4, not 'two'")]
     [InlineData("--people|1,5", "--people needs a whole number")]
     [InlineData("--headless|--seconds|abc", "--seconds needs a number of seconds")]
     [InlineData("--headless|--seconds|1,5", "--seconds needs a number of seconds such as 90 or 12.5, not '1,5'")]

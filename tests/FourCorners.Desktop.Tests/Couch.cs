@@ -41,6 +41,7 @@ internal sealed class Couch
         var rt = new GameRuntime(GameCatalogue.Create(), store, seed);
         var couch = new Couch(rt, store, device);
         rt.Log = couch.Log.Add;
+        InputMapper.NameDevices(rt.Input);
         GameSetup.Prepare(rt);
         rt.LoadSceneNow(scene);
         couch.Frames(1);
@@ -56,18 +57,10 @@ internal sealed class Couch
         return d;
     }
 
-    /// <summary>One frame of the host: seats and navigation from the devices, then the game.</summary>
+    /// <summary>One frame of the host: devices and navigation from the device state, then the game.</summary>
     private void Feed(DeviceState now)
     {
-        for (int seat = 0; seat < InputState.SeatCount; seat++)
-        {
-            var m = InputMapper.MapSeat(now, seat);
-            Rt.Input.SetSeatButton(seat, m.Held);
-            Rt.Input.SetSeatAxes(seat, m.Horizontal, m.Vertical);
-            Rt.Input.SetPadConnected(seat, now.Pads[seat].Connected);
-        }
-        var nav = InputMapper.Navigation(_state, now);
-        if (nav != NavPress.None) Rt.Input.AddNavigation(nav);
+        InputMapper.Feed(Rt.Input, _state, now);
         _state = now;
         Rt.RunFrame(Frame);
     }
@@ -114,6 +107,17 @@ internal sealed class Couch
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++) Feed(Idle());
+    }
+
+    /// <summary>Holds gamepad <paramref name="pad"/>'s A down for that many frames, looks with <paramref name="whileHeld"/>,
+    /// then lets go.</summary>
+    public void HoldA(int pad, int frames, Action? whileHeld = null)
+    {
+        var now = Idle();
+        now.Pads[pad].A = true;
+        for (int i = 0; i < frames; i++) Feed(now);
+        whileHeld?.Invoke();
+        Feed(Idle());
     }
 
     /// <summary>Runs idle frames until the condition holds; false if it never did within that much real time.</summary>

@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Desktop.Tests;
@@ -248,23 +249,42 @@ public sealed class CouchTests
 
     [Theory]
     [MemberData(nameof(Devices))]
-    public void Options_switches_keep_the_highlight_and_the_language_button_cycles(Device device)
+    public void Options_switches_keep_the_highlight_sliders_step_sideways_and_the_language_button_cycles(Device device)
     {
         var c = Couch.Start(Scenes.Menu, device);
         c.Rt.FindComponent<Options>()!.OpenOption();
         c.Frames(1);
         Assert.Equal("SoundOn", c.Highlight);
         c.Press(NavPress.Down);
+        Assert.Equal("MusicVolume", c.Highlight);
+        c.Press(NavPress.Left); // a slider takes left and right: the highlight stays
+        c.Press(NavPress.Left);
+        Assert.Equal("MusicVolume", c.Highlight);
+        Assert.Equal(8, c.Store.GetInt(Keys.MusicVolume));
+        Assert.Equal(0.8f, c.Rt.Audio.MusicVolume, 3);
+        c.Press(NavPress.Down);
+        c.Press(NavPress.Right); // already full: it stays full
+        Assert.Equal(("EffectsVolume", 10), (c.Highlight, c.Store.GetInt(Keys.EffectsVolume, 10)));
+        c.Press(NavPress.Down);
         Assert.Equal("VibrationOn", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal("VibrationOff", c.Highlight); // the switch flipped under the highlight
         Assert.Equal(1, c.Store.GetInt(Keys.VibrationCheck));
-        c.Press(NavPress.Down);
+        c.Press(NavPress.Right);
+        Assert.Equal("ControlsButton", c.Highlight);
+        c.Press(NavPress.Up);
         Assert.Equal("LanguageButton", c.Highlight);
         Assert.Equal("Language: 中文", c.Object("LanguageButton").FindChild("Label")!.Get<TextLabel>()!.Text); // nothing stored yet
         c.Press(NavPress.Confirm);
         Assert.Equal("Spanish", c.Store.GetString(Keys.Language));
         Assert.Equal("Language: Español", c.Object("LanguageButton").FindChild("Label")!.Get<TextLabel>()!.Text);
+        c.Press(NavPress.Up);
+        c.Press(NavPress.Confirm);
+        Assert.Equal(("CardsOff", 1), (c.Highlight, c.Store.GetInt(Keys.HowToPlayCheck)));
+        c.Press(NavPress.Up);
+        c.Press(NavPress.Right);
+        Assert.Equal(("BotSkill", 2), (c.Highlight, c.Store.GetInt(Keys.BotSkill)));
+        Assert.Equal("Hard", c.Object("BotSkill").FindChild("Value")!.Get<TextLabel>()!.Text);
         c.Press(NavPress.Back);
         Assert.False(c.Shown("OptionsPanel"));
         Assert.Equal("GameSumo", c.Highlight);
@@ -284,8 +304,8 @@ public sealed class CouchTests
 
         // Menu → sumo for four.
         Assert.Equal("GameSumo", c.Highlight);
-        Press(NavPress.Confirm, "People1");
-        Press(NavPress.Right, "People2");
+        Press(NavPress.Confirm, "PeopleJoin");
+        Press(NavPress.Down, "People2");
         Press(NavPress.Right, "People3");
         Press(NavPress.Right, "People4");
         Press(NavPress.Confirm);
@@ -314,8 +334,8 @@ public sealed class CouchTests
         Assert.Equal("GameSumo", c.Highlight);
         Press(NavPress.Down, "PrivacyButton");
         Press(NavPress.Right, "GameTournament");
-        Press(NavPress.Confirm, "People1");
-        Press(NavPress.Right);
+        Press(NavPress.Confirm, "PeopleJoin");
+        Press(NavPress.Down);
         Press(NavPress.Right);
         Press(NavPress.Right, "People4");
         Press(NavPress.Confirm, "TournamentBig");
@@ -342,6 +362,87 @@ public sealed class CouchTests
         Assert.Equal("RateNow", c.Highlight);
         Press(NavPress.Back, "GameSumo");
         Assert.Equal(1, c.Store.GetInt(Keys.RateCount));
+        Assert.Empty(c.Log);
+    }
+
+    [Fact]
+    public void Four_friends_on_pads_join_play_see_the_results_play_again_and_quit_without_a_mouse()
+    {
+        var c = Couch.Start(Scenes.Menu, Device.Pads);
+
+        // Menu → a five-game tournament, joining by pressing.
+        Assert.Equal("GameSumo", c.Highlight);
+        c.Press(NavPress.Down, pad: 0);
+        c.Press(NavPress.Right, pad: 0);
+        Assert.Equal("GameTournament", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("PeopleJoin", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("TournamentBig", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("ChooseSumo", c.Highlight);
+        for (int i = 0; i < 5; i++) c.Press(NavPress.Confirm, pad: 0);
+        Assert.True(c.Until(() => c.Shown("JoinPanel"), 2));
+        c.Frames(1);
+        Assert.Equal("StartButton", c.Highlight);
+
+        // Pad 3 presses first and is Red, then pads 1, 4 and 2. A on the join screen joins; it presses no button.
+        int[] order = { 2, 0, 3, 1 };
+        foreach (int pad in order) c.Press(NavPress.Confirm, pad);
+        var join = c.Rt.FindComponent<MenuController>()!.JoinCam!;
+        Assert.Equal(order.Select(InputState.PadDevice), join.Claims);
+        Assert.Equal(Scenes.Menu, c.Scene);
+        c.HoldA(2, 62); // Red holds A for a second: start
+        Assert.Equal(Scenes.Sumo, c.Scene);
+        Assert.Equal((4, 1), (c.Store.GetInt(Keys.PlayerNumers), c.Store.GetInt(Keys.IsCups)));
+
+        void RedWalksOnPad3()
+        {
+            Assert.True(c.Until(() => c.Rt.FindComponent<SumoGameController>() is { IsStart: true }, 5));
+            var red = c.Object(Seats.PlayerNames[0]).Get<SumoPlayer>()!;
+            var green = c.Object(Seats.PlayerNames[2]).Get<SumoPlayer>()!;
+            c.HoldA(2, 3, () => Assert.False(red.IsRotation)); // pad 3 walks Red…
+            c.HoldA(0, 3, () => Assert.True(red.IsRotation && green.IsRotation)); // …and pad 1, who joined second, Blue
+        }
+        RedWalksOnPad3();
+
+        // Five matches with the scoreboard between them, to the final results.
+        for (int level = 1; level <= 5; level++)
+        {
+            c.PlaySumoToTheEnd();
+            Assert.True(c.Until(() => c.Scene == Scenes.TournamentScene, 5));
+            if (level < 5) Assert.True(c.Until(() => c.Scene == Scenes.Sumo, 30), $"the scoreboard after level {level} never went on");
+        }
+        Assert.True(c.Until(() => c.Highlight == "ButtonMenu", 30));
+        Assert.Equal("Final results", c.Object("LevelText").Get<TextLabel>()!.Text);
+        Assert.Equal(15, c.Store.GetInt(Keys.RedPlayerCount)); // Red stayed on the ring all five times
+
+        // Play again: the same tournament from its first level, every total at 0, everybody in the same seat.
+        c.Press(NavPress.Left, pad: 3);
+        Assert.Equal("ButtonAgain", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 3);
+        Assert.Equal(Scenes.Sumo, c.Scene);
+        Assert.All(Keys.PlayerCount, k => Assert.Equal(0, c.Store.GetInt(k)));
+        RedWalksOnPad3();
+
+        // Leaving half-way asks first; then the menu, and quit.
+        c.Press(NavPress.Pause, pad: 1);
+        Assert.Equal("ContinueBtn", c.Highlight);
+        c.Press(NavPress.Down, pad: 1);
+        Assert.Equal("MenuBtn", c.Highlight); // no try-again in a tournament
+        c.Press(NavPress.Confirm, pad: 1);
+        Assert.Equal("NoButton", c.Highlight);
+        c.Press(NavPress.Left, pad: 1);
+        c.Press(NavPress.Confirm, pad: 1);
+        Assert.Equal(Scenes.Menu, c.Scene);
+        Assert.True(c.Rt.Input.IsDefaultMap); // the menu gives every pad its own seat back
+
+        c.Press(NavPress.Back, pad: 2);
+        Assert.Equal("NoButton", c.Highlight); // "Quit FourCorners?", the safe answer first
+        c.Press(NavPress.Left, pad: 2);
+        Assert.Equal("YesButton", c.Highlight);
+        c.Press(NavPress.Confirm, pad: 2);
+        Assert.True(c.Rt.QuitRequested);
         Assert.Empty(c.Log);
     }
 }

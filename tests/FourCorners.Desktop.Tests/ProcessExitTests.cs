@@ -75,6 +75,36 @@ public sealed class ProcessExitTests : IDisposable
         Assert.Equal(1, JsonFileStore.Open(_dir, _ => { }).GetInt("AudioCheck"));
     }
 
+    [DisplayFact]
+    public void Closing_the_window_as_alt_f4_does_saves_the_settings_and_quits_cleanly()
+    {
+        using var p = GameProcess.Start(["--scene", "Controls", "--key", "AudioCheck=1", "--data-dir", _dir]);
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            var wait = Stopwatch.StartNew();
+            string window = "";
+            // Running: it has saved once, and its window is on the display.
+            while (!File.Exists(StoreFile) || window.Length == 0)
+            {
+                if (p.HasExited) Assert.Fail("the game ended before its window showed: " + stderr.Result);
+                Assert.True(wait.Elapsed < TimeSpan.FromSeconds(30), "the game's window never showed");
+                Thread.Sleep(50);
+                window = GameProcess.RunTool("xdotool", "search", "--name", "^FourCorners$").Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            }
+            File.Delete(StoreFile);
+            Assert.True(WindowManager.RequestClose(long.Parse(window, System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.True(p.WaitForExit(30000), "the game did not close");
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(1, JsonFileStore.Open(_dir, _ => { }).GetInt("AudioCheck"));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
     [Fact]
     public void A_damaged_settings_file_gives_one_warning_is_kept_aside_and_the_game_plays_on()
     {

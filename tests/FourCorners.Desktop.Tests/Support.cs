@@ -97,3 +97,48 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }
+
+/// <summary>
+/// What a window manager does on Alt+F4 or a click on the close button: it sends the window the
+/// WM_DELETE_WINDOW request of the WM_PROTOCOLS message, and the window decides how to close.
+/// </summary>
+public static partial class WindowManager
+{
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, IntPtr window, int propagate, nint mask, byte[] xevent);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    /// <summary>Asks window <paramref name="window"/> to close, as a window manager would; false without a display.</summary>
+    public static bool RequestClose(long window)
+    {
+        var d = XOpenDisplay(IntPtr.Zero);
+        if (d == IntPtr.Zero) return false;
+        try
+        {
+            // An XClientMessageEvent in an XEvent's 192 bytes, laid out as Xlib has it on 64-bit Linux.
+            var ev = new byte[192];
+            BitConverter.TryWriteBytes(ev.AsSpan(0), 33); // ClientMessage
+            BitConverter.TryWriteBytes(ev.AsSpan(16), 1); // send_event
+            BitConverter.TryWriteBytes(ev.AsSpan(24), (long)d);
+            BitConverter.TryWriteBytes(ev.AsSpan(32), window);
+            BitConverter.TryWriteBytes(ev.AsSpan(40), (long)XInternAtom(d, "WM_PROTOCOLS", 0));
+            BitConverter.TryWriteBytes(ev.AsSpan(48), 32); // format: longs
+            BitConverter.TryWriteBytes(ev.AsSpan(56), (long)XInternAtom(d, "WM_DELETE_WINDOW", 0));
+            XSendEvent(d, (IntPtr)window, 0, 0, ev);
+            XFlush(d);
+            return true;
+        }
+        finally { XCloseDisplay(d); }
+    }
+}

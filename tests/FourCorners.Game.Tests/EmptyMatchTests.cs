@@ -34,11 +34,15 @@ public sealed class EmptyMatchTests
         var store = new MemoryStore();
         store.SetInt(Keys.IsCups, 1);
         foreach (var k in Keys.NewCount) store.SetInt(k, 3); // stale points of an earlier match
-        var rt = Launcher.Start(new LaunchOptions { Scene = scene }, GameCatalogue.Create(), store, _ => { });
+        var log = new List<string>();
+        var rt = Launcher.Start(new LaunchOptions { Scene = scene }, GameCatalogue.Create(), store, log.Add);
+        string board = rt.FindComponent<MatchController>()!.ScoreboardScene;
 
         HeadlessRun.Run(rt, MatchController.StartGameDelay + MatchController.ScoreboardDelay + 0.2);
 
-        Assert.Equal(Scenes.TournamentScene, rt.SceneName);
+        // A scoreboard that has not landed in the catalogue yet is asked for all the same (and refused).
+        if (rt.Catalogue.Contains(board)) Assert.Equal(board, rt.SceneName);
+        else Assert.Contains(log, l => l.Contains($"'{board}'"));
         Assert.All(Keys.NewCount, k => Assert.Equal(0, store.GetInt(k)));
     }
 }

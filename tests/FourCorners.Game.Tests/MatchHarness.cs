@@ -25,14 +25,22 @@ internal sealed class TestGame
         Store = store;
     }
 
-    public static TestGame Start(string scene, int seed = 1, Action<MemoryStore>? keys = null)
+    /// <summary><paramref name="host"/> readies the runtime before the first scene, as a host does (naming its keys).</summary>
+    public static TestGame Start(string scene, int seed = 1, Action<MemoryStore>? keys = null, Action<GameRuntime>? host = null)
     {
         var store = new MemoryStore();
         keys?.Invoke(store);
-        var rt = new GameRuntime(GameCatalogue.Create(), store, seed);
+        return Start(GameCatalogue.Create(), scene, store, seed, host);
+    }
+
+    /// <summary>A scene of a catalogue made for the test.</summary>
+    public static TestGame Start(SceneCatalogue catalogue, string scene, MemoryStore store, int seed = 1, Action<GameRuntime>? host = null)
+    {
+        var rt = new GameRuntime(catalogue, store, seed);
         var game = new TestGame(rt, store);
         rt.Log = game.Log.Add;
         GameSetup.Prepare(rt);
+        host?.Invoke(rt);
         rt.LoadSceneNow(scene);
         return game;
     }

@@ -274,4 +274,28 @@ public sealed class MenuTests
         rt.RunFrame(1f / 60);
         Assert.False(rt.FindIncludingInactive("OptionsPanel")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Quit_asks_first_stay_keeps_the_menu_and_quit_saves_and_asks_the_host_to_close()
+    {
+        var store = new MemoryStore();
+        var rt = OpenMenu(store);
+        var mc = Menu(rt);
+        // Esc (pad B) on the game list asks, as the quit button does; its safe answer is the highlighted one.
+        rt.Input.AddNavigation(NavPress.Back);
+        rt.RunFrame(1f / 60);
+        rt.RunFrame(1f / 60);
+        Assert.True(mc.QuitConfirm!.ActiveSelf);
+        Assert.Equal("NoButton", rt.FindComponent<FocusNavigator>()!.Current!.Object.Name);
+        rt.Input.AddNavigation(NavPress.Confirm);
+        rt.RunFrame(1f / 60);
+        Assert.False(mc.QuitConfirm.ActiveSelf);
+        Assert.False(rt.QuitRequested);
+
+        int saves = store.SaveCount;
+        mc.AskToQuit();
+        mc.QuitGame();
+        Assert.True(rt.QuitRequested);
+        Assert.True(store.SaveCount > saves);
+    }
 }

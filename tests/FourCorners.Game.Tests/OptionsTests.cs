@@ -32,6 +32,57 @@ public sealed class OptionsTests
         Assert.Equal(0, store.GetInt(Keys.AudioCheck));
     }
 
+    [Theory]
+    [InlineData(null, null, 10, 10)]
+    [InlineData(3, 0, 3, 0)]
+    [InlineData(99, -4, 10, 0)] // an edited file cannot turn it past full or below silence
+    public void Music_and_effects_volumes_are_remembered_and_kept_in_range(int? music, int? effects, int musicSteps, int effectsSteps)
+    {
+        var store = new MemoryStore();
+        if (music is { } m) store.SetInt(Keys.MusicVolume, m);
+        if (effects is { } e) store.SetInt(Keys.EffectsVolume, e);
+        var rt = MenuTests.OpenMenu(store);
+        var options = rt.FindComponent<Options>()!;
+        Assert.Equal((musicSteps, effectsSteps), (options.MusicSlider!.Value, options.EffectsSlider!.Value));
+        Assert.Equal((musicSteps / 10f, effectsSteps / 10f), (rt.Audio.MusicVolume, rt.Audio.EffectsVolume));
+    }
+
+    [Fact]
+    public void A_click_on_a_volume_bar_picks_the_step_under_it_and_the_music_follows_at_once()
+    {
+        var store = new MemoryStore();
+        var rt = MenuTests.OpenMenu(store);
+        var options = rt.FindComponent<Options>()!;
+        options.OpenOption();
+        rt.RunFrame(1 / 60f);
+        var slider = options.MusicSlider!;
+        var b = slider.Button!;
+        // The middle of the bar is step 5; its far left end is silence.
+        var at = b.Center + new System.Numerics.Vector2((slider.BarLeft + slider.BarRight) / 2, 0);
+        rt.Ui.PointerDown(3, at);
+        rt.Ui.PointerUp(3, at);
+        rt.RunFrame(1 / 60f);
+        Assert.Equal((5, 0.5f), (store.GetInt(Keys.MusicVolume), rt.Audio.MusicVolume));
+        at = b.Center + new System.Numerics.Vector2(slider.BarLeft - 10, 0);
+        rt.Ui.PointerDown(3, at);
+        rt.Ui.PointerUp(3, at);
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(0, store.GetInt(Keys.MusicVolume));
+        Assert.Equal(1f, rt.Audio.EffectsVolume); // the effects are another slider
+    }
+
+    [Theory]
+    [InlineData(Scenes.Sumo)]
+    [InlineData("RaceMap1")]
+    public void A_matchs_background_music_answers_to_the_music_slider_and_everything_else_to_the_effects(string scene)
+    {
+        var game = TestGame.Start(scene, 1, s => s.SetInt(Keys.PlayerNumers, 1));
+        game.Frames(1);
+        var music = game.Runtime.FindComponent<Match.MatchController>()!.BGMusic!.Get<AudioSource>()!;
+        Assert.Equal(AudioGroup.Music, music.Group);
+        Assert.All(game.Runtime.Audio.Sources.Where(src => src != music), src => Assert.Equal(AudioGroup.Effects, src.Group));
+    }
+
     [Fact]
     public void The_vibration_buttons_flip_the_switch_and_their_looks()
     {

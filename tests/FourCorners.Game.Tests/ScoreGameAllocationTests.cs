@@ -18,6 +18,7 @@ public sealed class ScoreGameAllocationTests
     [Theory]
     [InlineData(Scenes.BoxGame)]
     [InlineData(Scenes.ColorDash)]
+    [InlineData(Scenes.Soccer)]
     public void A_quiet_frame_allocates_nothing(string scene)
     {
         // Four people who do nothing: nobody slaps, nobody runs. A first pass over the clock's every

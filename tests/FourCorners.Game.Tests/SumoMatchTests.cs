@@ -17,7 +17,8 @@ public sealed class SumoMatchTests
     [InlineData(3, 0, "RBG", "")]
     [InlineData(4, 0, "RBGY", "")]
     [InlineData(4, 1, "RBGY", "")]
-    [InlineData(0, 1, "", "")]
+    [InlineData(0, 1, "RBGY", "RBGY")] // nobody, with bots: a match of bots alone (the demo, --people 0 --bots)
+    [InlineData(0, 0, "", "")]
     [InlineData(5, 1, "", "")]
     [InlineData(null, 0, "", "")]
     public void Seats_are_switched_on_and_bots_marked_by_the_menu_choices(int? people, int needBot, string on, string bots)

@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
 
 namespace FourCorners.Game.Tests;
 
@@ -54,5 +55,105 @@ public sealed class TournamentRunTests
         // Four cars scored 3, 2, 1, 0: the two bots home first, the idle people placed by the clock.
         Assert.Equal(new[] { 0, 1, 2, 3 }, racePoints!.Order());
         Assert.True(racePoints![2] + racePoints[3] == 5, $"race points {string.Join(",", racePoints)}");
+    }
+
+    [Fact]
+    public void Play_again_at_the_final_starts_the_same_levels_from_the_first_with_every_total_at_zero()
+    {
+        var levels = TournamentFixture.Levels.Take(3).ToArray();
+        var store = new MemoryStore();
+        var rt = Launcher.Start(new LaunchOptions { People = 4, Tournament = levels }, TournamentFixture.Catalogue(), store, _ => { });
+        var result = HeadlessRun.Run(rt, 45);
+        Assert.True(result.GameOver);
+        rt.Seconds(TournamentScript.ButtonsDelay + 0.1f);
+        var again = rt.FindIncludingInactive("ButtonAgain")!;
+        Assert.True(again.ActiveSelf);
+        var scenes = new List<string>();
+        rt.SceneLoaded += scenes.Add;
+
+        rt.Click(again);
+        Assert.Equal(levels[0], rt.SceneName);
+        Assert.All(Keys.PlayerCount, k => Assert.Equal(0, store.GetInt(k)));
+        Assert.Equal((0, 1, levels[1], levels[2]), (store.GetInt(Keys.TournamentLevelCount), store.GetInt(Keys.IsCups),
+            store.GetString(Keys.Level2name), store.GetString(Keys.Level3name)));
+
+        // The second round counts from nothing: its totals are this round's points alone.
+        HeadlessRun.Run(rt, 45);
+        Assert.Equal(levels.Skip(1).ToArray(), scenes.Where(n => n != Scenes.TournamentScene).Skip(1));
+        var expected = new int[4];
+        for (int l = 0; l < 3; l++)
+            for (int s = 0; s < 4; s++) expected[s] += TournamentFixture.LevelPoints[l][s];
+        Assert.Equal(expected, Keys.PlayerCount.Select(k => store.GetInt(k)));
+    }
+
+    [Fact]
+    public void Before_the_final_and_without_a_known_first_level_no_play_again_is_offered()
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.IsCups, 1);
+        store.SetInt(Keys.TournamentLevelCount, 0); // the scoreboard after level 1 of 3
+        store.SetInt(Keys.PlayerNumers, 4);
+        var rt = TournamentFixture.Scoreboard(store);
+        rt.Seconds(12);
+        Assert.False(rt.Script().CanPlayAgain);
+
+        store.SetInt(Keys.TournamentLevelCount, 2); // the final, but nothing says where the tournament began
+        var final = TournamentFixture.Scoreboard(store);
+        final.Seconds(14);
+        Assert.True(final.Script().IsMatchOver);
+        Assert.False(final.FindIncludingInactive("ButtonAgain")!.ActiveSelf);
+        Assert.True(final.FindIncludingInactive("ButtonMenu")!.ActiveSelf);
+    }
+}
+
+/// <summary>A tournament match keeps where the tournament began, and asks before the pause panel leaves it.</summary>
+[Collection(MenuCollection.Name)]
+public sealed class TournamentMatchTests
+{
+    [Fact]
+    public void The_first_level_of_a_tournament_is_kept_and_later_levels_leave_it()
+    {
+        var first = TestGame.Sumo(4, cups: true);
+        Assert.Equal(Scenes.Sumo, first.Store.GetString(Keys.Level1name));
+        var later = TestGame.Start(Scenes.Sumo, 1, s =>
+        {
+            s.SetInt(Keys.PlayerNumers, 4);
+            s.SetInt(Keys.IsCups, 1);
+            s.SetInt(Keys.TournamentLevelCount, 2);
+            s.SetString(Keys.Level1name, "RaceMap3");
+        });
+        Assert.Equal("RaceMap3", later.Store.GetString(Keys.Level1name));
+        Assert.False(TestGame.Sumo(4).Store.HasKey(Keys.Level1name)); // an ordinary match is no tournament
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pause_panels_menu_button_asks_first_in_a_tournament_and_leaves_at_once_otherwise(bool cups)
+    {
+        var game = TestGame.Sumo(4, cups: cups);
+        game.PastStart();
+        var pause = game.Object("PausePanel");
+        pause.SetActive(true);
+        var panel = pause.Get<PausePanel>()!;
+        panel.OnClickMenu();
+        game.Frames(1);
+        if (!cups)
+        {
+            Assert.Equal(Scenes.Menu, game.Runtime.SceneName);
+            return;
+        }
+        Assert.Equal(Scenes.Sumo, game.Runtime.SceneName);
+        Assert.True(panel.LeaveConfirm!.ActiveSelf);
+        Assert.Equal("NoButton", game.Runtime.FindComponent<FocusNavigator>()!.Current!.Object.Name); // the safe answer first
+        game.Runtime.Input.AddNavigation(NavPress.Back);
+        game.Frames(1);
+        Assert.False(panel.LeaveConfirm.ActiveSelf);
+        Assert.True(pause.ActiveSelf); // back on the pause panel, still paused
+        Assert.Equal(0, game.Runtime.Time.TimeScale);
+        panel.OnClickMenu();
+        panel.OnClickLeave();
+        game.Frames(1);
+        Assert.Equal(Scenes.Menu, game.Runtime.SceneName);
     }
 }

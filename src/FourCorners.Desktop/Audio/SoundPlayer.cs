@@ -7,7 +7,7 @@ namespace FourCorners.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's audio model through raylib: every audio source (clip, loop, volume, pitch, restart on
-/// a new play, stop when it stops playing), the one-shot queue and the master volume. Each clip is rendered
+/// a new play, stop when it stops playing), the one-shot queue, the master volume and the music and effects volumes. Each clip is rendered
 /// once into a sound; sources and one-shots play aliases of it. Without an audio device it stays silent.
 /// </summary>
 public sealed class SoundPlayer : IDisposable
@@ -76,7 +76,7 @@ public sealed class SoundPlayer : IDisposable
         Raylib.SetMasterVolume(runtime.Audio.MasterVolume);
 
         var sources = runtime.Audio.Sources;
-        for (int i = 0; i < sources.Count; i++) UpdateSource(sources[i]);
+        for (int i = 0; i < sources.Count; i++) UpdateSource(sources[i], runtime.Audio);
         if (_sources.Count > sources.Count || (_frame & 63) == 0) DropGoneSources();
 
         var shots = runtime.Audio.PendingOneShots;
@@ -84,11 +84,13 @@ public sealed class SoundPlayer : IDisposable
         {
             var s = shots[i];
             if (s.Volume <= 0) continue;
+            float volume = s.Volume * runtime.Audio.GroupVolume(s.Group);
+            if (volume <= 0) continue;
             var cs = SoundsOf(s.Clip);
             if (!cs.Valid) continue;
             var alias = cs.Aliases[cs.Next];
             cs.Next = (cs.Next + 1) % cs.Aliases.Length;
-            Raylib.SetSoundVolume(alias, Math.Clamp(s.Volume, 0, 1));
+            Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0, 1));
             Raylib.SetSoundPitch(alias, Math.Clamp(s.Pitch, 0.05f, 8f));
             Raylib.PlaySound(alias);
             SoundsStarted++;
@@ -96,7 +98,7 @@ public sealed class SoundPlayer : IDisposable
         runtime.Audio.ClearOneShots();
     }
 
-    private void UpdateSource(AudioSource src)
+    private void UpdateSource(AudioSource src, AudioSystem audio)
     {
         if (!_sources.TryGetValue(src, out var st))
         {
@@ -123,7 +125,7 @@ public sealed class SoundPlayer : IDisposable
             st.Clip = clip;
             st.Playing = false;
         }
-        float volume = src.Mute ? 0 : Math.Clamp(src.Volume, 0, 1);
+        float volume = src.Mute ? 0 : Math.Clamp(src.Volume * audio.GroupVolume(src.Group), 0, 1);
         Raylib.SetSoundVolume(st.Alias, volume);
         Raylib.SetSoundPitch(st.Alias, Math.Clamp(src.Pitch, 0.05f, 8f));
         if (src.PlayVersion != st.PlayVersion || !st.Playing)

@@ -23,7 +23,7 @@ public sealed class DeviceReader
     /// <summary>This frame's device state (after <see cref="Poll"/>).</summary>
     public DeviceState Current;
 
-    /// <summary>Raised when a gamepad appears (true) or goes away (false), with its seat.</summary>
+    /// <summary>Raised when a gamepad appears (true) or goes away (false), with its number.</summary>
     public event Action<int, bool>? PadChanged;
 
     public static DeviceState Read()
@@ -54,21 +54,16 @@ public sealed class DeviceReader
     {
         _previous = _before;
         Current = Read();
-        for (int seat = 0; seat < InputState.SeatCount; seat++)
+        InputMapper.Feed(runtime.Input, _before, Current);
+        for (int pad = 0; pad < InputState.PadCount; pad++)
         {
-            var m = InputMapper.MapSeat(Current, seat);
-            runtime.Input.SetSeatButton(seat, m.Held);
-            runtime.Input.SetSeatAxes(seat, m.Horizontal, m.Vertical);
-            bool connected = Current.Pads[seat].Connected;
-            runtime.Input.SetPadConnected(seat, connected);
-            if (connected != _padWasConnected[seat])
-            {
-                _padWasConnected[seat] = connected;
-                PadChanged?.Invoke(seat, connected);
-            }
+            bool connected = Current.Pads[pad].Connected;
+            if (connected == _padWasConnected[pad]) continue;
+            _padWasConnected[pad] = connected;
+            PadChanged?.Invoke(pad, connected);
         }
-        var nav = InputMapper.Navigation(_before, Current) | _repeat.Update(InputMapper.HeldDirections(Current), Raylib.GetFrameTime());
-        if (nav != NavPress.None) runtime.Input.AddNavigation(nav);
+        var repeated = _repeat.Update(InputMapper.HeldDirections(Current), Raylib.GetFrameTime());
+        if (repeated != NavPress.None) runtime.Input.AddNavigation(repeated);
         if (AnyPress()) runtime.Input.AddAnyPress();
 
         var mouse = Renderer.WindowToCanvas(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -101,17 +96,27 @@ public sealed class DeviceReader
     /// <summary>Went down this frame (valid after <see cref="Poll"/>).</summary>
     public bool Pressed(KeyboardKey k) => Current.Down(k) && !_previous.Down(k);
 
-    /// <summary>Fills the key hints of every seat control that does not have one yet.</summary>
+    /// <summary>Fills the key hints of every seat control that does not have one yet, from the devices that play
+    /// its seat: the seat's own keys by default, the keys or pad of whoever joined in it after a join screen.</summary>
     public static void FillHints(GameRuntime runtime)
     {
         var list = runtime.Ui.DrawList();
+        var input = runtime.Input;
         for (int i = 0; i < list.Count; i++)
         {
             switch (list[i])
             {
-                case SeatButton b when b.Hint.Length == 0 && b.Seat is >= 0 and < 4: b.Hint = KeyMap.Seats[b.Seat].HoldName; break;
-                case OnScreenJoystick j when j.Hint.Length == 0 && j.Seat is >= 0 and < 4: j.Hint = KeyMap.Seats[j.Seat].StickName; break;
+                case SeatButton b when b.Hint.Length == 0 && b.Seat is >= 0 and < 4: b.Hint = input.ButtonName(b.Seat); break;
+                case OnScreenJoystick j when j.Hint.Length == 0 && j.Seat is >= 0 and < 4: j.Hint = StickHint(input, j.Seat); break;
             }
         }
+    }
+
+    /// <summary>A stick's hint: every key set of a cluster that plays the seat (Yellow has two), else the pad's stick.</summary>
+    private static string StickHint(InputState input, int seat)
+    {
+        for (int d = 0; d < InputState.ClusterCount; d++)
+            if (input.SeatOf(InputState.KeyDevice(d)) == seat) return KeyMap.Seats[d].StickName;
+        return input.StickName(seat);
     }
 }

@@ -9,26 +9,79 @@ public readonly record struct SeatDevices(bool Held, float Horizontal, float Ver
 /// <summary>Turns device state into seat input and menu navigation. Pure, so it is tested without a window.</summary>
 public static class InputMapper
 {
+    /// <summary>What seat <paramref name="seat"/> gets when its own key cluster and its own pad play it (the seat
+    /// map's default): the button of either, the stick pushed furthest.</summary>
     public static SeatDevices MapSeat(in DeviceState d, int seat)
     {
-        var keys = KeyMap.Seats[seat];
-        var pad = d.Pads[seat];
-        bool held = d.Down(keys.Hold) || (pad.Connected && pad.A);
+        var keys = MapKeys(d, seat);
+        var pad = MapPad(d, seat);
+        var axes = new Vector2(pad.Horizontal, pad.Vertical).LengthSquared() > new Vector2(keys.Horizontal, keys.Vertical).LengthSquared() ? pad : keys;
+        return new SeatDevices(keys.Held || pad.Held, axes.Horizontal, axes.Vertical);
+    }
 
-        var fromKeys = Vector2.Zero;
+    /// <summary>Key cluster <paramref name="cluster"/>: the keys printed for seat n.</summary>
+    public static SeatDevices MapKeys(in DeviceState d, int cluster)
+    {
+        var keys = KeyMap.Seats[cluster];
+        var v = Vector2.Zero;
         foreach (var set in keys.Sticks)
-            fromKeys += new Vector2(
+            v += new Vector2(
                 (d.Down(set.Right) ? 1 : 0) - (d.Down(set.Left) ? 1 : 0),
                 (d.Down(set.Up) ? 1 : 0) - (d.Down(set.Down) ? 1 : 0));
-        if (pad.Connected)
-            fromKeys += new Vector2((pad.DpadRight ? 1 : 0) - (pad.DpadLeft ? 1 : 0), (pad.DpadUp ? 1 : 0) - (pad.DpadDown ? 1 : 0));
-        fromKeys = Vector2.Clamp(fromKeys, -Vector2.One, Vector2.One);
-        // Diagonals on keys are as long as a stick pushed to its edge.
-        if (fromKeys.LengthSquared() > 1) fromKeys = Vector2.Normalize(fromKeys);
+        return new SeatDevices(d.Down(keys.Hold), Stick(v).X, Stick(v).Y);
+    }
 
-        var stick = pad.Connected ? DeadZone(new Vector2(pad.LeftX, -pad.LeftY), KeyMap.StickDeadZone) : Vector2.Zero;
-        var axes = stick.LengthSquared() > fromKeys.LengthSquared() ? stick : fromKeys;
-        return new SeatDevices(held, axes.X, axes.Y);
+    /// <summary>Gamepad <paramref name="pad"/>: A, and the left stick or the d-pad, whichever is pushed further.</summary>
+    public static SeatDevices MapPad(in DeviceState d, int pad)
+    {
+        var p = d.Pads[pad];
+        if (!p.Connected) return default;
+        var dpad = Stick(new Vector2((p.DpadRight ? 1 : 0) - (p.DpadLeft ? 1 : 0), (p.DpadUp ? 1 : 0) - (p.DpadDown ? 1 : 0)));
+        var stick = DeadZone(new Vector2(p.LeftX, -p.LeftY), KeyMap.StickDeadZone);
+        var axes = stick.LengthSquared() > dpad.LengthSquared() ? stick : dpad;
+        return new SeatDevices(p.A, axes.X, axes.Y);
+    }
+
+    /// <summary>Keys and d-pads push a stick to its edge; diagonals are no longer than straight pushes.</summary>
+    private static Vector2 Stick(Vector2 v)
+    {
+        v = Vector2.Clamp(v, -Vector2.One, Vector2.One);
+        return v.LengthSquared() > 1 ? Vector2.Normalize(v) : v;
+    }
+
+    /// <summary>One frame of the host's input: every key cluster and pad as a device, the pads' presence, and the
+    /// navigation presses between the previous and this frame's state. The seat map in <paramref name="input"/>
+    /// decides which seat each device plays.</summary>
+    public static void Feed(InputState input, in DeviceState before, in DeviceState now)
+    {
+        for (int i = 0; i < InputState.ClusterCount; i++)
+        {
+            var k = MapKeys(now, i);
+            input.SetDeviceButton(InputState.KeyDevice(i), k.Held);
+            input.SetDeviceAxes(InputState.KeyDevice(i), k.Horizontal, k.Vertical);
+        }
+        for (int i = 0; i < InputState.PadCount; i++)
+        {
+            var p = MapPad(now, i);
+            input.SetDeviceButton(InputState.PadDevice(i), p.Held);
+            input.SetDeviceAxes(InputState.PadDevice(i), p.Horizontal, p.Vertical);
+            input.SetPadConnected(i, now.Pads[i].Connected);
+        }
+        var nav = Navigation(before, now);
+        if (nav != NavPress.None) input.AddNavigation(nav);
+    }
+
+    /// <summary>Names every device as players read it: "KEYS Z" with its keys, "PAD 1" with A and its stick.</summary>
+    public static void NameDevices(InputState input)
+    {
+        for (int i = 0; i < InputState.ClusterCount; i++)
+        {
+            var k = KeyMap.Seats[i];
+            string stick = k.StickName.Split('\n')[0];
+            input.SetDeviceNames(InputState.KeyDevice(i), "KEYS " + k.HoldName, k.HoldName, stick);
+        }
+        for (int i = 0; i < InputState.PadCount; i++)
+            input.SetDeviceNames(InputState.PadDevice(i), "PAD " + (i + 1), KeyMap.PadButtonName, KeyMap.PadStickName);
     }
 
     /// <summary>A radial dead zone that rescales the rest of the range, so small pushes start from zero.</summary>
@@ -61,7 +114,7 @@ public static class InputMapper
             if (b.DpadDown && !a.DpadDown) nav |= NavPress.Down;
             if (b.DpadLeft && !a.DpadLeft) nav |= NavPress.Left;
             if (b.DpadRight && !a.DpadRight) nav |= NavPress.Right;
-            if (b.A && !a.A) nav |= NavPress.Confirm;
+            if (b.A && !a.A) nav |= NavPress.Confirm | NavPress.PadConfirm;
             if (b.B && !a.B) nav |= NavPress.Back;
             if (b.Start && !a.Start) nav |= NavPress.Pause;
         }

@@ -20,7 +20,8 @@ public sealed record SeatKeys(string Corner, KeyboardKey Hold, string HoldName, 
 /// its screen corner, and the seats' keys stay apart so that several people can hold keys at once:
 /// Red bottom-left (Z, W A S D), Blue bottom-right (/, arrows), Green top-left (1, I J K L),
 /// Yellow top-right (Backspace, and either - P [ ] on the main block or numpad 8 4 5 6, for keyboards
-/// without a numpad). Pad n plays seat n.
+/// without a numpad). By default cluster n and pad n play seat n; a join screen maps them to the seats their
+/// players took (the engine's seat map).
 /// </summary>
 public static class KeyMap
 {
@@ -54,6 +55,9 @@ public static class KeyMap
 
     /// <summary>Every key the host reads each frame.</summary>
     public static readonly KeyboardKey[] AllKeys = BuildAllKeys();
+
+    /// <summary>How a seat played on a gamepad names its button and its stick.</summary>
+    public const string PadButtonName = "A", PadStickName = "STICK";
 
     /// <summary>Radial dead zone of the gamepad sticks.</summary>
     public const float StickDeadZone = 0.2f;

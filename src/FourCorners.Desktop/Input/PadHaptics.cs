@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace FourCorners.Desktop.Input;
 
-/// <summary>Rumbles a seat's gamepad through raylib (pad n plays seat n). Keyboards have no motor and are left alone.</summary>
+/// <summary>Rumbles a gamepad through raylib. Keyboards have no motor and are left alone.</summary>
 public sealed class PadHaptics : IHaptics
 {
     public void Rumble(int pad, float strength, float seconds)

@@ -23,8 +23,15 @@ public sealed class AudioClip
     public override string ToString() => Name;
 }
 
+/// <summary>Which volume slider a sound answers to: the music's or the effects'.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}
+
 /// <summary>A sound one-shot for the host to play.</summary>
-public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch);
+public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch, AudioGroup Group = AudioGroup.Effects);
 
 /// <summary>Plays a clip (looped or not) and one-shots from its object.</summary>
 public sealed class AudioSource : Component
@@ -34,6 +41,8 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Mute { get; set; }
+    /// <summary>Music or effects: the host scales the volume by that group's.</summary>
+    public AudioGroup Group { get; set; }
     /// <summary>Starts the clip when the object is switched on (background music).</summary>
     public bool PlayOnEnable { get; set; }
 
@@ -60,7 +69,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsAlive) return;
-        Runtime.Audio.PlayOneShot(clip, Mute ? 0 : Volume * volumeScale, Pitch);
+        Runtime.Audio.PlayOneShot(clip, Mute ? 0 : Volume * volumeScale, Pitch, Group);
     }
 
     internal override void OnAttachedToRuntime() => Runtime.Audio.Register(this);
@@ -73,18 +82,36 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>The audio model the host plays: every source's state plus a queue of one-shots.</summary>
+/// <summary>The audio model the host plays: every source's state plus a queue of one-shots, under a master
+/// volume and a volume per group (music, effects).</summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
     private readonly List<OneShot> _oneShots = new();
-    private float _master = 1f;
+    private float _master = 1f, _music = 1f, _effects = 1f;
 
     public float MasterVolume
     {
         get => _master;
-        set => _master = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
+        set => _master = Volume(value);
     }
+
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Volume(value);
+    }
+
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Volume(value);
+    }
+
+    /// <summary>The volume of a group, before the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    private static float Volume(float value) => Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
 
     /// <summary>Every source of the running scene. A removed object's sources leave the list as it goes.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
@@ -111,10 +138,10 @@ public sealed class AudioSystem
         s.SourceIndex = -1;
     }
 
-    public void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f)
+    public void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f, AudioGroup group = AudioGroup.Effects)
     {
         OneShotsPlayed++;
-        if (_oneShots.Count < 64) _oneShots.Add(new OneShot(clip, volume, pitch));
+        if (_oneShots.Count < 64) _oneShots.Add(new OneShot(clip, volume, pitch, group));
     }
 
     /// <summary>The host calls this after playing the pending one-shots.</summary>

@@ -33,7 +33,7 @@ public sealed class GameRuntime
     public GameRuntime(SceneCatalogue catalogue, IKeyValueStore? store = null, int seed = 0)
     {
         Catalogue = catalogue;
-        Store = store ?? new MemoryStore();
+        _store = store ?? new MemoryStore();
         Time = new GameTime();
         Random = new SeededRandom(seed);
         CosmeticRandom = new SeededRandom(unchecked(seed * 7919 + 17));
@@ -48,7 +48,19 @@ public sealed class GameRuntime
     }
 
     public SceneCatalogue Catalogue { get; }
-    public IKeyValueStore Store { get; }
+    /// <summary>The persisted store, or the scratch layer over it while one is in use.</summary>
+    public IKeyValueStore Store => _scratch ?? _store;
+
+    private readonly IKeyValueStore _store;
+    private ScratchStore? _scratch;
+
+    /// <summary>From now on the game plays on a scratch layer over the store (<see cref="ScratchStore"/>):
+    /// nothing it writes reaches the store, until <see cref="EndScratchStore"/> throws the layer away.</summary>
+    public void BeginScratchStore() => _scratch ??= new ScratchStore(_store);
+
+    public void EndScratchStore() => _scratch = null;
+
+    public bool UsesScratchStore => _scratch != null;
     public GameTime Time { get; }
     /// <summary>Draws that decide play. Seeded, so a match replays the same.</summary>
     public SeededRandom Random { get; }

@@ -12,6 +12,9 @@ public static class CommonSprites
     /// <summary>A plain white disc with no outline, to tint (background bokeh, glows).</summary>
     public static readonly Sprite SoftDot = Sprite.Simple("Dot", ShapeKind.Circle, Vector2.One, outline: false, shadow: false);
 
+    /// <summary>A plain white square without outline or shadow, stretched and tinted for floors and bands.</summary>
+    public static readonly Sprite Square = Sprite.Simple("Square", ShapeKind.Rectangle, Vector2.One, outline: false, shadow: false);
+
     /// <summary>A white rounded square with outline and shadow, to tint.</summary>
     public static readonly Sprite Tile = new("Tile", Vector2.One,
         new SpriteShape(ShapeKind.RoundedRectangle, Vector2.Zero, Vector2.One, Color.White) { Corner = 0.22f },

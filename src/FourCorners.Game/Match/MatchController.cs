@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
 
 namespace FourCorners.Game.Match;
 
@@ -45,8 +46,14 @@ public abstract class MatchController : Behaviour, IMatchReport
     public List<string> Names = new();
     public int NeedBot;
 
+    /// <summary>
+    /// What the count-in's how-to-play cards say for this game: the control with "{key}" for the seat's key, and the
+    /// goal. A game overrides it with one line; null shows no cards.
+    /// </summary>
+    public virtual HowToPlay? HowToPlay => null;
+
     /// <summary>The scene a tournament match goes on to.</summary>
-    protected virtual string ScoreboardScene => Scenes.TournamentScene;
+    public virtual string ScoreboardScene => Scenes.TournamentScene;
 
     /// <summary>Marks the seat's player as played by a bot.</summary>
     protected abstract void SetBot(SceneObject player);
@@ -58,10 +65,19 @@ public abstract class MatchController : Behaviour, IMatchReport
     {
         PlayerNumers = Store.GetInt(Keys.PlayerNumers);
         NeedBot = Store.GetInt(Keys.NeedBot);
+        // The first level of a tournament is kept, whichever starter began it, so the final can offer it all again.
+        if (IsCups && TournamentPoints.LevelsPassed(Store) == 0) Store.SetString(Keys.Level1name, Runtime.SceneName);
     }
 
     protected override void OnStart()
     {
+        // Whatever a game plays as its background music answers to the music slider.
+        if (BGMusic != null)
+        {
+            var sources = new List<AudioSource>();
+            BGMusic.GetAllInChildren(sources);
+            foreach (var source in sources) source.Group = AudioGroup.Music;
+        }
         SA = Object.Get<ShowAds>();
         ActivateSeats();
         Source = Object.Get<AudioSource>();
@@ -99,6 +115,11 @@ public abstract class MatchController : Behaviour, IMatchReport
                 break;
             case 4:
                 Array.Fill(on, true);
+                break;
+            // Nobody at all, with bots: a match of bots alone (the menu's demo, or the command line's --people 0 --bots).
+            case 0 when needBot == 1:
+                Array.Fill(on, true);
+                Array.Fill(bot, true);
                 break;
         }
         return (on, bot);

@@ -44,18 +44,22 @@ public static class MatchUi
     /// <summary>Texts a game puts on its banners.</summary>
     public sealed record Texts(string WinnerLine, string TieTitle, string TieLine);
 
-    /// <summary>Builds the count-in, banners and panels, and fills the controller's fields with them.</summary>
-    public static void Build(GameRuntime rt, MatchController controller, Texts texts)
+    /// <summary>Builds the count-in with the game's how-to-play cards, the banners and panels, and fills the controller's
+    /// fields with them. A game played in teams builds its own winner banners (<see cref="TeamBanner"/>) and asks for
+    /// no seat banners.</summary>
+    public static void Build(GameRuntime rt, MatchController controller, Texts texts, bool seatBanners = true)
     {
         controller.SoundGo = MatchSounds.CountIn;
         controller.ButtonSound = MatchSounds.Click;
         controller.TimerAnimation = CountIn(rt);
-        for (int seat = 0; seat < Seats.Count; seat++) controller.WinObject[seat] = WinnerBanner(rt, seat, texts.WinnerLine);
+        if (seatBanners)
+            for (int seat = 0; seat < Seats.Count; seat++) controller.WinObject[seat] = WinnerBanner(rt, seat, texts.WinnerLine);
         controller.GameOverTie = TieBanner(rt, texts);
         var (panel, buttons) = GameOver(rt, controller);
         controller.GameOverPanel = panel;
         controller.GameOverButtons = buttons;
         Pause(rt, controller);
+        if (controller.HowToPlay != null) HowToPlayCards.Build(rt, controller);
     }
 
     /// <summary>"3, 2, 1" over the half second before the start, then "GO!" as everybody may move.</summary>
@@ -86,22 +90,44 @@ public static class MatchUi
         return root;
     }
 
-    private static SceneObject WinnerBanner(GameRuntime rt, int seat, string line)
+    private static SceneObject WinnerBanner(GameRuntime rt, int seat, string line) =>
+        Banner(rt, "Win" + SeatStyle.Name(seat), seat, new[] { seat }, line);
+
+    /// <summary>A team's winner banner: in the colour of the seat that names the team, a badge for each of the
+    /// team's seats, "RED WINS!" and the line. It plays the fanfare and throws confetti when switched on.</summary>
+    public static SceneObject TeamBanner(GameRuntime rt, string name, int teamSeat, int[] badgeSeats, string line) =>
+        Banner(rt, name, teamSeat, badgeSeats, line);
+
+    private static SceneObject Banner(GameRuntime rt, string name, int teamSeat, int[] badgeSeats, string line)
     {
         // The root stays at the world origin, so the banner can hold screen parts and world confetti alike.
-        var root = rt.CreateObject("Win" + SeatStyle.Name(seat));
-        var color = SeatStyle.ColorOf(seat);
+        var root = rt.CreateObject(name);
+        var color = SeatStyle.ColorOf(teamSeat);
         var banner = UiKit.Image(rt, "Banner", root, new Vector2(ScreenCentre.X, 380), new Vector2(1040, 250), color, BannerOrder, 48, 7, Palette.Ink);
         banner.Object.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
         var b = banner.Object;
-        var badge = UiKit.Image(rt, "Badge", b, new Vector2(-400, 0), new Vector2(170, 170), Color.White, BannerOrder + 1, 85, 6, Palette.Ink);
-        UiKit.Picture(rt, "Mark", badge.Object, new Vector2(0, 0), new Vector2(120, 120), SeatStyle.Mark(seat), color.Darker(0.85f), BannerOrder + 2);
-        UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 4), SeatStyle.Letter(seat), 84, Color.White, BannerOrder + 3, 160, outline: 6);
-        UiKit.Text(rt, "Title", b, new Vector2(90, -32), $"{SeatStyle.Name(seat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760, outline: 6);
-        UiKit.Text(rt, "Line", b, new Vector2(90, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
+        // One badge sits where the seat banners have theirs; two share the space, overlapping a little.
+        int n = Math.Max(1, badgeSeats.Length);
+        float size = n == 1 ? 170 : 132;
+        for (int i = 0; i < badgeSeats.Length; i++)
+        {
+            int seat = badgeSeats[i];
+            float x = n == 1 ? -400 : -445 + i * 118;
+            float y = n == 1 ? 0 : (i == 0 ? -30 : 30);
+            var badge = UiKit.Image(rt, "Badge" + (i == 0 ? "" : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), b,
+                new Vector2(x, y), new Vector2(size, size), Color.White, BannerOrder + 1 + 3 * i, size / 2, 6, Palette.Ink);
+            UiKit.Picture(rt, "Mark", badge.Object, new Vector2(0, 0), new Vector2(size * 0.7f, size * 0.7f), SeatStyle.Mark(seat),
+                SeatStyle.ColorOf(seat).Darker(0.85f), BannerOrder + 2 + 3 * i);
+            UiKit.Text(rt, "Letter", badge.Object, new Vector2(0, 4), SeatStyle.Letter(seat), size * 0.5f, Color.White, BannerOrder + 3 + 3 * i,
+                size - 10, outline: 6);
+        }
+        float titleX = n == 1 ? 90 : 120;
+        UiKit.Text(rt, "Title", b, new Vector2(titleX, -32), $"{SeatStyle.Name(teamSeat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760, outline: 6);
+        UiKit.Text(rt, "Line", b, new Vector2(titleX, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
         UiKit.Picture(rt, "StarLeft", b, new Vector2(-520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
         UiKit.Picture(rt, "StarRight", b, new Vector2(520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
-        Confetti(rt, root, "ConfettiSeat", color);
+        foreach (var seat in badgeSeats.Length > 0 ? badgeSeats : new[] { teamSeat })
+            Confetti(rt, root, "Confetti" + SeatStyle.Name(seat), SeatStyle.ColorOf(seat));
         Confetti(rt, root, "ConfettiGold", Palette.Gold);
         root.Add(new AudioSource { Clip = MatchSounds.Fanfare, PlayOnEnable = true, Volume = 0.8f });
         root.SetActive(false);
@@ -172,6 +198,8 @@ public static class MatchUi
             .Object.Add(new FocusBack()).Object.Add(new FocusFirst());
         UiKit.Button(rt, "TryAgainBtn", bg, new Vector2(0, 50), new Vector2(440, 110), Button, PauseOrder + 3, pause.OnClickTryAgain, "TRY AGAIN", look: Buttons);
         UiKit.Button(rt, "MenuBtn", bg, new Vector2(0, 195), new Vector2(440, 110), Palette.Red, PauseOrder + 3, pause.OnClickMenu, "MENU", look: Buttons);
+        pause.LeaveConfirm = MenuArt.Confirm(rt, "LeaveConfirm", "Leave the tournament?", "The points won so far will be lost.",
+            "Leave", pause.OnClickLeave, "Stay", pause.OnClickStay, PauseOrder + 20);
         root.SetActive(false);
 
         var button = rt.CreateObject("PauseButton", new Vector3(PauseButtonCentre, 0));
@@ -184,6 +212,20 @@ public static class MatchUi
         UiKit.Text(rt, "Label", button, new Vector2(0, 2), "II", 52, Palette.Paper, CornerOrder + 1, 100);
         var opener = button.Add(new PauseOpener { Panel = root, Controller = controller });
         b.OnClick = opener.Toggle;
+    }
+
+    // ---- a level that did not load ---------------------------------------------------------
+
+    /// <summary>The scene of a level whose file could not be read: what went wrong, and the way back to the menu.</summary>
+    public static void LevelProblem(GameRuntime rt, string title, string message, Color background)
+    {
+        var cameraObj = rt.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Add(new Camera { Background = background });
+        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), title, 64, Palette.Paper, 10, 1700, outline: 6);
+        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
+        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: Buttons)
+            .Object.Add(new FocusBack());
     }
 
     // ---- seat corners ----------------------------------------------------------------------
@@ -240,6 +282,12 @@ public class PauseOpener : Behaviour
 
     protected override void OnFrame()
     {
+        // Over the question whether to leave the tournament, Esc and Start mean "stay".
+        if (Panel?.Get<PausePanel>()?.LeaveConfirm is { ActiveSelf: true } ask)
+        {
+            if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) ask.SetActive(false);
+            return;
+        }
         if (Runtime.Input.TakeNavigation(NavPress.Pause | NavPress.Back)) Toggle();
         // A player whose pad drops out cannot play on: hold the match until they are back.
         else if (Runtime.Input.AnyPadLost && Panel is { ActiveSelf: false } && PersonLostPad()) Toggle();

@@ -22,7 +22,7 @@ public static class ControlsScene
         camObj.Tag = "MainCamera";
         camObj.Position = new Vector3(0, 0, -10);
         camObj.Add(new Camera { OrthographicSize = 5.4f, Background = Color.FromHex("#262A4A") });
-        camObj.Add(new AudioSource { Clip = Sfx.MenuTune, Loop = true, Volume = 0.3f, PlayOnEnable = true });
+        camObj.Add(new AudioSource { Clip = Sfx.MenuTune, Loop = true, Volume = 0.3f, PlayOnEnable = true, Group = AudioGroup.Music });
 
         BuildBackground(rt);
         var table = rt.CreateObject("Table");

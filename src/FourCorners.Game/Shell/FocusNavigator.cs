@@ -18,6 +18,22 @@ public sealed class FocusFirst : Component { }
 /// </summary>
 public sealed class FocusOnTab : Component { }
 
+/// <summary>
+/// A control that left and right change while it has the highlight (a volume slider, a three-way choice):
+/// the arrows and d-pads step it instead of moving the highlight sideways; up and down still move on.
+/// </summary>
+public sealed class FocusAdjust : Component
+{
+    /// <summary>Called with -1 for left and +1 for right.</summary>
+    public Action<int>? Step;
+}
+
+/// <summary>
+/// On a panel's root: the gamepads' A buttons belong to the seats here (people join with them), so the highlight
+/// does not take a confirm that came from a pad; Enter and Space still press the highlighted button.
+/// </summary>
+public sealed class FocusPadsToSeats : Component { }
+
 /// <summary>On a panel's root: what Esc and the gamepad's back button do there, whichever buttons it shows.</summary>
 public sealed class FocusPanel : Component
 {
@@ -218,7 +234,14 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
         if (_current == null) return;
-        if (input.TakeNavigation(NavPress.Confirm)) { Runtime.Ui.Click(_current, NavigationPointer); return; }
+        bool padsToSeats = (nav & NavPress.PadConfirm) != 0 && OnPanel<FocusPadsToSeats>() != null;
+        if (!padsToSeats && input.TakeNavigation(NavPress.Confirm | NavPress.PadConfirm)) { Runtime.Ui.Click(_current, NavigationPointer); return; }
+        if ((nav & (NavPress.Left | NavPress.Right)) != 0 && _current.Object.Get<FocusAdjust>() is { Step: { } step })
+        {
+            input.TakeNavigation(NavPress.Left | NavPress.Right);
+            step((nav & NavPress.Left) != 0 ? -1 : 1);
+            return;
+        }
         UiButton? next = null;
         if (input.TakeNavigation(Directions))
         {
@@ -230,6 +253,14 @@ public sealed class FocusNavigator : Behaviour
         else if (input.TakeNavigation(NavPress.Next)) next = Step(+1);
         else if (input.TakeNavigation(NavPress.Previous)) next = Step(-1);
         if (next != null) Move(next, sound: true);
+    }
+
+    /// <summary>The first component of that kind on the highlighted panel's root or above it.</summary>
+    private T? OnPanel<T>() where T : Component
+    {
+        for (var o = _candidates[0].Object.Parent; o != null; o = o.Parent)
+            if (o.Get<T>() is { } found) return found;
+        return null;
     }
 
     /// <summary>The panel's own way back, else its back button. False when the panel has neither.</summary>

@@ -19,6 +19,8 @@ public static class Keys
     public const string Level3name = "Level3name";
     public const string Level4name = "Level4name";
     public const string Level5name = "Level5name";
+    /// <summary>The first level of the tournament being played, kept so the final scoreboard can play it all again.</summary>
+    public const string Level1name = "Level1name";
     public const string RedPlayerCount = "RedPlayerCount";
     public const string BluePlayerCount = "BluePlayerCount";
     public const string GreenPlayerCount = "GreenPlayerCount";
@@ -36,6 +38,13 @@ public static class Keys
     public const string RandomCount = "RandomCount";
     /// <summary>1 once the person has accepted the privacy agreement; later starts skip the form.</summary>
     public const string PrivacyAgreed = "PrivacyAgreed";
+    /// <summary>How well the bots play: 0 (or absent) Normal, 1 Easy, 2 Hard.</summary>
+    public const string BotSkill = "BotSkill";
+    /// <summary>1 = no how-to-play cards at the start of a match; 0 (or absent) = cards shown.</summary>
+    public const string HowToPlayCheck = "HowToPlayCheck";
+    /// <summary>Music and effects volume in steps from 0 to 10; absent is 10, full volume.</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
 
     /// <summary>Level-name keys of tournament levels 2 to 5, in order.</summary>
     public static readonly string[] LevelNames = { Level2name, Level3name, Level4name, Level5name };
@@ -55,11 +64,13 @@ public static class Keys
         {
             PlayerNumers, NeedBot, GameMode, Tournament, IsCups, IsBigTournament, TournamentLevelCount,
             AudioCheck, VibrationCheck, RateCount, RandomCount, PrivacyAgreed,
+            BotSkill, HowToPlayCheck, MusicVolume, EffectsVolume,
         })
             kinds[k] = StoreValueKind.Integer;
         foreach (var k in PlayerCount) kinds[k] = StoreValueKind.Integer;
         foreach (var k in NewCount) kinds[k] = StoreValueKind.Integer;
         foreach (var k in LevelNames) kinds[k] = StoreValueKind.Text;
+        kinds[Level1name] = StoreValueKind.Text;
         kinds[Language] = StoreValueKind.Text;
         return kinds;
     }
@@ -147,6 +158,17 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    /// <summary>What an object wears without a tag: a shielded tank, which shells and bots do not know.</summary>
+    public const string Untagged = "Untagged";
+    /// <summary>Capture the flag's team tags, worn by the tanks of each team once the match starts.</summary>
+    public const string PlayerRed = "PlayerRed";
+    public const string PlayerBlue = "PlayerBlue";
+    /// <summary>The soccer ball.</summary>
+    public const string Ball = "Ball";
+    /// <summary>The goal the red team defends: a ball in it scores for blue.</summary>
+    public const string RedTeam = "RedTeam";
+    /// <summary>The goal the blue team defends: a ball in it scores for red.</summary>
+    public const string BlueTeam = "BlueTeam";
     /// <summary>A floor tile of the colour dash; a colour box there is tagged <see cref="Finish"/>.</summary>
     public const string ColorBlock = "ColorBlock";
     /// <summary>A rocket box of the colour dash.</summary>
@@ -164,12 +186,16 @@ public static class Tags
 /// </summary>
 public static class Layers
 {
+    /// <summary>The engine's own layer of walls and everything not placed elsewhere.</summary>
+    public const string Default = "Default";
     /// <summary>Race regions: the bots' feelers look through them.</summary>
     public const string Effector = "Effector";
     /// <summary>The bonus plane, its drop markers and edge regions: they meet only each other, so shells
     /// and tanks pass under the plane.</summary>
     public const string Plane = "Plane";
+    /// <summary>Tanks: they meet walls, each other and what is fired at them.</summary>
     public const string Tank = "Tank";
+    /// <summary>Shells and lasers: they burst on walls, tanks and each other, and fly over everything else.</summary>
     public const string Bullet = "Bullet";
     /// <summary>Sailing ships: the only thing cannon balls meet.</summary>
     public const string Ship = "Ship";
@@ -214,6 +240,7 @@ public static class Layers
         .Add(StickmanLayer, Stickman)
         .Add(GraveLayer, Grave)
         .MeetsOnly(Plane, Plane)
+        .MeetsOnly(Bullet, Default, Tank, Bullet)
         .MeetsOnly(CannonBall, Ship)
         .Ignore(BallSpawn, BallSpawn)
         .Ignore(Rocket, "Ignore Raycast")

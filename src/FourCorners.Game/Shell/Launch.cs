@@ -25,7 +25,9 @@ public static class Launcher
     public static string? Validate(LaunchOptions o, SceneCatalogue catalogue)
     {
         if (o.Scene != null && !catalogue.Contains(o.Scene)) return UnknownScene("scene", o.Scene, catalogue.Names);
-        if (o.People is { } p && (p < 1 || p > 4)) return $"--people must be 1 to 4, not {p}";
+        if (o.People is { } p && (p < 0 || p > 4)) return $"--people must be 0 to 4, not {p}";
+        if (o.People == 0 && !o.Bots) return "--people 0 needs --bots: with nobody playing, bots play every seat";
+        if (o.People == 0 && o.Tournament.Count > 0) return "--people 0 plays single matches of bots, not a tournament";
         if (o.Tournament.Count > 0)
         {
             if (TournamentProblem(o.Tournament, catalogue) is { } problem) return problem;
@@ -105,6 +107,7 @@ public static class Launcher
         else if (o.Bots) store.SetInt(Keys.NeedBot, 1);
         if (o.Tournament.Count > 0)
         {
+            store.SetString(Keys.Level1name, o.Tournament[0]);
             for (int i = 1; i < o.Tournament.Count; i++) store.SetString(Keys.LevelNames[i - 1], o.Tournament[i]);
             if (o.Tournament.Count == 5) store.SetInt(Keys.IsBigTournament, 1);
             else store.DeleteKey(Keys.IsBigTournament);
@@ -131,12 +134,15 @@ public static class Launcher
         return JsonFileStore.Open(dir, warn, Keys.Kinds);
     }
 
-    /// <summary>A runtime with the store opened, presets written and the first scene built.</summary>
-    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log)
+    /// <summary>A runtime with the store opened, presets written and the first scene built. <paramref name="host"/>
+    /// readies the runtime for its host first (the names of its keys and pads, which the first scene already shows).</summary>
+    public static GameRuntime Start(LaunchOptions o, SceneCatalogue catalogue, IKeyValueStore store, Action<string> log,
+        Action<GameRuntime>? host = null)
     {
         ApplyPresets(o, store);
         var runtime = new GameRuntime(catalogue, store, o.Seed) { Log = log };
         GameSetup.Prepare(runtime);
+        host?.Invoke(runtime);
         // What a scene wrote survives a crash or a kill from then on, not only a clean quit.
         runtime.SceneLoaded += _ => store.Save();
         // As the menu's tournament button would: a tournament level must not be replayable.
@@ -150,6 +156,9 @@ public static class Launcher
 public sealed record HeadlessResult(string Scene, long Frames, double Seconds, bool GameOver, IReadOnlyList<string> Winners,
     IReadOnlyList<KeyValuePair<string, object>> Keys, long WallMs)
 {
+    /// <summary>Seconds of game time from the running scene's load to the end of its match, if it ended.</summary>
+    public double? OverAt { get; init; }
+
     /// <summary>The seats' counts of a score game, in seat order; null for the other games.</summary>
     public IReadOnlyList<int>? Scores { get; init; }
 
@@ -179,6 +188,7 @@ public sealed record HeadlessResult(string Scene, long Frames, double Seconds, b
             }
             w.WriteEndObject();
             w.WriteNumber("wallMs", WallMs);
+            if (OverAt is { } at) w.WriteNumber("overAt", Math.Round(at, 2));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
@@ -195,11 +205,56 @@ public static class HeadlessRun
     public static HeadlessResult Run(GameRuntime runtime, double seconds, Func<bool>? stop = null)
     {
         long frames = (long)Math.Ceiling(Math.Max(0, seconds) * 60 - 1e-9);
+        var clock = new MatchClock(runtime);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++) runtime.RunFrame(FrameTime);
+        for (long i = 0; i < frames && !runtime.QuitRequested && !(stop?.Invoke() ?? false); i++)
+        {
+            runtime.RunFrame(FrameTime);
+            clock.Watch();
+        }
         sw.Stop();
+        clock.Detach();
         var report = MatchReport.Read(runtime);
         return new HeadlessResult(runtime.SceneName, runtime.Time.FrameCount, runtime.Time.UnscaledTime, report.GameOver, report.Winners,
-            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { Scores = report.Scores };
+            runtime.Store.Snapshot(), sw.ElapsedMilliseconds) { OverAt = clock.OverAt, Scores = report.Scores };
     }
+}
+
+/// <summary>Notes when the running scene's match ends, in game seconds from the scene's load.</summary>
+internal sealed class MatchClock
+{
+    private readonly GameRuntime _runtime;
+    private IMatchReport? _report;
+    private bool _looked;
+    private double _loadedAt;
+
+    public MatchClock(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _loadedAt = runtime.Time.Time;
+        runtime.SceneLoaded += OnLoaded;
+    }
+
+    public double? OverAt { get; private set; }
+
+    private void OnLoaded(string scene)
+    {
+        _report = null;
+        _looked = false;
+        OverAt = null;
+        _loadedAt = _runtime.Time.Time;
+    }
+
+    public void Watch()
+    {
+        if (OverAt != null) return;
+        if (!_looked)
+        {
+            _looked = true;
+            foreach (var r in _runtime.FindComponents<IMatchReport>()) { _report = r; break; }
+        }
+        if (_report is { IsMatchOver: true }) OverAt = _runtime.Time.Time - _loadedAt;
+    }
+
+    public void Detach() => _runtime.SceneLoaded -= OnLoaded;
 }

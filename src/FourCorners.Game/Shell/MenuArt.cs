@@ -48,9 +48,9 @@ public static class MenuArt
     /// A yes-or-no question before something that cannot be undone, built switched off. The highlight starts on
     /// the safe answer, which Esc and pad B also give.
     /// </summary>
-    public static SceneObject Confirm(GameRuntime rt, string name, string question, string note, string yes, Action onYes, string no, Action onNo)
+    public static SceneObject Confirm(GameRuntime rt, string name, string question, string note, string yes, Action onYes, string no, Action onNo,
+        int sort = ConfirmSort)
     {
-        const int sort = ConfirmSort;
         var m = Modal(rt, name, sort, 980, 480, question);
         UiKit.Text(rt, "Note", m, new Vector2(0, -20), note, 38, Palette.Paper, sort, 880);
         UiKit.Button(rt, "YesButton", m, new Vector2(-210, 130), new Vector2(360, 110), StopColor, sort, onYes, yes, 46);

@@ -31,11 +31,15 @@ public sealed class MenuController : Behaviour
     public SceneObject? RandomTanksCamera;
     public SceneObject? BigTournamentCamera;
     public SceneObject? VSTournamentCamera;
+    /// <summary>The join screen (join by pressing), and whether the people chose it over a number.</summary>
+    public JoinScreen? JoinCam;
+    public bool Joining;
 
     protected override void OnCreated()
     {
-        // Every visit to the menu ends any tournament and forgets the last choices.
+        // Every visit to the menu ends any tournament and forgets the last choices, and who joined on which keys.
         foreach (var key in Keys.DeletedByMenu) Store.DeleteKey(key);
+        Runtime.Input.ResetSeatMap();
         Source = Get<AudioSource>();
     }
 
@@ -55,7 +59,7 @@ public sealed class MenuController : Behaviour
         if (index >= 0 && index < Cam.Length) Show(Cam[index], on);
     }
 
-    private void Load(string scene) => Runtime.LoadScene(scene);
+    private void Load(string scene) => Launch(Runtime, scene);
 
     // ---- game list ---------------------------------------------------------------------------
 
@@ -176,6 +180,36 @@ public sealed class MenuController : Behaviour
     public void NeedBotYes() => Bots(1);
     public void NeedBotNo() => Bots(0);
 
+    /// <summary>The people will join by pressing, once the game (and its level) is chosen: a game with levels goes on
+    /// to its level panel, a single-scene game straight to the join screen.</summary>
+    public void PlayerJoin()
+    {
+        Click();
+        Joining = true;
+        if (needMap)
+        {
+            Panel(PeoplePanel, false);
+            Panel(GameNum, true);
+        }
+        else OpenJoin(LevelName);
+        Select();
+        ShowTwoTeamButtons(false);
+    }
+
+    /// <summary>Shows the join screen for a level; <paramref name="back"/> undoes what led there if the people go back.</summary>
+    public void OpenJoin(string scene, Action? back = null) => JoinCam?.Open(scene, IsSoccer, back);
+
+    /// <summary>
+    /// Where every level choice of the menu ends, tournament starters too: after "join by pressing" the join screen
+    /// for that level, else the level itself. A starter that wrote its tournament first passes <paramref name="back"/>
+    /// to undo it.
+    /// </summary>
+    public static void Launch(GameRuntime runtime, string scene, Action? back = null)
+    {
+        if (runtime.FindComponent<MenuController>() is { Joining: true, JoinCam: not null } menu) menu.OpenJoin(scene, back);
+        else runtime.LoadScene(scene);
+    }
+
     // ---- back --------------------------------------------------------------------------------
 
     public void BackToMainMenu()
@@ -188,6 +222,7 @@ public sealed class MenuController : Behaviour
         Store.SetInt(Keys.NeedBot, 0);
         GameUtility.SetTournament(false);
         IsSoccer = false;
+        Joining = false;
     }
 
     public void BackToPlayers()
@@ -201,6 +236,7 @@ public sealed class MenuController : Behaviour
         Panel(GameNum, false);
         Select();
         Store.SetInt(Keys.NeedBot, 0);
+        Joining = false;
     }
 
     /// <summary>From the bots question back to the people question; the bot choice is not made yet.</summary>
@@ -322,6 +358,31 @@ public sealed class MenuController : Behaviour
     {
         CloseTournament(RandomCamera);
         Show(RandomTanksCamera, false);
+    }
+
+    // ---- quitting ----------------------------------------------------------------------------
+
+    /// <summary>"Quit FourCorners?", asked before the menu's quit button (or Esc on the game list) quits.</summary>
+    public SceneObject? QuitConfirm;
+
+    public void AskToQuit()
+    {
+        Click();
+        QuitConfirm?.SetActive(true);
+        Select();
+    }
+
+    public void QuitGame()
+    {
+        QuitConfirm?.SetActive(false);
+        PublisherServices.Of(Runtime).QuitApp();
+    }
+
+    public void StayInGame()
+    {
+        BackClick();
+        QuitConfirm?.SetActive(false);
+        Select();
     }
 
     // ---- publisher ---------------------------------------------------------------------------

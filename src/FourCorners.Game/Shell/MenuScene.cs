@@ -42,8 +42,12 @@ public static class MenuScene
         foreach (var p in panels) p!.SetActive(false);
         mc.BotsCam.SetActive(false);
 
+        mc.JoinCam = JoinScreen.Build(rt, mc);
+        mc.QuitConfirm = MenuArt.Confirm(rt, "QuitConfirm", "Quit FourCorners?", "Your settings are saved. See you next party!",
+            "Quit", mc.QuitGame, "Stay", mc.StayInGame);
         controllerObject.Add(mc);
         UiKit.Node(rt, "MenuForm", null).Add(new MenuForm());
+        UiKit.Node(rt, "MenuIdle", null).Add(new MenuIdle { Join = mc.JoinCam });
 
         OptionsPanel(rt, options);
         optionsObject.Add(options);
@@ -134,6 +138,9 @@ public static class MenuScene
         if (!rt.Catalogue.Contains(Scenes.TournamentScene)) MenuArt.Grey(tour);
 
         UiKit.Button(rt, "OptionsButton", p, new Vector2(790, -440), new Vector2(260, 90), MenuArt.BackColor, Sort, options.OpenOption, "Options", 40);
+        UiKit.Button(rt, "QuitButton", p, new Vector2(-790, -440), new Vector2(260, 90), MenuArt.StopColor, Sort, mc.AskToQuit, "Quit", 40);
+        // Esc and pad B on the game list ask to quit, as the quit button does.
+        p.Add(new FocusPanel { Back = mc.AskToQuit });
         UiKit.Button(rt, "PrivacyButton", p, new Vector2(-720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickPolicy, "Privacy policy", 32);
         UiKit.Button(rt, "ServiceButton", p, new Vector2(720, 445), new Vector2(380, 76), MenuArt.NightLight, Sort, mc.OnClickConnect, "Customer service", 32);
         return p;
@@ -143,23 +150,37 @@ public static class MenuScene
 
     private static SceneObject PeoplePanel(GameRuntime rt, SceneObject root, MenuController mc)
     {
-        var p = Panel(rt, root, "PeoplePanel", "How many people are playing?");
+        var p = Panel(rt, root, "PeoplePanel", "Who's playing?");
+        // Joining by pressing comes first: everybody presses their own button and sees their seat light up.
+        var join = UiKit.Button(rt, "PeopleJoin", p, new Vector2(0, -200), new Vector2(1120, 180), Palette.Gold, Sort, mc.PlayerJoin);
+        join.BorderWidth = 6;
+        join.Object.Add(new FocusFirst());
+        UiKit.Text(rt, "Label", join.Object, new Vector2(110, -28), "Press to join", 72, Palette.Ink, Sort, 700, outline: 0);
+        UiKit.Text(rt, "Caption", join.Object, new Vector2(110, 46), "everybody presses their own button", 34, Palette.Ink, Sort, 700, outline: 0);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], join.Object, new Vector2(-450 + (seat % 2) * 84, -38 + (seat / 2) * 80), new Vector2(70, 70),
+                Palette.Seats[seat], Sort, 35);
+            dot.BorderWidth = 4;
+            UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 40, Color.White, Sort, 70);
+        }
+        UiKit.Text(rt, "Or", p, new Vector2(0, -45), "or pick how many of you there are", 38, Palette.Paper, Sort, 1400);
+
         Action[] handlers = { mc.Player1, mc.Player2, mc.Player3, mc.Player4 };
         for (int n = 1; n <= 4; n++)
         {
-            var b = UiKit.Button(rt, "People" + N(n), p, new Vector2((n - 2.5f) * 380, -20), new Vector2(330, 360), Palette.Paper, Sort, handlers[n - 1]);
+            var b = UiKit.Button(rt, "People" + N(n), p, new Vector2((n - 2.5f) * 340, 175), new Vector2(300, 290), Palette.Paper, Sort, handlers[n - 1]);
             b.BorderWidth = 6;
-            UiKit.Text(rt, "Number", b.Object, new Vector2(0, -70), N(n), 150, Ink, Sort, 300).OutlineWidth = 0;
-            float size = 62, gap = 72, start = -gap * (n - 1) / 2f;
+            UiKit.Text(rt, "Number", b.Object, new Vector2(0, -55), N(n), 130, Ink, Sort, 280).OutlineWidth = 0;
+            float size = 56, gap = 64, start = -gap * (n - 1) / 2f;
             for (int seat = 0; seat < n; seat++)
             {
-                var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], b.Object, new Vector2(start + seat * gap, 100), new Vector2(size, size), Palette.Seats[seat], Sort, size / 2);
+                var dot = UiKit.Image(rt, "Seat" + Seats.Names[seat], b.Object, new Vector2(start + seat * gap, 62), new Vector2(size, size), Palette.Seats[seat], Sort, size / 2);
                 dot.BorderWidth = 4;
-                UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 36, Color.White, Sort, size);
+                UiKit.Text(rt, "Letter", dot.Object, Vector2.Zero, Seats.Letters[seat], 32, Color.White, Sort, size);
             }
-            UiKit.Text(rt, "Caption", b.Object, new Vector2(0, 150), n == 1 ? "person" : "people", 32, Ink, Sort, 300).OutlineWidth = 0;
+            UiKit.Text(rt, "Caption", b.Object, new Vector2(0, 112), n == 1 ? "person" : "people", 30, Ink, Sort, 280).OutlineWidth = 0;
         }
-        UiKit.Text(rt, "Hint", p, new Vector2(0, 260), "Each person takes a corner of the screen and a colour", 38, Palette.Paper, Sort, 1400);
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToMainMenu);
         return p;
     }
@@ -199,11 +220,15 @@ public static class MenuScene
             no.SetActive(i != 0);
             yes.SetActive(i == 0);
         }
+        // A mode whose battles have not landed yet cannot be chosen.
+        string[][] modeScenes = { Scenes.TankMaps, Scenes.TankDeathmatch, Scenes.TankFlag };
+        for (int i = 0; i < 3; i++)
+            if (!AnyOf(rt, modeScenes[i]) && p.FindChild("TankMode" + N(i + 1))?.Get<UiButton>() is { } modeButton) MenuArt.Grey(modeButton);
         var tank = Color.FromHex("#558B2F");
         var last = UiKit.Node(rt, "LastTankMaps", p);
         Action[] lastHandlers = { mc.TankButton1, mc.TankButton2, mc.TankButton3, mc.TankButton4, mc.TankButton5, mc.TankButton6, mc.TankButton7, mc.TankButton8 };
         for (int i = 0; i < 8; i++)
-            Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, "Arena " + N(i + 1), lastHandlers[i]);
+            Level(rt, last, Scenes.TankMaps[i], (i % 4 - 1.5f) * 340, i < 4 ? -20 : 160, 310, 150, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankMaps[i], "Arena " + N(i + 1)), lastHandlers[i]);
         var flag = UiKit.Node(rt, "FlagMaps", p);
         Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
         for (int i = 0; i < 3; i++)
@@ -286,24 +311,43 @@ public static class MenuScene
     private static void OptionsPanel(GameRuntime rt, Options options)
     {
         const int sort = MenuArt.OptionsSort;
-        var m = MenuArt.Modal(rt, "OptionsPanel", sort, 900, 900, "Options");
-        var size = new Vector2(560, 100);
-        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(0, -265), size, MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
-        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(0, -265), size, MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
+        var m = MenuArt.Modal(rt, "OptionsPanel", sort, 1440, 960, "Options");
+        var size = new Vector2(620, 104);
+        float left = -340, right = 340;
+        float Row(int i) => -250 + i * 134;
+        var holder = OptionsIntro.Instance;
+
+        // Left: what comes out of the speakers and the pads.
+        var soundOn = UiKit.Button(rt, "SoundOn", m, new Vector2(left, Row(0)), size, MenuArt.GoColor, sort, options.OffAllSound, "Sound: on");
+        var soundOff = UiKit.Button(rt, "SoundOff", m, new Vector2(left, Row(0)), size, MenuArt.GreyColor, sort, options.OnAllSound, "Sound: off");
         soundOff.Object.SetActive(false);
-        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(0, -135), size, MenuArt.GoColor, sort, null, "Vibration: on");
-        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(0, -135), size, MenuArt.GreyColor, sort, null, "Vibration: off");
+        var slider = MenuArt.NightLight.Lighter(0.12f);
+        options.MusicSlider = Stepper.Build(rt, m, "MusicVolume", new Vector2(left, Row(1)), size, slider, sort, "Music",
+            OptionsIntro.VolumeSteps, holder?.MusicVolume ?? OptionsIntro.VolumeSteps, options.SetMusic);
+        options.EffectsSlider = Stepper.Build(rt, m, "EffectsVolume", new Vector2(left, Row(2)), size, slider, sort, "Effects",
+            OptionsIntro.VolumeSteps, holder?.EffectsVolume ?? OptionsIntro.VolumeSteps, options.SetEffects);
+        var vibOn = UiKit.Button(rt, "VibrationOn", m, new Vector2(left, Row(3)), size, MenuArt.GoColor, sort, null, "Vibration: on");
+        var vibOff = UiKit.Button(rt, "VibrationOff", m, new Vector2(left, Row(3)), size, MenuArt.GreyColor, sort, null, "Vibration: off");
         vibOn.OnClick = () => { options.OffVibration(); vibOn.Object.SetActive(false); vibOff.Object.SetActive(true); };
         vibOff.OnClick = () => { options.OnVibration(); vibOff.Object.SetActive(false); vibOn.Object.SetActive(true); };
-        bool vibrating = (OptionsIntro.Instance?.VibrationCheck ?? 0) == 0;
+        bool vibrating = (holder?.VibrationCheck ?? 0) == 0;
         vibOn.Object.SetActive(vibrating);
         vibOff.Object.SetActive(!vibrating);
-        var language = UiKit.Button(rt, "LanguageButton", m, new Vector2(0, -5), size, MenuArt.NightLight.Lighter(0.25f), sort, options.NextLanguage, "Language");
+
+        // Right: how the game plays, and the way to the controls check.
+        options.SkillChoice = Stepper.Build(rt, m, "BotSkill", new Vector2(right, Row(0)), size, slider, sort, "Bots",
+            Options.SkillSteps.Length - 1, Array.IndexOf(Options.SkillSteps, Match.BotSkill.Of(rt.Store).Level), options.SetSkill, Options.SkillName);
+        var cardsOn = UiKit.Button(rt, "CardsOn", m, new Vector2(right, Row(1)), size, MenuArt.GoColor, sort, options.OffCards, "How-to-play cards: on");
+        var cardsOff = UiKit.Button(rt, "CardsOff", m, new Vector2(right, Row(1)), size, MenuArt.GreyColor, sort, options.OnCards, "How-to-play cards: off");
+        cardsOff.Object.SetActive(false);
+        options.CardsOn = cardsOn.Object;
+        options.CardsOff = cardsOff.Object;
+        var language = UiKit.Button(rt, "LanguageButton", m, new Vector2(right, Row(2)), size, MenuArt.NightLight.Lighter(0.25f), sort, options.NextLanguage, "Language");
         options.LanguageText = language.Object.FindChild("Label")!.Get<TextLabel>();
-        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(0, 125), size, MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
+        var controls = UiKit.Button(rt, "ControlsButton", m, new Vector2(right, Row(3)), size, MenuArt.BackColor, sort, () => { options.CloseOptionsPanel(); rt.LoadScene(Scenes.Controls); }, "Controls check");
         if (!rt.Catalogue.Contains(Scenes.Controls)) MenuArt.Grey(controls, null);
-        UiKit.Text(rt, "Hint", m, new Vector2(0, 215), "Try every seat's keys and gamepads before you play", 32, Palette.Paper, sort, 820);
-        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 330), new Vector2(320, 96), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
+        UiKit.Text(rt, "Hint", m, new Vector2(0, 285), "◀ ▶ change the bars and the bots · try every seat's keys in the controls check", 32, Palette.Paper, sort, 1300);
+        var close = UiKit.Button(rt, "CloseOptions", m, new Vector2(0, 385), new Vector2(320, 96), MenuArt.StopColor, sort, options.CloseOptionsPanel, "Close");
         close.Object.Add(new FocusBack());
         options.SoundButtonOn = soundOn.Object;
         options.SoundButtonOff = soundOff.Object;

@@ -2,7 +2,8 @@ using FourCorners.Engine;
 
 namespace FourCorners.Game.Shell;
 
-/// <summary>The options panel: sound and vibration switches of the settings holder.</summary>
+/// <summary>The options panel: the sound switch and the music and effects volumes, vibration, the bots' skill, the
+/// how-to-play cards, the language and the controls check.</summary>
 public sealed class Options : Behaviour
 {
     public SceneObject? SoundButtonOn;
@@ -16,6 +17,15 @@ public sealed class Options : Behaviour
     public SceneObject? OptionsPanel;
     /// <summary>The caption of the language button, naming the stored language.</summary>
     public TextLabel? LanguageText;
+    public Stepper? MusicSlider;
+    public Stepper? EffectsSlider;
+    /// <summary>Easy, Normal, Hard from left to right.</summary>
+    public Stepper? SkillChoice;
+    public SceneObject? CardsOn;
+    public SceneObject? CardsOff;
+
+    /// <summary>The skill choice's steps from left to right, as stored.</summary>
+    public static readonly Match.BotSkillLevel[] SkillSteps = { Match.BotSkillLevel.Easy, Match.BotSkillLevel.Normal, Match.BotSkillLevel.Hard };
 
     // One game runs on one thread; thread-local keeps games that tests run side by side apart.
     [ThreadStatic] private static bool reopen;
@@ -40,6 +50,55 @@ public sealed class Options : Behaviour
             case 0: SoundButtonOn?.SetActive(true); SoundButtonOff?.SetActive(false); break;
             case 1: SoundButtonOn?.SetActive(false); SoundButtonOff?.SetActive(true); break;
         }
+        if (OptionsIntro.Instance is { } holder)
+        {
+            MusicSlider?.ShowValue(holder.MusicVolume);
+            EffectsSlider?.ShowValue(holder.EffectsVolume);
+        }
+        SkillChoice?.ShowValue(Array.IndexOf(SkillSteps, Match.BotSkill.Of(Store).Level));
+        bool cards = Store.GetInt(Keys.HowToPlayCheck) != 1;
+        CardsOn?.SetActive(cards);
+        CardsOff?.SetActive(!cards);
+    }
+
+    /// <summary>The music slider moved: the music plays at the new volume at once.</summary>
+    public void SetMusic(int steps)
+    {
+        OptionsIntro.Instance?.SetMusicVolume(steps);
+        OptionsIntro.Select();
+    }
+
+    /// <summary>The effects slider moved: a click at the new volume lets the people hear where it is.</summary>
+    public void SetEffects(int steps)
+    {
+        OptionsIntro.Instance?.SetEffectsVolume(steps);
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Select();
+    }
+
+    /// <summary>The skill choice moved to step 0 (Easy), 1 (Normal) or 2 (Hard).</summary>
+    public void SetSkill(int step)
+    {
+        var level = SkillSteps[Math.Clamp(step, 0, SkillSteps.Length - 1)];
+        Store.SetInt(Keys.BotSkill, (int)level);
+        Store.Save();
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Select();
+    }
+
+    public static string SkillName(int step) => new Match.BotSkill(SkillSteps[Math.Clamp(step, 0, SkillSteps.Length - 1)]).Title;
+
+    public void OffCards() => Cards(false);
+    public void OnCards() => Cards(true);
+
+    private void Cards(bool on)
+    {
+        Store.SetInt(Keys.HowToPlayCheck, on ? 0 : 1);
+        Store.Save();
+        CardsOn?.SetActive(on);
+        CardsOff?.SetActive(!on);
+        Source?.PlayOneShot(ButtonSound);
+        OptionsIntro.Select();
     }
 
     public void OffAllSound()
@@ -144,7 +203,8 @@ public sealed class RateScript : Behaviour
     protected override void OnStart()
     {
         Source = Get<AudioSource>();
-        if (RateCount != 2) return;
+        // Somebody just pressed a key to stop the demo: they came to play, not to be asked for a rating.
+        if (RateCount != 2 || AttractMode.Running(Runtime) is { Ending: true }) return;
         // The panel starts hidden and comes up only with an invitation.
         RatePanel?.SetActive(true);
         if (RandomCount == 0)

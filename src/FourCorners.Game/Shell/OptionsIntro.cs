@@ -15,6 +15,12 @@ public class OptionsIntro : Behaviour
     public int AudioCheck;
     /// <summary>1 = vibration off, 0 = vibration on.</summary>
     public int VibrationCheck;
+    /// <summary>Music and effects volume, 0 to <see cref="VolumeSteps"/>.</summary>
+    public int MusicVolume = VolumeSteps;
+    public int EffectsVolume = VolumeSteps;
+
+    /// <summary>The volume sliders' steps: 10 is full volume.</summary>
+    public const int VolumeSteps = 10;
 
     /// <summary>The holder in use. Reset when a game instance starts, and thread-local, so games that
     /// tests run side by side never share it.</summary>
@@ -36,6 +42,31 @@ public class OptionsIntro : Behaviour
         VibrationCheck = Store.GetInt(Keys.VibrationCheck);
         if (AudioCheck == 1) Runtime.Audio.MasterVolume = 0;
         else if (AudioCheck == 0) Runtime.Audio.MasterVolume = 1;
+        MusicVolume = StoredVolume(Keys.MusicVolume);
+        EffectsVolume = StoredVolume(Keys.EffectsVolume);
+        Runtime.Audio.MusicVolume = MusicVolume / (float)VolumeSteps;
+        Runtime.Audio.EffectsVolume = EffectsVolume / (float)VolumeSteps;
+    }
+
+    /// <summary>A stored volume step; absent is full volume, and a value out of range is kept in it.</summary>
+    private int StoredVolume(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key, VolumeSteps), 0, VolumeSteps) : VolumeSteps;
+
+    /// <summary>Sets the music volume (0 to 10 steps), plays at it from now on and saves it.</summary>
+    public void SetMusicVolume(int steps)
+    {
+        MusicVolume = Math.Clamp(steps, 0, VolumeSteps);
+        Runtime.Audio.MusicVolume = MusicVolume / (float)VolumeSteps;
+        Store.SetInt(Keys.MusicVolume, MusicVolume);
+        Store.Save();
+    }
+
+    /// <summary>Sets the effects volume (0 to 10 steps) and saves it.</summary>
+    public void SetEffectsVolume(int steps)
+    {
+        EffectsVolume = Math.Clamp(steps, 0, VolumeSteps);
+        Runtime.Audio.EffectsVolume = EffectsVolume / (float)VolumeSteps;
+        Store.SetInt(Keys.EffectsVolume, EffectsVolume);
+        Store.Save();
     }
 
     public void OffAllSound()
@@ -78,16 +109,20 @@ public class OptionsIntro : Behaviour
     public const float VibrateStrength = 0.9f, VibrateSeconds = 0.25f;
     public const float SelectionStrength = 0.3f, SelectionSeconds = 0.06f;
 
-    /// <summary>The pads of the seats in play: in a match the seats people play, elsewhere every pad plugged in.
-    /// A seat on the keyboard has no motor to feel.</summary>
+    /// <summary>The pads of the seats in play: in a match the pads that play the seats people play, elsewhere every
+    /// pad plugged in. A seat on the keyboard has no motor to feel.</summary>
     private void RumblePads(float strength, float seconds)
     {
         var match = Runtime.MainCamera?.Object.Get<Match.MatchController>();
         var plan = match != null ? Match.MatchController.SeatPlan(match.PlayerNumers, match.NeedBot) : default;
-        for (int seat = 0; seat < Seats.Count; seat++)
+        var input = Runtime.Input;
+        for (int pad = 0; pad < InputState.PadCount; pad++)
         {
-            bool person = match == null || (plan.On[seat] && !plan.Bot[seat]);
-            if (person && Runtime.Input.Seat(seat).PadConnected) Runtime.Haptics.Rumble(seat, strength, seconds);
+            int device = InputState.PadDevice(pad);
+            if (!input.Device(device).Connected) continue;
+            int seat = input.SeatOf(device);
+            bool person = match == null || (seat >= 0 && plan.On[seat] && !plan.Bot[seat]);
+            if (person) Runtime.Haptics.Rumble(pad, strength, seconds);
         }
     }
 

@@ -14,6 +14,8 @@ public class PausePanel : Behaviour
     public const string TryButtonPath = "Panel/Bg/TryAgainBtn";
 
     public SceneObject? tryButton;
+    /// <summary>"Leave the tournament?": asked before the menu button ends a tournament half-way.</summary>
+    public SceneObject? LeaveConfirm;
 
     protected override void OnStart()
     {
@@ -24,10 +26,30 @@ public class PausePanel : Behaviour
     protected override void OnEnabled() => Time.TimeScale = 0;
 
     // Also runs when the scene unloads with the panel open, so the next scene starts at normal speed.
-    protected override void OnDisabled() => Time.TimeScale = 1;
+    protected override void OnDisabled()
+    {
+        Time.TimeScale = 1;
+        LeaveConfirm?.SetActive(false);
+    }
 
     public void OnClickTryAgain() => Runtime.LoadScene(Runtime.SceneName);
-    public void OnClickMenu() => Runtime.LoadScene(Scenes.Menu);
+
+    /// <summary>To the menu; in a tournament only after the people say so, since the menu ends it.</summary>
+    public void OnClickMenu()
+    {
+        bool tournament = GameUtility.IsTournament || Store.GetInt(Keys.IsCups) == 1;
+        if (tournament && LeaveConfirm != null) LeaveConfirm.SetActive(true);
+        else Runtime.LoadScene(Scenes.Menu);
+    }
+
+    public void OnClickLeave()
+    {
+        LeaveConfirm?.SetActive(false);
+        Runtime.LoadScene(Scenes.Menu);
+    }
+
+    public void OnClickStay() => LeaveConfirm?.SetActive(false);
+
     public void OnClickContinue() => Object.SetActive(false);
 }
 

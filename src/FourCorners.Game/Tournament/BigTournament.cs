@@ -36,7 +36,17 @@ public sealed class BigTournament : Behaviour
         GameCount = 0;
     }
 
-    public void StartGame() => Runtime.LoadScene(Levelname[0]);
+    /// <summary>Level 1, or first the join screen when the people join by pressing; going back from there takes the
+    /// tournament back, so the five games can be picked again.</summary>
+    public void StartGame() => MenuController.Launch(Runtime, Levelname[0], Undo);
+
+    private void Undo()
+    {
+        Store.DeleteKey(Keys.IsCups);
+        Store.DeleteKey(Keys.IsBigTournament);
+        GameCount = 0;
+        IsEnd = false;
+    }
 }
 
 /// <summary>

@@ -27,4 +27,14 @@ public static class TournamentPoints
 
     /// <summary>A total with a match's points added, never beyond <see cref="MaxTotal"/>.</summary>
     public static int Add(int total, int points) => (int)Math.Clamp((long)total + points, 0, MaxTotal);
+
+    /// <summary>The tournament from its first level again: every total and last match's points back at 0, no level
+    /// passed; its levels, its size and the people's choices stay.</summary>
+    public static void Restart(IKeyValueStore store)
+    {
+        foreach (var key in Keys.PlayerCount) store.SetInt(key, 0);
+        foreach (var key in Keys.NewCount) store.SetInt(key, 0);
+        store.SetInt(Keys.TournamentLevelCount, 0);
+        store.SetInt(Keys.IsCups, 1);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Art;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Tournament;
@@ -49,7 +50,7 @@ public static class TournamentScene
         board.Add(new AudioSource());
 
         var music = rt.CreateObject("Music");
-        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f });
+        music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f, Group = AudioGroup.Music });
 
         UiKit.Text(rt, "Title", null, new Vector2(960, 72), "Tournament", 100, Palette.Gold, 5, 700);
         script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 200);
@@ -60,8 +61,13 @@ public static class TournamentScene
         var menu = UiKit.Button(rt, "ButtonMenu", null, new Vector2(960, 985), new Vector2(380, 112), Palette.Gold, 30, script.MainMenuButton,
             "Menu", look: Buttons).Object;
         menu.Add(new FocusBack());
+        menu.Add(new FocusFirst());
         menu.SetActive(false);
         script.ButtonMenu = menu;
+        var again = UiKit.Button(rt, "ButtonAgain", null, new Vector2(960 - TournamentScript.ButtonsApart / 2, 985), new Vector2(380, 112),
+            MatchUi.ButtonGo, 30, script.PlayAgainButton, "Play again", look: Buttons with { CaptionColor = Color.White, CaptionOutline = 3 }).Object;
+        again.SetActive(false);
+        script.ButtonAgain = again;
 
         board.Add(script);
     }

@@ -30,6 +30,10 @@ public sealed class TournamentScript : Behaviour, IMatchReport
     private AudioSource? Source;
     public AudioClip? CountPlusSound, LuserSound, WinnerSound, ButtonSound;
     public SceneObject? ButtonMenu;
+    /// <summary>"Play again", offered beside the menu button after the final: the same levels from the first, totals at 0.</summary>
+    public SceneObject? ButtonAgain;
+    /// <summary>How far apart the two end buttons stand, centre to centre (canvas pixels).</summary>
+    public const float ButtonsApart = 440;
     public int PlayerNumers;
     public string Level2name = "", Level3name = "", Level4name = "", Level5name = "";
     public int TournamentLevelCount;
@@ -206,7 +210,31 @@ public sealed class TournamentScript : Behaviour, IMatchReport
         };
     }
 
-    public void GetButtons() => ButtonMenu?.SetActive(true);
+    public void GetButtons()
+    {
+        bool again = CanPlayAgain;
+        ButtonMenu?.SetActive(true);
+        ButtonAgain?.SetActive(again);
+        // Alone the menu button stands in the middle; with "Play again" they share it.
+        if (ButtonMenu != null && ButtonAgain != null)
+        {
+            var p = ButtonAgain.Position;
+            ButtonMenu.Position = new System.Numerics.Vector3(again ? p.X + ButtonsApart : p.X + ButtonsApart / 2, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>After the final, when the tournament's first level is known and playable.</summary>
+    public bool CanPlayAgain => _winnersDeclared && Store.GetString(Keys.Level1name) is { Length: > 0 } first && Runtime.Catalogue.Contains(first);
+
+    /// <summary>The same tournament again: the same levels from the first, every total back at 0, the same people in
+    /// the same seats.</summary>
+    public void PlayAgainButton()
+    {
+        if (!CanPlayAgain) return;
+        Source?.PlayOneShot(ButtonSound);
+        TournamentPoints.Restart(Store);
+        Runtime.LoadScene(Store.GetString(Keys.Level1name));
+    }
 
     public void MainMenuButton()
     {

@@ -12,6 +12,10 @@ namespace FourCorners.Game.Games.Box;
 /// </summary>
 public sealed class BoxGameController : ScoreMatchController
 {
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to slap", "catch the best prize",
+        "Top score after 40 seconds wins");
+
     public const string BoxAnimation = "MisteryBoxAnimation";
     public const float PrizeInterval = 0.2f;
     public const float ClosedAfterPay = 0.8f;

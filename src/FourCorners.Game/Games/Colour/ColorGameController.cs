@@ -11,6 +11,10 @@ namespace FourCorners.Game.Games.Colour;
 /// </summary>
 public sealed class ColorGameController : ScoreMatchController
 {
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "a box banks your tiles",
+        "Most tiles banked when the minute is up");
+
     public const float Length = 60f;
     public const float FirstSpawnDelay = 2f;
     public const float ColorInterval = 4.3f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
 
 namespace FourCorners.Game.Games.Race;
@@ -14,6 +15,10 @@ public sealed class AIcarScript : RaceCarBase
 {
     /// <summary>A bot that has made no progress for this long backs off.</summary>
     public const float StuckTime = 1f;
+    /// <summary>A bot that has not moved from the spot for this long, whichever way it points, backs off too: cars
+    /// wedged nose to nose keep swerving from each other, which the count of progress above leaves alone.</summary>
+    public const float WedgedTime = 3f;
+    private const float WedgedWithin = 0.3f;
     /// <summary>How long it backs off for, and then how long it drives on at an angle past what held it.</summary>
     public const float ReverseTime = 0.8f;
     public const float DetourTime = 0.8f;
@@ -40,11 +45,23 @@ public sealed class AIcarScript : RaceCarBase
     private int progressNode = -1;
     private float windowStart;
     private float noProgress;
+    private Vector2 wedgedAt;
+    private float wedgedFor;
     private float reversing;
     private float detour;
     private int escapeSide = 1;
     private int lastObstacleSide;
     private float sinceObstacle = float.MaxValue;
+    // The bots' skill (Options): how quickly the bot turns onto its bearing, how soon it takes the next waypoint,
+    // how long it puts up with no progress and how far off its bearing may be. At Normal these are the values above.
+    private float steerRate = 4, swerveRate = 5, reach = 1.5f, stuckTime = StuckTime;
+    private float aimSpread, aimOffset;
+    private int aimNode = -1;
+
+    /// <summary>An Easy bot's bearing may be off by this much either way, drawn afresh at each waypoint.</summary>
+    public const float EasyAimSpread = 14f;
+    /// <summary>A Hard bot takes its next waypoint this far out, so it turns in to a bend early.</summary>
+    public const float HardReach = 3.2f;
 
     protected override RaceGameController? Controller => RGC;
 
@@ -68,6 +85,12 @@ public sealed class AIcarScript : RaceCarBase
         layerMask = Runtime.Layers.AllBut(Layers.Effector);
         RGC = Runtime.MainCamera?.Object.Get<RaceGameController>();
         if (Path != null) nodes = Waypoints.Collect(Path);
+        var skill = BotSkill.Of(Store);
+        steerRate /= skill.Reaction(1);
+        swerveRate /= skill.Reaction(1);
+        stuckTime = skill.Wait(StuckTime);
+        reach = skill.Pick(reach, reach, HardReach);
+        aimSpread = skill.Aim(0, EasyAimSpread);
         StartEngine();
     }
 
@@ -94,7 +117,12 @@ public sealed class AIcarScript : RaceCarBase
     {
         if (nodes.Count == 0) return Object.Angle;
         var d = nodes[curnode].Position2D - Object.Position2D;
-        return MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
+        if (aimSpread > 0 && aimNode != curnode)
+        {
+            aimNode = curnode;
+            aimOffset = Random.Range(-aimSpread, aimSpread);
+        }
+        return MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg + aimOffset;
     }
 
     private void Sensors(float t)
@@ -111,7 +139,7 @@ public sealed class AIcarScript : RaceCarBase
         if (avoiding)
         {
             targetAngle = k * Bearing();
-            Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * 5);
+            Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * swerveRate);
             return;
         }
         // Something that is not a car on one side only: still head for the waypoint, but pass it on the
@@ -145,6 +173,7 @@ public sealed class AIcarScript : RaceCarBase
             return;
         }
         sinceObstacle += t;
+        if (Wedged(t)) return;
         float d = Vector2.Distance(Object.Position2D, nodes[curnode].Position2D);
         // Only a bot that points at its waypoint and still gets no nearer is held up; one that is turning
         // round, or swerving round a car, is doing what it should, and the count starts again after it.
@@ -157,12 +186,32 @@ public sealed class AIcarScript : RaceCarBase
             return;
         }
         noProgress += t;
-        if (noProgress < StuckTime) return;
+        if (noProgress < stuckTime) return;
         noProgress = 0;
         reversing = ReverseTime;
         // Turn away from the side that saw something while the bot was held up; with nothing seen, try the
         // other way each time.
-        escapeSide = sinceObstacle <= StuckTime + ReverseTime ? -lastObstacleSide : -escapeSide;
+        escapeSide = sinceObstacle <= stuckTime + ReverseTime ? -lastObstacleSide : -escapeSide;
+    }
+
+    /// <summary>Whether the bot has sat on one spot for <see cref="WedgedTime"/>; if so it backs off, turning the other
+    /// way from last time.</summary>
+    private bool Wedged(float t)
+    {
+        var p = Object.Position2D;
+        if (reversing > 0 || detour > 0 || Vector2.Distance(p, wedgedAt) > WedgedWithin)
+        {
+            wedgedAt = p;
+            wedgedFor = 0;
+            return false;
+        }
+        wedgedFor += t;
+        if (wedgedFor < WedgedTime) return false;
+        wedgedFor = 0;
+        noProgress = 0;
+        reversing = ReverseTime;
+        escapeSide = -escapeSide;
+        return true;
     }
 
     /// <summary>Backing off: reverse along the nose while turning it away from what held the bot, so that it
@@ -216,7 +265,7 @@ public sealed class AIcarScript : RaceCarBase
         }
         if (avoiding) return;
         targetAngle = Bearing();
-        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * 4);
+        Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(targetAngle), t * steerRate);
     }
 
     private void Drive()
@@ -227,7 +276,7 @@ public sealed class AIcarScript : RaceCarBase
     private void CheckWaypointDistance()
     {
         if (nodes.Count == 0) return;
-        if (Vector2.Distance(Object.Position2D, nodes[curnode].Position2D) < 1.5f)
+        if (Vector2.Distance(Object.Position2D, nodes[curnode].Position2D) < reach)
         {
             curnode++;
             if (curnode >= nodes.Count) curnode = 0;

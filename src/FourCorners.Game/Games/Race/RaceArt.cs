@@ -18,7 +18,7 @@ public static class RaceArt
     public static readonly Color Crate = Color.FromHex("#B9772E");
 
     /// <summary>A plain white square, stretched and tinted for road, kerbs and grass stripes.</summary>
-    public static readonly Sprite Tile = Sprite.Simple("race-tile", ShapeKind.Rectangle, Vector2.One, outline: false, shadow: false);
+    public static Sprite Tile => CommonSprites.Square;
 
     public static readonly Sprite Checker = new("race-checker", new Vector2(1, 1),
         new SpriteShape(ShapeKind.Rectangle, Vector2.Zero, new Vector2(1, 1), Color.White),
@@ -73,6 +73,4 @@ public static class RaceArt
             new SpriteShape(ShapeKind.RoundedRectangle, new Vector2(0, -0.22f), new Vector2(0.3f, 0.1f), glass) { Corner = 0.3f })
         { Shadow = !white, Outline = !white };
     }
-
-    public static readonly Sprite Flash = Sprite.Simple("race-flash", ShapeKind.Circle, new Vector2(1, 1), outline: false, shadow: false);
 }

@@ -22,9 +22,16 @@ public sealed class RaceGameController : MatchController
     private const int TickSeconds = 5;
     private static readonly string[] ClockTexts = Enumerable.Range(0, (int)FinishCountdownTime + 1).Select(static i => i.ToString()).ToArray();
 
+    public override HowToPlay HowToPlay => elimination ? EliminationGuide : ClassicGuide;
+    private static readonly HowToPlay ClassicGuide = new(ControlKind.Joystick, "{key} to drive", "push where you want to go",
+        "Three laps: first past the flag wins");
+    private static readonly HowToPlay EliminationGuide = ClassicGuide with { Goal = "The last car on each lap blows up" };
+
     public string PlayerName = "";
     /// <summary>The bot cars, Blue, Green and Yellow.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
+    /// <summary>Red's bot car, for a race of bots alone (nobody playing: the menu's demo).</summary>
+    public SceneObject? RedBot;
     /// <summary>The seats' on-screen joysticks, in seat order.</summary>
     public SceneObject?[] PlayerJoystick = new SceneObject?[Seats.Count];
     public int LastPlayer;
@@ -72,6 +79,7 @@ public sealed class RaceGameController : MatchController
             if (bot[seat])
             {
                 if (seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
+                else if (seat == 0) RedBot?.SetActive(true);
                 continue;
             }
             if (seat < Player.Length) Player[seat]?.SetActive(true);

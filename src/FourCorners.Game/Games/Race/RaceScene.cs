@@ -31,7 +31,7 @@ public static class RaceScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This track could not be loaded", e.Message, RaceArt.Grass);
             return;
         }
         Build(rt, track);
@@ -68,6 +68,9 @@ public static class RaceScene
         MatchUi.Build(rt, controller, new MatchUi.Texts("First past the flag after three laps", "DEAD HEAT!", "They crossed the line together"));
         BuildCorners(rt, controller);
         BuildFinishClock(rt, controller);
+        // Last of all, so that every other object keeps its place in the scene and a seeded race plays as before.
+        controller.RedBot = BuildCar(rt, track, 0, bot: true, controller, path);
+        rt.FindIncludingInactive("Laps" + Seats.Names[0])?.Get<LapBoard>()?.SetBot(controller.RedBot);
     }
 
     // ---- ground --------------------------------------------------------------------------------
@@ -396,48 +399,8 @@ public static class RaceScene
 
     // ---- explosion -----------------------------------------------------------------------------
 
-    private static readonly AnimationClip FlashClip = new("ExplosionFlash", 0.35f, static (o, t) =>
-    {
-        float u = Math.Clamp(t / 0.35f, 0, 1);
-        float s = 0.4f + 1.8f * u;
-        o.LocalScale = new Vector3(s, s, 1);
-        if (o.Get<SpriteDrawer>() is { } d) d.Color = d.Color.WithAlpha(1 - u);
-    });
+    public static readonly Template Explosion = Explosions.Create("Explosion", new Explosions.Blast { Sound = RaceSounds.Explosion, SortingOrder = FlashOrder });
 
-    public static readonly Template Explosion = new("Explosion", root =>
-    {
-        var rt = root.Runtime;
-        var flash = rt.CreateObject("Flash", root);
-        flash.Add(new SpriteDrawer { Sprite = RaceArt.Flash, Color = Palette.Gold, SortingOrder = FlashOrder + 1 });
-        flash.Add(new AnimationPlayer { PlayOnEnable = FlashClip.Name }).Add(FlashClip);
-        root.Add(new ParticleEmitter
-        {
-            StartColor = Color.FromHex("#FF7043"), EndColor = Color.FromHex("#424242").WithAlpha(0), StartSize = 0.35f, EndSize = 0.1f,
-            MinSpeed = 1.5f, MaxSpeed = 4.5f, MinLife = 0.4f, MaxLife = 1.0f, Spread = 180, Drag = 2f, BurstOnEnable = 40, SortingOrder = FlashOrder + 2,
-        });
-        root.Add(new AudioSource { Clip = RaceSounds.Explosion, PlayOnEnable = true, Volume = 0.8f });
-        root.Add(new SelfDestruct { Delay = 1.5f });
-    });
-
-    // ---- a track file that did not load --------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = RaceArt.Grass });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This track could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
-            .Object.Add(new FocusBack());
-    }
-}
-
-/// <summary>Removes its object after a delay (explosions).</summary>
-public sealed class SelfDestruct : Behaviour
-{
-    public float Delay = 1f;
-    protected override void OnStart() => Destroy(Object, Delay);
 }
 
 /// <summary>A seat's lap board: the person's car writes its own label; for a bot seat it shows the bot's
@@ -460,6 +423,12 @@ public sealed class LapBoard : Behaviour
     {
         _botCar = Bot?.Get<AIcarScript>();
         _panel = Object.Get<UiImage>();
+    }
+
+    public void SetBot(SceneObject? bot)
+    {
+        Bot = bot;
+        _botCar = bot?.Get<AIcarScript>();
     }
 
     protected override void OnAfterFrame()

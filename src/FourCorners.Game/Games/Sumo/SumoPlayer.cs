@@ -45,6 +45,16 @@ public class SumoPlayer : Behaviour
     public float RandomTimer;
     public float InvokeRandomWait;
 
+    /// <summary>How far off a bot's look may be, degrees either way (the bots' skill); 0 looks straight ahead.</summary>
+    public float AimSpread;
+    private float aimOffset;
+    /// <summary>How far ahead a bot sees the water's edge (the bots' skill): a charge whose next steps would be in
+    /// the water ends as a look that sees anything but a wrestler does. 0 (Normal, Easy) sees no edge.</summary>
+    public float EdgeLook;
+    /// <summary>How far a bot's look trails its facing against the spin, degrees (the bots' skill; 0 at Normal).</summary>
+    public float AimLead;
+    private SceneObject? ring;
+
     /// <summary>Speed at the start of the last physics step, before the world resolved any impact.
     /// Contacts are reported after the step, when the impact has already evened the speeds out.</summary>
     public float ImpactSpeed { get; private set; }
@@ -61,8 +71,43 @@ public class SumoPlayer : Behaviour
         Source = Object.Get<AudioSource>();
         Anim?.Play(StopAnimation);
         curSpeed = Speed;
+        // The skill chosen in Options stretches or shortens the bot's wait between charges and can put its look
+        // off true; at Normal both are the game's own.
         RandomTimer = Random.Range(0.4f, 1.3f);
         InvokeRandomWait = Random.Range(0.5f, 1.2f);
+        if (IsAIPlayer)
+        {
+            var skill = BotSkill.Of(Store);
+            RandomTimer = skill.Wait(RandomTimer);
+            AimSpread = skill.Aim(0, EasyAimSpread);
+            EdgeLook = skill.Pick(0f, 0f, HardEdgeLook);
+            AimLead = skill.Pick(0f, 0f, HardAimLead);
+        }
+        ring = Runtime.FindWithTag(Tags.Ground);
+        DrawAim();
+    }
+
+    /// <summary>How far off an Easy bot's look may be: it charges a little beside the wrestler it saw.</summary>
+    public const float EasyAimSpread = 30f;
+    /// <summary>How far ahead a Hard bot watches for the water.</summary>
+    public const float HardEdgeLook = 1.2f;
+
+    /// <summary>The point <see cref="EdgeLook"/> ahead is off the ring.</summary>
+    private bool WaterAhead()
+    {
+        if (EdgeLook <= 0 || ring?.Get<CircleCollider2D>() is not { } edge) return false;
+        float radius = edge.Radius * MathF.Abs(ring.LocalScale.X);
+        return Vector2.Distance(Object.Position2D + Facing * EdgeLook, ring.Position2D) > radius;
+    }
+
+    /// <summary>A Hard bot's look trails its facing by this much against the spin, so that it sets off when it faces
+    /// the middle of a rival rather than the rival's near edge.</summary>
+    public const float HardAimLead = 12f;
+
+    private void DrawAim()
+    {
+        if (AimSpread > 0) aimOffset = Random.Range(-AimSpread, AimSpread);
+        else aimOffset = -MathF.Sign(curSpeed) * AimLead;
     }
 
     private Vector2 Facing
@@ -100,9 +145,11 @@ public class SumoPlayer : Behaviour
     public void Sensors()
     {
         RandomWait += Time.FixedDeltaTime;
-        var hit = Runtime.Physics.RayCast(Object.Position2D, Facing * SensorLenght, Physics2DWorld.Unlimited, ignore: rb);
-        if (!hit.Hit) return;
-        if (hit.Object!.Tag == Tags.Player && RandomWait >= RandomTimer)
+        var look = aimOffset == 0 ? Facing : Angles.Direction(Object.Angle + 90 + aimOffset);
+        var hit = Runtime.Physics.RayCast(Object.Position2D, look * SensorLenght, Physics2DWorld.Unlimited, ignore: rb);
+        bool water = WaterAhead();
+        if (!hit.Hit && !water) return;
+        if (!water && hit.Object!.Tag == Tags.Player && RandomWait >= RandomTimer)
         {
             IsRotation = false;
             if (rb != null) rb.AngularVelocity = 0;
@@ -116,7 +163,11 @@ public class SumoPlayer : Behaviour
         }
     }
 
-    public void Wait() => RandomWait = 0;
+    public void Wait()
+    {
+        RandomWait = 0;
+        DrawAim();
+    }
 
     /// <summary>The seat's button went down: walk ahead, from a standstill.</summary>
     public void PressButton()
@@ -192,6 +243,10 @@ public class SumoHelper : HoldButton
 /// <summary>The sumo match: last wrestler on the ring wins.</summary>
 public class SumoGameController : MatchController
 {
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "HOLD {key} to walk", "let go to spin and aim",
+        "Push everyone else off the ring");
+
     protected override void SetBot(SceneObject player)
     {
         if (player.Get<SumoPlayer>() is { } p) p.IsAIPlayer = true;

@@ -1,0 +1,208 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Match;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Games.Soccer;
+
+/// <summary>
+/// A footballer. A person runs where the seat's stick points, turning smoothly after it, and stands still
+/// with the heading of the last step when the stick is let go. The bot runs at the ball its sensor reports;
+/// when it touches the ball while its facing ray, looking through the ball, sees the aim, it runs for the
+/// aim instead and takes the ball with it. Footballers push the ball by touching it and push each other
+/// apart when they meet.
+/// </summary>
+public sealed class SoccerPlayer : Behaviour
+{
+    public const string MoveAnimation = "PlayerMoveAnimation";
+    public const string StopAnimation = "PlayerStopAnimation";
+    public const float StepInterval = 0.25f;
+
+    public bool IsAIPlayer;
+    /// <summary>Strength of the push away from another footballer on contact, as a force over one step.</summary>
+    public float force = 3;
+    /// <summary>Running speed, world units per second.</summary>
+    public float MoveSpeed;
+    public float speed = 5;
+    public Quaternion LastRotation = Quaternion.Identity;
+    public AudioClip? Ball1;
+    public AudioClip? Ball2;
+    public AudioClip? Step1;
+    public AudioClip? Step2;
+    public float StepTimer;
+    public bool IsSMove;
+    public string HorizontalAxys = "";
+    public string VertivcalAxys = "";
+    public Vector2 startingPosition;
+    public int layerMask = -1;
+    public Vector3 targetPosition;
+    public Sense? CheckTarget;
+    public SceneObject? PlayerBoundaryHolder;
+    public Boundary playerBoundary = Boundary.Unbounded;
+    public SceneObject? PuckBoundaryHolder;
+    public Boundary puckBoundary = Boundary.Unbounded;
+    public RigidBody2D? Puck;
+    public float SensorLenght = 1.5f;
+    public Vector3 frontSensorPos = new(0.4f, 0, 0);
+    public bool BallColl;
+
+    private RigidBody2D? rb;
+    private AnimationPlayer? Anim;
+    private AudioSource? Source;
+
+    protected override void OnStart()
+    {
+        CheckTarget = Get<Sense>();
+        rb = Get<RigidBody2D>();
+        Anim = Get<AnimationPlayer>();
+        Source = Get<AudioSource>();
+        Anim?.Play(StopAnimation);
+        LastRotation = Object.Rotation;
+        if (!IsAIPlayer) return;
+        startingPosition = Object.Position2D;
+        targetPosition = Object.Position;
+        playerBoundary = Boundary.FromMarkersOrUnbounded(PlayerBoundaryHolder);
+        puckBoundary = Boundary.FromMarkersOrUnbounded(PuckBoundaryHolder);
+        int bullet = Runtime.Layers.NameToLayer(Layers.Bullet);
+        layerMask = bullet >= 0 ? ~(1 << bullet) : -1;
+    }
+
+    /// <summary>The seat's stick, no longer than 1: keys held together run no faster than a stick pushed
+    /// to its rim.</summary>
+    private Vector2 Stick()
+    {
+        var s = new Vector2(Runtime.Input.GetAxis(HorizontalAxys), Runtime.Input.GetAxis(VertivcalAxys));
+        float l = s.LengthSquared();
+        return l > 1 ? s / MathF.Sqrt(l) : s;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (IsSMove && rb != null)
+        {
+            if (IsAIPlayer) BotStep(dt);
+            else
+            {
+                var s = Stick();
+                // The body sweeps to the new spot, so a runner's speed goes into the ball and walls stop it. From
+                // where the object stands: a kick-off may just have put it there.
+                if (s != Vector2.Zero) rb.MovePosition(Object.Position2D + s * MoveSpeed * dt);
+            }
+        }
+        LastRotation = Object.Rotation;
+    }
+
+    private void BotStep(float dt)
+    {
+        Puck = CheckTarget?.Puck;
+        if (Puck == null) return;
+        float r = Random.Range(0.5f, 1f);
+        float stepSpeed = Random.Range(MoveSpeed * r, MoveSpeed);
+
+        var pos = Object.Position2D;
+        var up = Object.Up;
+        var right = Object.Right;
+        var origin = pos + new Vector2(up.X, up.Y) * frontSensorPos.Y;
+        var hit = Runtime.Physics.RayCast(origin, new Vector2(right.X, right.Y) * SensorLenght, Physics2DWorld.Unlimited, layerMask, rb);
+        if (hit.Hit)
+        {
+            Vector2 faced;
+            if (hit.Object!.Tag == Tags.Finish && BallColl)
+            {
+                // Lined up with the aim and on the ball: carry it there.
+                targetPosition = hit.Object.Position;
+                faced = hit.Object.Position2D;
+            }
+            else
+            {
+                var ball = Puck.Object.Position2D;
+                targetPosition = new Vector3(playerBoundary.Clamp(ball), 0);
+                faced = ball;
+            }
+            var d = faced - pos;
+            if (d.LengthSquared() > 1e-12f)
+            {
+                var facing = Angles.ToRotation(MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg);
+                Object.Rotation = Angles.Slerp(Object.Rotation, facing, 10);
+            }
+        }
+        var target = new Vector2(targetPosition.X, targetPosition.Y);
+        rb!.MovePosition(MoveTowards(pos, target, stepSpeed * dt));
+    }
+
+    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        float l = d.Length();
+        return l <= maxStep || l < 1e-6f ? to : from + d / l * maxStep;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (IsAIPlayer)
+        {
+            if (IsSMove && Puck != null) BotPose(dt);
+            return;
+        }
+        var s = Stick();
+        if (IsSMove && s != Vector2.Zero)
+        {
+            Walk(dt);
+            float target = MathF.Atan2(-s.X, s.Y) * Angles.Rad2Deg;
+            Object.Rotation = Angles.Slerp(Object.Rotation, Angles.ToRotation(target), dt * 10);
+        }
+        else Stand();
+    }
+
+    /// <summary>The bot's pose by where the ball is against its ball band.</summary>
+    private void BotPose(float dt)
+    {
+        var ball = Puck!;
+        bool active = ball.Object.ActiveInHierarchy;
+        float x = ball.Object.Position.X, l = puckBoundary.Left, r = puckBoundary.Right;
+        if (active && ((l < x && x < r) || (r < x && x < l))) Stand();
+        else if (active && x <= l && x <= r) Walk(dt);
+        else if (!active) Stand();
+    }
+
+    private void Walk(float dt)
+    {
+        StepTimer += dt;
+        if (StepTimer >= StepInterval)
+        {
+            Source?.PlayOneShot(Runtime.CosmeticRandom.Range(0, 2) == 0 ? Step1 : Step2);
+            StepTimer = 0;
+        }
+        Anim?.PlayIfNotCurrent(MoveAnimation);
+    }
+
+    /// <summary>Standing keeps the heading of the last step, so a bump never leaves a footballer turned.</summary>
+    private void Stand()
+    {
+        if (Object.Rotation != LastRotation) Object.Rotation = LastRotation;
+        StepTimer = 0;
+        Anim?.PlayIfNotCurrent(StopAnimation);
+    }
+
+    protected override void OnContactBegin(Contact2D contact)
+    {
+        var other = contact.OtherObject;
+        if (other.Tag == Tags.Ball)
+        {
+            BallColl = true;
+            other.Get<AudioSource>()?.PlayOneShot(Runtime.CosmeticRandom.Range(0, 2) == 0 ? Ball1 : Ball2);
+        }
+        else if (other.Tag == Tags.Player && rb != null)
+        {
+            var away = Object.Position2D - contact.Point;
+            if (away.LengthSquared() > 1e-12f) rb.AddForce(Vector2.Normalize(away) * force);
+        }
+    }
+
+    protected override void OnContactEnd(Contact2D contact)
+    {
+        if (contact.OtherObject.Tag == Tags.Ball) BallColl = false;
+    }
+}

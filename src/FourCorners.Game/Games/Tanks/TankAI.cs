@@ -1,0 +1,253 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game.Match;
+using FourCorners.Game.Shell;
+
+namespace FourCorners.Game.Games.Tanks;
+
+/// <summary>
+/// A bot tank: the tank of the person's seat with the button pressed and released by timers and by three
+/// sight lines. It spins, then alternates presses (a shot and a drive, kept up while the way ahead is open)
+/// with releases (spinning, the direction reversed at each press). An enemy seen at its side makes it stop
+/// and spin until the enemy is straight ahead; then it fires and lunges. Something close ahead ends a drive.
+/// </summary>
+public class TankAI : TankBase
+{
+    /// <summary>Shots leave no sooner than this after the last release or shot.</summary>
+    public const float ShotSpacing = 0.5f;
+    public const float AimTime = 4f;
+    /// <summary>Closer than this ahead, a drive ends.</summary>
+    public const float StopDistance = 1f;
+    /// <summary>Between these distances ahead, the bot presses and drives on.</summary>
+    public const float AdvanceFrom = 4.8f, AdvanceTo = 8.5f;
+    /// <summary>A drive that has made no way for this long is given up: the bot's one sight line ahead
+    /// passes by a corner that its body has run into, and it would push there for ever.</summary>
+    public const float StallTime = 0.4f;
+    /// <summary>After giving up a stuck drive, the bot turns this long before its way ahead may call it on.</summary>
+    public const float StallTurn = 0.6f;
+
+    /// <summary>The bot keeps the ammunition icons and the refill timer.</summary>
+    public bool IsNiidUI = true;
+    private string PlayerTag = Tags.Player;
+    /// <summary>Capture the flag: the enemy team's tag.</summary>
+    public string MyTag = "";
+    /// <summary>Seconds of driving left after a press.</summary>
+    public float AImoveTime;
+    private float WaitTime;
+    private bool IsButtonUp;
+    private bool CanMove;
+    private float SensorLenght = 0.5f;
+    private Vector3 frontSensorPos = Vector3.Zero;
+    private bool IsStand;
+    private float StandWaitTimer = AimTime;
+    private int layerMask;
+    private float _stalled;
+    private float _turnAway;
+    private Vector2 _lastPosition;
+
+    // The bots' skill (Options). At Normal none of it changes a thing and nothing more is drawn.
+    /// <summary>How far an Easy bot's look ahead may be off its gun, degrees either way.</summary>
+    public const float EasyAimSpread = 12f;
+    /// <summary>How fast an Easy bot turns, degrees per second: it comes round to a rival late.</summary>
+    public const float EasyTurn = 105f;
+    /// <summary>How far off the forward look is now (Easy: drawn again after every shot).</summary>
+    public float AimSpread;
+    private float aimOffset;
+    /// <summary>The least time between two shots.</summary>
+    public float ShotGap = ShotSpacing;
+    /// <summary>Hard: a bot that sees an enemy at its side turns towards it the short way.</summary>
+    public bool ShortTurn;
+    /// <summary>Hard: a bot fires at an enemy straight ahead at once, without first seeing it at its side.</summary>
+    public bool ShootOnSight;
+    private BotSkill skill = BotSkill.Normal;
+
+    public bool IsAiming => IsStand;
+    public float WaitLeft => WaitTime;
+    public bool ButtonIsUp => IsButtonUp;
+    public string EnemyTag => PlayerTag;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        PlayerTag = IsCaptureFlag ? MyTag : Tags.Player;
+    }
+
+    protected override void OnStart()
+    {
+        // Every layer but the race's regions and the bonus plane's: the plane and its markers are trigger
+        // regions a ray would stop at. Triggers are left out of the casts as well: a bot looks at tanks and
+        // walls, not at the boxes on the floor.
+        layerMask = Runtime.Layers.AllBut(Layers.Effector, Layers.Plane);
+        CanMove = true;
+        skill = BotSkill.Of(Store);
+        WaitTime = skill.Wait(Random.Range(1.7f, 3.5f));
+        AimSpread = skill.Aim(0, EasyAimSpread);
+        ShotGap = skill.Pick(ShotSpacing, 0.8f, 0.3f);
+        ShortTurn = ShootOnSight = skill.Level == BotSkillLevel.Hard;
+        Speed = skill.Pick(Speed, EasyTurn, Speed);
+        DrawAim();
+        StartTank();
+    }
+
+    protected override void OnRespawn()
+    {
+        AImoveTime = 0;
+        IsStand = true;
+    }
+
+    /// <summary>The virtual press: a shot (a bot needs no shell in store), a drive, the next turn reversed.</summary>
+    public void PlayerButton()
+    {
+        if (!IsSMove || !CanMove) return;
+        IsShoot = true;
+        IsRotation = false;
+        FlipTurn();
+        CanMove = false;
+    }
+
+    /// <summary>The virtual release.</summary>
+    public void ButtonUp()
+    {
+        IsRotation = true;
+        MoveTimer = 0;
+        WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));
+        CanMove = true;
+    }
+
+    private void DrawAim() => aimOffset = AimSpread > 0 ? Random.Range(-AimSpread, AimSpread) : 0;
+
+    public void Go() => IsSMove = true;
+
+    // ---- sight -----------------------------------------------------------------------------
+
+    private RayHit2D Look(Vector2 origin, Vector2 direction) =>
+        Runtime.Physics.RayCast(origin, direction * SensorLenght, Physics2DWorld.Unlimited, layerMask, rb, includeTriggers: false);
+
+    private bool IsEnemy(in RayHit2D hit) => hit.Hit && hit.Object!.Tag == PlayerTag;
+
+    /// <summary>The three sight lines, every physics step, whether or not the bot may move yet.</summary>
+    private void Sensors()
+    {
+        var facing = Facing;
+        var side = new Vector2(-facing.Y, facing.X);
+        var origin = Object.Position2D + facing * frontSensorPos.X + side * frontSensorPos.Y;
+
+        if (IsEnemy(Look(origin, side)) && !IsStand) StartAiming(+1);
+        if (IsEnemy(Look(origin, -side)) && !IsStand) StartAiming(-1);
+
+        var ahead = Look(origin, aimOffset == 0 ? facing : Angles.Direction(Object.Angle + aimOffset));
+        if (IsEnemy(ahead) && (IsStand || ShootOnSight))
+        {
+            WaitTime = 0;
+            PlayerButton();
+            AImoveTime = Random.Range(0.2f, 1.5f);
+            IsButtonUp = false;
+            IsStand = false;
+            return;
+        }
+        if (ahead.Hit)
+        {
+            float d = Vector2.Distance(origin, ahead.Point);
+            if (d <= StopDistance && !IsStand)
+            {
+                AImoveTime = 0;
+                return;
+            }
+            if (d <= AdvanceFrom || d >= AdvanceTo) return;
+        }
+        if (IsStand || _turnAway > 0) return;
+        WaitTime = 0;
+        PlayerButton();
+        AImoveTime = Random.Range(0.5f, 2f);
+        IsButtonUp = false;
+    }
+
+    /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
+    private void StartAiming(int side)
+    {
+        AImoveTime = 0;
+        IsStand = true;
+        if (ShortTurn && MathF.Sign(curSpeed) != side) FlipTurn();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_turnAway > 0) _turnAway -= Time.FixedDeltaTime;
+        Stall();
+        Sensors();
+        Motion(drive: AImoveTime > 0);
+    }
+
+    /// <summary>Ends a drive that is stuck against something the sight line does not see.</summary>
+    private void Stall()
+    {
+        bool driving = !IsRotation && AImoveTime > 0;
+        // The way made since the last step: a body wedged in a corner can keep a speed that takes it nowhere.
+        var at = Object.Position2D;
+        float way = Vector2.Distance(at, _lastPosition);
+        _lastPosition = at;
+        if (!driving || way > Movespeed * Time.FixedDeltaTime * 0.3f)
+        {
+            _stalled = 0;
+            return;
+        }
+        _stalled += Time.FixedDeltaTime;
+        if (_stalled < StallTime) return;
+        _stalled = 0;
+        AImoveTime = 0;
+        _turnAway = StallTurn;
+        Release();
+    }
+
+    /// <summary>The release of the bot's own loop: spin again, and wait before the next press.</summary>
+    private void Release()
+    {
+        IsRotation = true;
+        MoveTimer = 0;
+        WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));
+        CanMove = true;
+        IsButtonUp = true;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (IsStand)
+        {
+            StandWaitTimer -= dt;
+            if (StandWaitTimer <= 0)
+            {
+                IsStand = false;
+                StandWaitTimer = AimTime;
+            }
+        }
+        if (IsNiidUI) Ammunition();
+        if (IsSMove)
+        {
+            MoveTimer += dt;
+            if (WaitTime > 0)
+            {
+                WaitTime -= dt;
+                IsButtonUp = true;
+            }
+            else if (IsButtonUp)
+            {
+                PlayerButton();
+                AImoveTime = Random.Range(1f, 3f);
+                IsButtonUp = false;
+            }
+            if (AImoveTime > 0) AImoveTime -= dt;
+            else if (!IsButtonUp) Release();
+        }
+        EngineSound(driving: !IsRotation && AImoveTime > 0);
+        if (IsShoot && MoveTimer >= ShotGap)
+        {
+            if (LaserRunning) FireLasers();
+            else FireShell();
+            IsShoot = false;
+            MoveTimer = 0;
+            DrawAim();
+        }
+        Bonus();
+    }
+}
