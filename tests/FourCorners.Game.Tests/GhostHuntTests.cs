@@ -56,7 +56,8 @@ public sealed class GhostHuntTests
     [InlineData(3, 1, "RBG", "Y")]
     [InlineData(3, 0, "RBG", "")]
     [InlineData(4, 1, "RBGY", "")]
-    [InlineData(0, 1, "", "")]
+    [InlineData(0, 0, "", "")]
+    [InlineData(0, 1, "", "RBGY")]
     public void Seats_take_a_persons_stickman_and_stick_or_a_bot_stickman_by_the_menu_choices(int people, int needBot, string persons, string bots)
     {
         var g = GhostKit.Start(people, needBot);
@@ -67,9 +68,9 @@ public sealed class GhostHuntTests
             string letter = Seats.Letters[seat];
             Assert.Equal(persons.Contains(letter), c.Player[seat]!.ActiveSelf);
             Assert.Equal(persons.Contains(letter), c.Joystick[seat]!.ActiveSelf);
-            if (seat > 0) Assert.Equal(bots.Contains(letter), c.AIPlayer[seat - 1]!.ActiveSelf);
+            Assert.Equal(bots.Contains(letter), (seat > 0 ? c.AIPlayer[seat - 1] : c.RedBot)!.ActiveSelf);
             // Every stickman carries its seat's name and the player tag.
-            foreach (var o in new[] { c.Player[seat], seat > 0 ? c.AIPlayer[seat - 1] : null })
+            foreach (var o in new[] { c.Player[seat], seat > 0 ? c.AIPlayer[seat - 1] : c.RedBot })
                 if (o != null) { Assert.Equal(Seats.PlayerNames[seat], o.Name); Assert.Equal(Tags.Player, o.Tag); }
         }
         Assert.Equal(persons.Length + bots.Length, c.ListNumber);
@@ -143,9 +144,10 @@ public sealed class GhostHuntTests
     [InlineData(2, 0, new[] { "person", "person", "person", "person" })]
     [InlineData(3, 1, new[] { "person", "person", "person", "bot" })]
     [InlineData(4, 1, new[] { "person", "person", "person", "person" })]
-    [InlineData(0, 1, new[] { "person", "person", "none", "none" })]
+    [InlineData(0, 0, new[] { "person", "person", "none", "none" })]
+    [InlineData(0, 1, new[] { "bot", "bot", "bot", "bot" })]
     [InlineData(7, 0, new[] { "person", "person", "none", "none" })]
-    public void The_new_ghosts_driver_follows_the_seat_table_and_out_of_range_numbers_raise_no_ghost_for_green_or_yellow(int people, int needBot, string[] drivers)
+    public void The_new_ghosts_driver_follows_the_seat_table_and_out_of_range_numbers_raise_no_ghost_for_green_or_yellow_unless_bots_play_alone(int people, int needBot, string[] drivers)
     {
         var g = GhostKit.Start(4);
         g.Frames(1);
@@ -395,7 +397,7 @@ public sealed class GhostHuntTests
         g.Seconds(1f);
         // Off at a run, away from the ghost: it has gone a good way, and not towards it.
         var went = yellow.Position2D - from;
-        Assert.True(went.Length() > 1.8f, $"went only {went.Length()}");
+        Assert.True(went.Length() > 1.2f, $"went only {went.Length()}");
         Assert.True(Vector2.Dot(went, from - new Vector2(-0.5f, 0.1f)) > 0);
         Assert.True(yellow.Get<FleeGhosts>()!.IsFleeing);
         Assert.Equal(SteeringBasics.MoveAnimation, yellow.Get<AnimationPlayer>()!.CurrentName);

@@ -23,7 +23,7 @@ internal static class GhostKit
     public static SceneObject? Stickman(this TestGame g, int seat)
     {
         var c = g.Hunt();
-        foreach (var o in new[] { c.Player[seat], seat > 0 ? c.AIPlayer[seat - 1] : null })
+        foreach (var o in new[] { c.Player[seat], seat > 0 ? c.AIPlayer[seat - 1] : c.RedBot })
             if (o is { IsAlive: true, ActiveSelf: true }) return o;
         return null;
     }

@@ -27,6 +27,7 @@ public static class SkillSweep
         new("Sumo", static _ => Scenes.Sumo, static (rt, seed) => new ScriptedSumo(rt, 0, seed).Step, 90),
         new("Race", static seed => Scenes.RaceMaps[(seed - 1) % Scenes.RaceMaps.Length], static (rt, seed) => new ScriptedRacer(rt, 0, seed).Step, 150),
         new("Tanks", static seed => Scenes.TankMaps[(seed - 1) % Scenes.TankMaps.Length], static (rt, seed) => new ScriptedTanker(rt, 0, seed).Step, 150),
+        new("Ghost", static _ => Scenes.Ghost, static (rt, _) => new ScriptedHunter(rt, 0).Step, 150),
     };
 
     public static Outcome Run(Game game, BotSkillLevel skill, IEnumerable<int> seeds)

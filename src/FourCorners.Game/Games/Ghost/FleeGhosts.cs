@@ -15,14 +15,16 @@ public class FleeGhosts : Behaviour
 {
     /// <summary>Ghosts nearer than this are run from; further ones are not noticed.</summary>
     public float PanicRadius = 5.5f;
+    /// <summary>How far easy and hard bots notice ghosts, against the normal <see cref="PanicRadius"/>.</summary>
+    public const float EasySight = 0.6f, HardSight = 1.25f;
     /// <summary>How far ahead of a ghost the bot reckons it will be, at most, seconds.</summary>
     public float MaxPrediction = 0.5f;
-    public float EvadeWeight = 2.2f;
+    public float EvadeWeight = 1.6f;
     public float AvoidWeight = 4f;
-    public float WanderWeight = 0.6f;
+    public float WanderWeight = 0.4f;
     public float SpreadWeight = 1.5f;
     public float OpenGroundWeight = 1.2f;
-    public float EscapeWeight = 2f;
+    public float EscapeWeight = 3.2f;
     /// <summary>How much a way out that leads towards the middle is worth, per unit nearer.</summary>
     public float OpenGroundPull = 0.2f;
     /// <summary>How much a way out that ends among other stickmen is worth less, per unit too near.</summary>
@@ -30,7 +32,7 @@ public class FleeGhosts : Behaviour
     /// <summary>How often the bot looks round for its way out, seconds: its reaction time.</summary>
     public float ThinkInterval = 0.15f;
     /// <summary>How many ways it weighs up when it looks round.</summary>
-    public int Ways = 12;
+    public int Ways = 16;
     /// <summary>How far along each way it looks, world units.</summary>
     public float LookAhead = 2.5f;
     /// <summary>Other stickmen nearer than this are kept away from.</summary>
@@ -60,6 +62,17 @@ public class FleeGhosts : Behaviour
     {
         _basics = Get<SteeringBasics>();
         _rb = Get<RigidBody2D>();
+        // Easy bots notice a ghost later, look round for a way out less often and less widely, and take the
+        // first start away from the nearest ghost; hard ones see further, think quicker and trust their look
+        // round. A person's stickman turns on the spot; a better bot comes nearer to it.
+        var skill = BotSkill.Of(Store);
+        ThinkInterval = skill.Reaction(ThinkInterval);
+        PanicRadius = skill.Pick(PanicRadius, PanicRadius * EasySight, PanicRadius * HardSight);
+        Ways = skill.Pick(Ways, 8, 24);
+        EscapeWeight = skill.Pick(EscapeWeight, 2f, 5f);
+        EvadeWeight = skill.Pick(EvadeWeight, 2.2f, 1.1f);
+        WanderWeight = skill.Pick(WanderWeight, 0.6f, 0.2f);
+        if (_basics != null) _basics.maxAcceleration = skill.Pick(_basics.maxAcceleration, 10f, 25f);
     }
 
     protected override void OnPhysicsStep()

@@ -190,19 +190,14 @@ public class GhostAiPlayer : Behaviour
     private static readonly string[] CaughtTexts = Array.ConvertAll(Seats.Names, n => n.ToUpperInvariant() + " CAUGHT!");
 
     /// <summary>The template of a caught seat's new ghost: a bot ghost for a seat a bot played, else the
-    /// person's. Out of the usual numbers of people, Green and Yellow get none.</summary>
+    /// person's. Out of the usual numbers of people, Green and Yellow get none (a hunt of bots alone, nobody
+    /// playing, gives every seat a bot ghost).</summary>
     public Template? GhostFor(int seat, int playerNumers, int needBot)
     {
-        bool known = playerNumers >= 1 && playerNumers <= 4;
-        bool bot = seat switch
-        {
-            1 => playerNumers == 1,
-            2 => playerNumers == 1 || (playerNumers == 2 && needBot == 1),
-            3 => playerNumers == 1 || ((playerNumers == 2 || playerNumers == 3) && needBot == 1),
-            _ => false,
-        };
-        if (seat >= 2 && !known) return null;
-        var list = bot ? GhostPrefabAI : GhostPrefab;
-        return seat >= 0 && seat < list.Length ? list[seat] : null;
+        if (seat < 0 || seat >= Seats.Count) return null;
+        var (_, bot) = MatchController.SeatPlan(playerNumers, needBot);
+        if (bot[seat]) return seat < GhostPrefabAI.Length ? GhostPrefabAI[seat] : null;
+        if (seat >= 2 && (playerNumers < 1 || playerNumers > 4)) return null;
+        return seat < GhostPrefab.Length ? GhostPrefab[seat] : null;
     }
 }

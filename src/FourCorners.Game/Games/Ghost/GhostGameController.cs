@@ -25,6 +25,12 @@ public sealed class GhostGameController : MatchController
     public SceneObject?[] Joystick = new SceneObject?[Seats.Count];
     /// <summary>The bot stickmen of Blue, Green and Yellow.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[Seats.Count - 1];
+    /// <summary>Red's bot stickman, for a hunt of bots alone (nobody playing: the menu's demo).</summary>
+    public SceneObject? RedBot;
+
+    public override HowToPlay HowToPlay => Guide;
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "caught? hunt them as a ghost",
+        "Be the last one the ghosts have not caught");
 
     /// <summary>How many ghosts have risen so far.</summary>
     public int GhostsOut { get; private set; }
@@ -41,6 +47,7 @@ public sealed class GhostGameController : MatchController
             if (bot[seat])
             {
                 if (seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
+                else if (seat == 0) RedBot?.SetActive(true);
                 continue;
             }
             if (seat < Player.Length) Player[seat]?.SetActive(true);

@@ -95,14 +95,13 @@ public sealed class GhostSeatBoard : Behaviour
 
 /// <summary>
 /// The top strip of the hunt, either side of the pause button: how many stickmen are still running and
-/// how many ghosts are out, and before the start a line on what to do.
+/// how many ghosts are out.
 /// </summary>
 public sealed class GhostHud : Behaviour
 {
     public static readonly Vector2 PlateSize = ScoreMatchUi.ClockSize;
     public static readonly Vector2 LeftCentre = ScoreMatchUi.ClockCentre;
     public static readonly Vector2 RightCentre = new(2 * MatchUi.PauseButtonCentre.X - ScoreMatchUi.ClockCentre.X, ScoreMatchUi.ClockCentre.Y);
-    public const float TipTime = 2.6f;
 
     private static readonly string[] LeftTexts = { "0 LEFT", "1 LEFT", "2 LEFT", "3 LEFT", "4 LEFT" };
     private static readonly string[] GhostTexts =
@@ -111,10 +110,8 @@ public sealed class GhostHud : Behaviour
     public GhostGameController? Controller;
     public TextLabel? Left;
     public TextLabel? Ghosts;
-    public TextLabel? Tip;
 
     private int _left = -1, _ghosts = -1;
-    private float _age;
 
     public static GhostHud Build(GameRuntime rt, GhostGameController controller)
     {
@@ -125,23 +122,12 @@ public sealed class GhostHud : Behaviour
         var right = UiKit.Image(rt, "Ghosts", null, RightCentre, PlateSize, MatchUi.PanelColor.WithAlpha(0.92f), order, 50, 5, Palette.Ink);
         UiKit.Picture(rt, "Icon", right.Object, new Vector2(-100, 0), new Vector2(60, 60), GhostArt.GhostIcon, GhostArt.FirstGhost, order + 1);
         var ghostText = UiKit.Text(rt, "Count", right.Object, new Vector2(30, 2), GhostTexts[0], 46, GhostArt.FirstGhost, order + 1, 200, outline: 4);
-        var tip = UiKit.Text(rt, "Tip", null, new Vector2(MatchUi.ScreenCentre.X, MatchUi.ScreenCentre.Y + 150), "Don't let the ghosts touch you!", 58,
-            Palette.Paper, MatchUi.CountOrder - 1, 1200, outline: 6);
-        var hud = left.Object.Add(new GhostHud { Controller = controller, Left = leftText, Ghosts = ghostText, Tip = tip });
+        var hud = left.Object.Add(new GhostHud { Controller = controller, Left = leftText, Ghosts = ghostText });
         return hud;
     }
 
     protected override void OnFrame()
     {
-        if (Tip != null && Tip.Visible)
-        {
-            // The tip stands through the count-in and fades soon after the start.
-            _age += Time.DeltaTime;
-            float fade = Math.Clamp((TipTime - _age) / 0.5f, 0, 1);
-            Tip.Color = Tip.Color.WithAlpha(fade);
-            Tip.OutlineColor = Tip.OutlineColor.WithAlpha(0.85f * fade);
-            if (fade <= 0) Tip.Visible = false;
-        }
         // Once the match is decided the strip keeps its counts; the ghosts may go on floating about.
         if (Controller == null || Controller.IsGameOver) return;
         int left = 0;

@@ -22,6 +22,8 @@ public static class GhostScene
     /// <summary>A person's stickman at full stick, units per second.</summary>
     public const float MoveSpeed = 2.7f;
     public const float BotSpeed = 2.7f;
+    /// <summary>A person's stickman turns on the spot; a bot's needs a moment to turn round.</summary>
+    public const float BotAcceleration = 16f;
     /// <summary>A ghost's size at its full scale, world units.</summary>
     public const float GhostRadius = 0.4f;
     public const float GhostMass = 0.5f;
@@ -95,6 +97,7 @@ public static class GhostScene
             controller.Player[seat] = BuildStickman(rt, arena, seat, bot: false, layers);
         for (int seat = 1; seat < Seats.Count; seat++)
             controller.AIPlayer[seat - 1] = BuildStickman(rt, arena, seat, bot: true, layers);
+        controller.RedBot = BuildStickman(rt, arena, 0, bot: true, layers);
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("The last one running", "NOBODY LEFT!", "The ghosts got everybody at once"));
         BuildCorners(rt, controller);
@@ -294,7 +297,7 @@ public static class GhostScene
             var ghosts = o.Add(new GameObjectSens { checkRadius = 7f, CheckLayers = 1 << layers.Ghost });
             var crowd = o.Add(new GameObjectSens { checkRadius = CrowdSight, CheckLayers = 1 << layers.Stickman });
             o.Add(new MovementAIRigidbody());
-            o.Add(new SteeringBasics { maxVelocity = BotSpeed, Anim = anim, Step1 = GhostSounds.Step1, Step2 = GhostSounds.Step2 });
+            o.Add(new SteeringBasics { maxVelocity = BotSpeed, maxAcceleration = BotAcceleration, Anim = anim, Step1 = GhostSounds.Step1, Step2 = GhostSounds.Step2 });
             o.Add(new FleeGhosts
             {
                 GhostSensor = ghosts, CrowdSensor = crowd, ArenaCentre = arena.Space.Centre, ArenaHalfSize = arena.Size / 2 - new Vector2(arena.Cell, arena.Cell),
@@ -349,7 +352,7 @@ public static class GhostScene
             stick.Add(new OnScreenJoystick { Seat = seat, Size = size, Color = SeatStyle.ColorOf(seat), SortOrder = MatchUi.CornerOrder });
             stick.SetActive(false);
             controller.Joystick[seat] = stick;
-            var bot = seat >= 1 ? controller.AIPlayer[seat - 1] : null;
+            var bot = seat >= 1 ? controller.AIPlayer[seat - 1] : controller.RedBot;
             GhostSeatBoard.Build(rt, seat, ColorScene.BoardCentre(seat), controller.Player[seat], bot, controller);
         }
     }
