@@ -80,3 +80,9 @@ public class SoccerFrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.Soccer;
 }
+
+/// <summary>The ghost hunt: three bot stickmen steering away from the ghost, the idle person's stickman in its corner.</summary>
+public class GhostFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Ghost;
+}
