@@ -175,6 +175,12 @@ public static class GhostArt
         new SpriteShape(ShapeKind.RoundedRectangle, Vector2.Zero, S(0.2f, 0.2f), LampLight) { Corner = 0.3f, Outline = false },
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, S(0.1f, 0.1f), Color.FromHex("#FFF8E1")) { Outline = false });
 
+    /// <summary>A lantern's flame behind its glass, to flicker.</summary>
+    public static readonly Sprite Flame = new("ghost-lantern-flame", new Vector2(0.2f, 0.2f),
+        new SpriteShape(ShapeKind.Circle, Vector2.Zero, S(0.16f, 0.16f), Color.FromHex("#FFE082").WithAlpha(0.8f)) { Outline = false },
+        new SpriteShape(ShapeKind.Circle, Vector2.Zero, S(0.08f, 0.08f), Color.FromHex("#FFFDE7")) { Outline = false })
+    { Outline = false, Shadow = false };
+
     /// <summary>The open grave the first ghost rises from.</summary>
     public static readonly Sprite OpenGrave = new("ghost-open-grave", new Vector2(1.1f, 1.2f),
         new SpriteShape(ShapeKind.RoundedRectangle, S(0, -0.05f), S(1.0f, 0.82f), Color.FromHex("#5D4A3A")) { Corner = 0.2f },

@@ -242,28 +242,3 @@ public sealed class Flicker : Behaviour
         _drawer.Color = _drawer.Color.WithAlpha(Math.Clamp(Base + Depth * wave, 0, 1));
     }
 }
-
-/// <summary>Banks of mist sliding sideways over the arena, each at its own pace, coming round again at the far side.</summary>
-public sealed class FogDrift : Behaviour
-{
-    public float Left = -8;
-    public float Right = 8;
-
-    private readonly List<(SceneObject Bank, float Speed)> _banks = new();
-
-    public void Add(SceneObject bank, float speed) => _banks.Add((bank, speed));
-
-    protected override void OnFrame()
-    {
-        float dt = Time.DeltaTime, span = Right - Left;
-        for (int i = 0; i < _banks.Count; i++)
-        {
-            var (bank, speed) = _banks[i];
-            var p = bank.Position;
-            float x = p.X + speed * dt;
-            if (x > Right) x -= span;
-            else if (x < Left) x += span;
-            bank.Position = new Vector3(x, p.Y, p.Z);
-        }
-    }
-}

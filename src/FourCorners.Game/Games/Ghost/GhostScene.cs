@@ -36,7 +36,7 @@ public static class GhostScene
 
     internal const int NightOrder = -30, GroundOrder = -20, PathOrder = -18, TuftOrder = -17, PoolOrder = -15, GraveOrder = -13,
         ShadowOrder = -11, StoneOrder = 10, WallOrder = 12, TreeOrder = 14, LanternOrder = 16, RunnerLightOrder = 20,
-        FogOrder = 36, GhostGlowOrder = 40, WispOrder = 41, SheetOrder = 42, MarkOrder = 43, FaceOrder = 44, FxOrder = 50;
+        GhostGlowOrder = 40, WispOrder = 41, SheetOrder = 42, MarkOrder = 43, FaceOrder = 44, FxOrder = 50;
 
     public static void Build(GameRuntime rt) => Build(rt, ArenaLoader.PathOf(Scenes.Ghost));
 
@@ -74,7 +74,6 @@ public static class GhostScene
         BuildSurroundings(rt, arena);
         BuildGround(rt, arena);
         BuildGraves(rt, arena, layers);
-        BuildFog(rt, arena);
 
         var room = arena.Size / 2 - new Vector2(2.2f, 0.8f);
         var ghosts = new GhostTemplates(layers, arena.Space.Centre - room, arena.Space.Centre + room);
@@ -197,8 +196,7 @@ public static class GhostScene
         grave.Add(new SpriteDrawer { Sprite = GhostArt.OpenGrave, SortingOrder = GraveOrder });
         var glow = rt.CreateObject("GraveGlow", new Vector3(arena.GhostStart, 0), root);
         glow.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        glow.Add(new SpriteDrawer { Sprite = GhostArt.Glow, Color = GhostArt.Ectoplasm.WithAlpha(0.55f), SortingOrder = PoolOrder });
-        glow.Add(new Flicker { Base = 0.55f, Depth = 0.2f, Rate = 1.3f });
+        glow.Add(new SpriteDrawer { Sprite = GhostArt.Glow, Color = GhostArt.Ectoplasm.WithAlpha(0.5f), SortingOrder = PoolOrder });
     }
 
     private static void BuildGraves(GameRuntime rt, ArenaData arena, LayerSet layers)
@@ -249,26 +247,13 @@ public static class GhostScene
             o.Layer = layers.Grave;
             o.Add(new CircleCollider2D { Radius = 0.15f, Friction = 0, Bounciness = 0.1f });
             o.Add(new SpriteDrawer { Sprite = GhostArt.Lantern, SortingOrder = LanternOrder });
+            // The flame flickers in its glass; the light it throws stays put (a still picture costs nothing to draw).
+            var flame = rt.CreateObject("Flame", new Vector3(p, 0), root);
+            flame.Add(new SpriteDrawer { Sprite = GhostArt.Flame, Color = Color.White, SortingOrder = LanternOrder + 1 });
+            flame.Add(new Flicker { Base = 0.85f, Depth = 0.15f, Rate = 7f });
             var pool = rt.CreateObject("LampLight", new Vector3(p, 0), root);
             pool.LocalScale = new Vector3(1.6f, 1.6f, 1);
             pool.Add(new SpriteDrawer { Sprite = GhostArt.Glow, Color = GhostArt.LampLight.WithAlpha(0.5f), SortingOrder = PoolOrder });
-            pool.Add(new Flicker { Base = 0.5f, Depth = 0.08f, Rate = 7f });
-        }
-    }
-
-    /// <summary>Slow banks of mist drifting over the graves, thin enough to see through.</summary>
-    private static void BuildFog(GameRuntime rt, ArenaData arena)
-    {
-        var root = rt.CreateObject("Fog");
-        var cr = rt.CosmeticRandom;
-        var drift = root.Add(new FogDrift { Left = arena.Space.Centre.X - arena.Size.X / 2 - 1.5f, Right = arena.Space.Centre.X + arena.Size.X / 2 + 1.5f });
-        for (int k = 0; k < 7; k++)
-        {
-            var p = new Vector2(cr.Range(drift.Left, drift.Right), arena.Space.Centre.Y + cr.Range(-arena.Size.Y / 2, arena.Size.Y / 2));
-            var bank = rt.CreateObject("MistBank", new Vector3(p, 0), root);
-            bank.LocalScale = new Vector3(cr.Range(2.4f, 4f), cr.Range(1f, 1.6f), 1);
-            bank.Add(new SpriteDrawer { Sprite = GhostArt.Glow, Color = Color.FromHex("#B8C4E8").WithAlpha(0.16f), SortingOrder = FogOrder });
-            drift.Add(bank, cr.Range(0.12f, 0.3f) * (k % 2 == 0 ? 1 : -1));
         }
     }
 
