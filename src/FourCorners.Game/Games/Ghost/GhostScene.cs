@@ -34,8 +34,10 @@ public static class GhostScene
     /// <summary>Ghosts waiting in the grave for a hunt that goes too long without a catch.</summary>
     public const int WaitingGhosts = 5;
 
+    // Everything that stays still is drawn below everything that moves, so that it can be kept as one picture;
+    // a ghost's shadow falls over the graves, as it floats above them.
     internal const int NightOrder = -30, GroundOrder = -20, PathOrder = -18, TuftOrder = -17, PoolOrder = -15, GraveOrder = -13,
-        ShadowOrder = -11, StoneOrder = 10, WallOrder = 12, TreeOrder = 14, LanternOrder = 16, RunnerLightOrder = 20,
+        StoneOrder = 10, WallOrder = 12, TreeOrder = 14, LanternOrder = 16, ShadowOrder = 18, RunnerLightOrder = 20,
         GhostGlowOrder = 40, WispOrder = 41, SheetOrder = 42, MarkOrder = 43, FaceOrder = 44, FxOrder = 50;
 
     public static void Build(GameRuntime rt) => Build(rt, ArenaLoader.PathOf(Scenes.Ghost));
