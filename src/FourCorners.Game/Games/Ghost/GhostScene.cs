@@ -15,8 +15,9 @@ namespace FourCorners.Game.Games.Ghost;
 /// </summary>
 public static class GhostScene
 {
-    // Tuning: how a hunt feels. Stickmen outrun a ghost in the open; ghosts float through the graves and
-    // crypts that the stickmen must run round, and there are more of them with every catch.
+    // Tuning: how a hunt feels. A ghost is a little faster than a stickman in a straight line but slow to turn,
+    // so a stickman lives by dodging; ghosts float through the graves and crypts that the stickmen must run
+    // round, and there are more of them with every catch.
     public const float RunnerRadius = 0.3f;
     public const float RunnerDrag = 2.5f;
     /// <summary>A person's stickman at full stick, units per second.</summary>
