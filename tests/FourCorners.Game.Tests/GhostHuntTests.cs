@@ -307,6 +307,7 @@ public sealed class GhostHuntTests
         Catch(g, ghost, g.Stickman(winner)!);
         g.Frames(2);
         Assert.Equal(new[] { Seats.PlayerNames[winner] }, c.ShownWinners);
+        Assert.DoesNotContain(g.Runtime.Objects, o => o.IsAlive && o.Name == "CaughtText" && FloatingText.LabelOf(o)!.Text.StartsWith(Seats.Names[winner].ToUpperInvariant()));
         Assert.Equal(points, g.Points());
         g.Seconds(MatchController.ScoreboardDelay + 0.1f);
         Assert.Equal(Scenes.TournamentScene, g.Runtime.SceneName);

@@ -170,11 +170,14 @@ public class GhostAiPlayer : Behaviour
         int seat = Seats.OfPlayerName(stickman.Name);
         if (seat >= 0)
         {
-            Runtime.MainCamera?.Object.Get<MatchController>()?.AddName(stickman.Name);
+            var match = Runtime.MainCamera?.Object.Get<MatchController>();
+            // Once the match is decided the banner has the word: a late catch gets no text of its own.
+            bool decided = match is { IsGameOver: true };
+            match?.AddName(stickman.Name);
             if (stickman.Get<ColorPlayer>() != null) OptionsIntro.Vibrate(seat);
             var ghost = GhostFor(seat, Store.GetInt(Keys.PlayerNumers), Store.GetInt(Keys.NeedBot));
             if (ghost != null) Instantiate(ghost, at, rotation);
-            if (CaughtTextPrefab != null)
+            if (CaughtTextPrefab != null && !decided)
             {
                 var text = Instantiate(CaughtTextPrefab, at + new Vector3(0, 0.5f, 0), Quaternion.Identity);
                 if (FloatingText.LabelOf(text) is { } label)
