@@ -415,6 +415,14 @@ public sealed class GhostHuntTests
     // ---- whole matches --------------------------------------------------------------------------------------
 
     [Fact]
+    public void The_menus_ghost_card_and_the_five_level_pickers_ghost_button_are_alive()
+    {
+        var rt = MenuTests.OpenMenu(catalogue: GameCatalogue.Create());
+        Assert.True(rt.FindIncludingInactive("GameGhosthunt")!.Get<UiButton>()!.Interactable);
+        Assert.True(rt.FindIncludingInactive("ChooseGhosthunt")!.Get<UiButton>()!.Interactable);
+    }
+
+    [Fact]
     public void Every_bot_match_ends_well_within_two_minutes()
     {
         var lengths = new List<float>();
