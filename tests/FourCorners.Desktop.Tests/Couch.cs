@@ -104,6 +104,15 @@ internal sealed class Couch
         return pad;
     }
 
+    /// <summary>Presses Down from a game card on the menu until the highlight leaves the cards, whichever of
+    /// them are alive yet (a greyed card takes no highlight), with pad <paramref name="pad"/> giving the pad of
+    /// each press.</summary>
+    public void DownPastTheGameCards(Func<int>? pad = null)
+    {
+        for (int i = 0; i < 4 && Highlight is { } h && h.StartsWith("Game", StringComparison.Ordinal) && h != "GameTournament"; i++)
+            Press(NavPress.Down, pad?.Invoke() ?? 0);
+    }
+
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++) Feed(Idle());

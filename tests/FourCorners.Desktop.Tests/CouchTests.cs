@@ -89,11 +89,17 @@ public sealed class CouchTests
         Assert.Equal(Scenes.Menu, c.Scene);
     }
 
-    [Theory]
-    [MemberData(nameof(Devices))]
-    public void The_final_scoreboard_menu_button_takes_the_highlight_and_leaves(Device device)
+    public static readonly TheoryData<string, Device> Scoreboards = new()
     {
-        var c = Couch.Start(Scenes.TournamentScene, device, s =>
+        { Scenes.TournamentScene, Device.Keys }, { Scenes.TournamentScene, Device.Pads },
+        { Scenes.TournamentSceneVS, Device.Keys }, { Scenes.TournamentSceneVS, Device.Pads },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scoreboards))]
+    public void The_final_scoreboard_menu_button_takes_the_highlight_and_leaves(string board, Device device)
+    {
+        var c = Couch.Start(board, device, s =>
         {
             s.SetInt(Keys.PlayerNumers, 4);
             s.SetInt(Keys.IsCups, 1);
@@ -152,7 +158,7 @@ public sealed class CouchTests
     {
         var c = Couch.Start(Scenes.Menu, device);
         Assert.Equal("GameSumo", c.Highlight);
-        c.Press(NavPress.Down);
+        c.DownPastTheGameCards();
         Assert.Equal("PrivacyButton", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal(PublisherTexts.PrivacyPolicy, PublisherServices.Of(c.Rt).OpenDocument!.FindChild("Body")!.Get<TextLabel>()!.Text);
@@ -332,7 +338,8 @@ public sealed class CouchTests
 
         // Menu → a five-game tournament for four.
         Assert.Equal("GameSumo", c.Highlight);
-        Press(NavPress.Down, "PrivacyButton");
+        c.DownPastTheGameCards(() => turn++ % 4);
+        Assert.Equal("PrivacyButton", c.Highlight);
         Press(NavPress.Right, "GameTournament");
         Press(NavPress.Confirm, "PeopleJoin");
         Press(NavPress.Down);
@@ -372,7 +379,7 @@ public sealed class CouchTests
 
         // Menu → a five-game tournament, joining by pressing.
         Assert.Equal("GameSumo", c.Highlight);
-        c.Press(NavPress.Down, pad: 0);
+        c.DownPastTheGameCards();
         c.Press(NavPress.Right, pad: 0);
         Assert.Equal("GameTournament", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);

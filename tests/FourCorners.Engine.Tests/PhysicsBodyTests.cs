@@ -33,6 +33,29 @@ public class PhysicsBodyTests
         Assert.Equal(5f, b.Velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Impulse)]
+    public void A_push_on_a_body_whose_collider_sits_off_its_origin_moves_it_without_turning_it(ForceMode mode)
+    {
+        var s = new PhysicsScene(rt =>
+        {
+            var o = Make.Object(rt, "Boat", 0, 0);
+            Make.Body(o, mass: 1);
+            Make.Circle(o, 0.5f).Offset = new Vector2(0, 0.6f);
+        }, Vector2.Zero);
+        s.Run();
+        var b = s.Get<RigidBody2D>("Boat");
+        for (int i = 0; i < 20; i++)
+        {
+            b.AddForce(new Vector2(mode == ForceMode.Force ? 5 : 0.1f, 0), mode);
+            s.RunSteps(1);
+        }
+        Assert.True(b.Velocity.X > 0.5f);
+        Assert.Equal(0f, b.AngularVelocity, 3);
+        Assert.Equal(0f, b.Rotation, 3);
+    }
+
     [Fact]
     public void Kinematic_bodies_ignore_forces_and_impulses()
     {

@@ -78,6 +78,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void Pointers_that_go_down_on_no_element_are_the_worlds_for_that_frame_only()
+    {
+        var j = new Journal();
+        var (rt, _, _, _) = Buttons(j);
+        rt.Ui.PointerDown(1, new Vector2(200, 200)); // on the left button
+        rt.Ui.PointerDown(2, new Vector2(500, 700)); // on nothing
+        rt.Frames(1);
+        Assert.Equal(new[] { new PointerEvent(2, new Vector2(500, 700)) }, rt.Ui.WorldPointerDowns);
+        rt.Ui.PointerMove(2, new Vector2(520, 700));
+        rt.Frames(1);
+        Assert.Empty(rt.Ui.WorldPointerDowns);
+    }
+
+    [Fact]
     public void A_direct_click_reaches_only_its_element_even_under_another_and_never_a_hidden_one()
     {
         var j = new Journal();

@@ -41,7 +41,7 @@ public sealed class Renderer : IDisposable
     private Vector2 _camera;
     private float _ppu;
 
-    private enum ItemKind : byte { Sprite, Line, Particles }
+    private enum ItemKind : byte { Sprite, Line, Particles, Water }
 
     /// <summary><paramref name="Parallax"/>: the layer the picture is under; <paramref name="Repeat"/>: which
     /// side-by-side copy of a repeating layer's picture.</summary>
@@ -218,6 +218,8 @@ public sealed class Renderer : IDisposable
                         kind = ItemKind.Line; layer = l.SortingLayer; order = l.SortingOrder; break;
                     case ParticleEmitter p when p.Count > 0 && p.IsAlive:
                         kind = ItemKind.Particles; layer = p.SortingLayer; order = p.SortingOrder; break;
+                    case WaterSurface w when w.Visible && w.IsAlive:
+                        kind = ItemKind.Water; layer = w.SortingLayer; order = w.SortingOrder; break;
                     default: continue;
                 }
                 var parallax = o.GetInParent<ParallaxLayer>();
@@ -236,6 +238,7 @@ public sealed class Renderer : IDisposable
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
                 case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
+                case ItemKind.Water: DrawWater((WaterSurface)it.Component); break;
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }
@@ -362,6 +365,55 @@ public sealed class Renderer : IDisposable
         // The bar's soft edges sit inside its texture: widen it so the solid part spans the line.
         float h = width * 16f / 13.5f;
         Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
+    }
+
+    /// <summary>A water strip: its band as one quad per column from the surface down, then the lighter crest
+    /// along the top and a thin edge line, all from the solid middle of an atlas disc so they batch with the
+    /// sprites around them.</summary>
+    private void DrawWater(WaterSurface w)
+    {
+        var heights = w.Heights;
+        int n = heights.Length;
+        if (n < 2) return;
+        var disc = Atlas.Disc(24);
+        var tex = disc.Texture;
+        float u = (disc.Source.X + disc.Source.Width / 2) / tex.Width, v = (disc.Source.Y + disc.Source.Height / 2) / tex.Height;
+        var shift = ParallaxShift();
+        float left = w.Left + shift.X, rest = w.RestLevel + shift.Y, spacing = w.Spacing;
+        float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
+        float crest = MathF.Max(0, w.CrestDepth) * _ppu;
+        float edge = MathF.Max(1.5f, 0.035f * _ppu);
+        Rlgl.CheckRenderBatchLimit(12 * n);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        float x0 = ToCanvas(new Vector2(left, 0)).X, y0 = ToCanvas(new Vector2(0, rest + heights[0])).Y;
+        for (int i = 1; i < n; i++)
+        {
+            float x1 = ToCanvas(new Vector2(left + i * spacing, 0)).X, y1 = ToCanvas(new Vector2(0, rest + heights[i])).Y;
+            Quad(x0, y0, x1, y1, bottom, bottom, w.Fill, u, v);
+            if (crest > 0) Quad(x0, y0, x1, y1, y0 + crest, y1 + crest, w.Crest, u, v);
+            if (w.Edge.A > 0) Quad(x0, y0 - edge / 2, x1, y1 - edge / 2, y0 + edge / 2, y1 + edge / 2, w.Edge, u, v);
+            x0 = x1;
+            y0 = y1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private const int Quads = 0x0007;
+
+    /// <summary>A quad whose top runs from (x0, top0) to (x1, top1) and whose bottom edge from (x0, bottom0) to (x1, bottom1), canvas pixels.</summary>
+    private static void Quad(float x0, float top0, float x1, float top1, float bottom0, float bottom1, Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x0, top0);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x0, bottom0);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x1, bottom1);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x1, top1);
     }
 
     private void DrawParticles(ParticleEmitter e)

@@ -25,6 +25,7 @@ public sealed class GameRuntime
     private readonly List<AnimationPlayer> _animations = new();
     private readonly List<ParticleEmitter> _particles = new();
     private readonly List<ParallaxLayer> _parallax = new();
+    private readonly List<WaterSurface> _water = new();
     private long _nextObjectId;
     private int _buildDepth;
     private int _pendingScene = -1;
@@ -100,6 +101,8 @@ public sealed class GameRuntime
     internal bool HasStayListeners => _stayBehaviours.Count > 0;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => _particles;
+    /// <summary>The water strips of the running scene (switched off ones included).</summary>
+    public IReadOnlyList<WaterSurface> WaterSurfaces => _water;
 
     internal long NextObjectId() => _nextObjectId++;
 
@@ -364,6 +367,11 @@ public sealed class GameRuntime
         finally { Time.InPhysicsStep = false; }
         Physics.Step(GameTime.PhysicsStep);
         Physics3D.Step(GameTime.PhysicsStep);
+        for (int i = 0; i < _water.Count; i++)
+        {
+            var w = _water[i];
+            if (w.IsAlive && w.Object.ActiveInHierarchy) w.Step(GameTime.PhysicsStep);
+        }
         Time.PhysicsStepCount++;
     }
 
@@ -465,6 +473,7 @@ public sealed class GameRuntime
         _animations.RemoveAll(static c => c.Removed);
         _particles.RemoveAll(static c => c.Removed);
         _parallax.RemoveAll(static c => c.Removed);
+        _water.RemoveAll(static c => c.Removed);
         _anyRemovedBehaviour = false;
     }
 
@@ -525,6 +534,7 @@ public sealed class GameRuntime
             case AnimationPlayer anim: _animations.Add(anim); break;
             case ParticleEmitter pe: _particles.Add(pe); break;
             case ParallaxLayer pl: _parallax.Add(pl); break;
+            case WaterSurface ws: _water.Add(ws); break;
         }
         c.OnAttachedToRuntime();
     }

@@ -165,8 +165,8 @@ public sealed partial class RigidBody2D : Component
 
     public void WakeUp() { if (Native != null && _kind != BodyKind.Static) Native.Awake = true; }
 
-    /// <summary>A continuous force acts during the next step; an impulse changes the velocity now.
-    /// Kinematic and static bodies ignore both.</summary>
+    /// <summary>A continuous force acts during the next step; an impulse changes the velocity now. Both push at
+    /// the centre of mass, so they never turn the body. Kinematic and static bodies ignore both.</summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
         if (_kind != BodyKind.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
@@ -176,8 +176,12 @@ public sealed partial class RigidBody2D : Component
             if (mode == ForceMode.Impulse) _velocity += force / _mass;
             return;
         }
-        if (mode == ForceMode.Impulse) native.ApplyLinearImpulse(Physics2DWorld.ToNative(force));
-        else native.ApplyForce(Physics2DWorld.ToNative(force));
+        // At the centre of mass, where a body's colliders put it: the library's own overloads push at the
+        // body's origin, which spins a body whose collider sits off its origin.
+        var f = Physics2DWorld.ToNative(force);
+        var centre = native.WorldCenter;
+        if (mode == ForceMode.Impulse) native.ApplyLinearImpulse(ref f, ref centre);
+        else native.ApplyForce(ref f, ref centre);
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode mode = ForceMode.Force)

@@ -52,6 +52,15 @@ public sealed class ParticleEmitter : Component
 
     public void Emit(int count) => _pendingBurst += count;
 
+    /// <summary>Emits <paramref name="count"/> particles now from a world point instead of the object (a splash
+    /// where a ball came down), with the cosmetic random source.</summary>
+    public void EmitAt(Vector2 point, int count)
+    {
+        if (!IsAlive || !float.IsFinite(point.X) || !float.IsFinite(point.Y)) return;
+        var rng = Runtime.CosmeticRandom;
+        for (int i = 0; i < count; i++) Spawn(point, rng);
+    }
+
     /// <summary>Room for a burst and what a steady rate keeps alive, made while the scene is built rather
     /// than grown in the frame the confetti flies.</summary>
     internal override void OnAttachedToRuntime()

@@ -17,12 +17,16 @@ public sealed class UiSystem
     private readonly List<SeatButton> _seatButtons = new();
     private readonly List<OnScreenJoystick> _sticks = new();
     private readonly List<UiElement> _beneath = new();
+    private readonly List<PointerEvent> _worldDowns = new();
     private bool _dirty = true;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Pointers that are down now, by id, with their last position.</summary>
     public IReadOnlyDictionary<int, Vector2> Pointers => _pointers;
+
+    /// <summary>Pointers that went down this frame on no UI element: on the world (a tap on the water).</summary>
+    public IReadOnlyList<PointerEvent> WorldPointerDowns => _worldDowns;
 
     public void PointerDown(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Down, id, canvasPos));
     public void PointerMove(int id, Vector2 canvasPos) => _queue.Add(new Pending(Kind.Move, id, canvasPos));
@@ -117,6 +121,7 @@ public sealed class UiSystem
 
     internal void DispatchPointerEvents()
     {
+        _worldDowns.Clear();
         // Pointer events queued by the host.
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -130,6 +135,7 @@ public sealed class UiSystem
                     if (_captured.ContainsKey(ev.Id)) break;
                     var hit = HitTest(ev.Pos);
                     if (hit != null) { _captured[ev.Id] = hit; hit.RaiseDown(pe); }
+                    else _worldDowns.Add(pe);
                     break;
                 case Kind.Move:
                     if (_pointers.ContainsKey(ev.Id)) _pointers[ev.Id] = ev.Pos;

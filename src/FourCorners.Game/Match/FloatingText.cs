@@ -20,10 +20,11 @@ public sealed class FloatingText : Behaviour
     private Color _outline;
     private float _age;
 
-    /// <summary>A template of such a text in that size and colour.</summary>
-    public static Template Template(string name, float fontSize, Color color, float lifeTime = 1.2f) => new(name, root =>
+    /// <summary>A template of such a text in that size and colour, <paramref name="lift"/> world units above
+    /// where it is made (clear of what it is about).</summary>
+    public static Template Template(string name, float fontSize, Color color, float lifeTime = 1.2f, float lift = 0) => new(name, root =>
     {
-        var text = root.Runtime.CreateObject(TextChild, root);
+        var text = root.Runtime.CreateObject(TextChild, new Vector3(0, lift, 0), root);
         text.Add(new TextLabel
         {
             Text = "", FontSize = fontSize, Color = color, SortOrder = MatchUi.CountOrder - 2, Size = new Vector2(fontSize * 5, fontSize * 1.3f),

@@ -94,21 +94,51 @@ public abstract class ScoreMatchController : CountdownMatchController, IMatchRep
     /// <summary>What a game stops besides its players (boxes, prizes).</summary>
     protected virtual void OnGameOver() { }
 
+    /// <summary>The result as ranked at the end; null before.</summary>
+    public ScoreRanking.Result? Result { get; private set; }
+
     private void RankSeats()
     {
         bool cups = IsCups;
         var result = ScoreRanking.Rank(ColorCount, SeatsInPlay(), cups, DrawKeysOnlyInTournament);
+        Result = result;
         Array.Copy(result.Sorted, TournamentArray, Seats.Count);
         if (result.IsDraw) GameOverTie?.SetActive(true);
+        int winners = 0;
+        for (int seat = 0; seat < Seats.Count; seat++) if (result.Winners[seat]) winners++;
+        int shown = 0;
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             if (result.Winners[seat])
             {
+                if (winners > 1) PlaceJointBanner(seat, shown++, winners);
                 ShowWinner(seat);
                 if (cups) SetWinFlag(seat);
             }
             if (result.Points[seat] is { } points) Store.SetInt(Keys.NewCount[seat], points);
         }
+    }
+
+    /// <summary>Several seats won together: their banners stand one above the other (four in a square),
+    /// smaller, above the standings, instead of all in one place on top of each other.</summary>
+    private void PlaceJointBanner(int seat, int index, int count)
+    {
+        var root = seat < WinObject.Length ? WinObject[seat] : null;
+        var banner = root?.FindChild("Banner");
+        if (root == null || banner == null) return;
+        var home = banner.LocalPosition;
+        float scale = count switch { 2 => 0.72f, 3 => 0.55f, _ => 0.5f };
+        var at = count switch
+        {
+            2 => new Vector2(home.X, 250 + index * 215),
+            3 => new Vector2(home.X, 200 + index * 150),
+            _ => new Vector2(home.X + (index % 2 == 0 ? -280 : 280), 270 + index / 2 * 170),
+        };
+        // The banner keeps its own pop-in scale: a holder between it and the root sizes and places it.
+        var holder = Runtime.CreateObject("JointBanner", root);
+        holder.LocalScale = new Vector3(scale, scale, 1);
+        holder.LocalPosition = new Vector3(at - new Vector2(home.X, home.Y) * scale, 0);
+        banner.SetParent(holder);
     }
 
     public bool WinFlag(int seat) => seat switch

@@ -232,11 +232,11 @@ public static class MenuScene
         var flag = UiKit.Node(rt, "FlagMaps", p);
         Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
         for (int i = 0; i < 3; i++)
-            Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, "Flag " + N(i + 1), flagHandlers[i]);
+            Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankFlag[i], "Flag " + N(i + 1)), flagHandlers[i]);
         var death = UiKit.Node(rt, "DeathmatchMaps", p);
         Action[] deathHandlers = { mc.TankButtonDeath1, mc.TankButtonDeath2 };
         for (int i = 0; i < 2; i++)
-            Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, "Deathmatch " + N(i + 1), deathHandlers[i]);
+            Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankDeathmatch[i], "Deathmatch " + N(i + 1)), deathHandlers[i]);
         // Mode 2 shows group 2 and mode 3 group 1.
         mc.TankMaps = new SceneObject?[] { last, flag, death };
         flag.SetActive(false);
@@ -274,12 +274,12 @@ public static class MenuScene
         UiButton Choice(string name, int i, string caption, Action click) =>
             UiKit.Button(rt, name, p, new Vector2((i - 1.5f) * 410, 0), new Vector2(370, 260), gold, Sort, click, caption, 46);
 
-        // The random draws and the two-team starter are not built yet; their spots wait below.
+        // The random draws are not built yet; their spots wait below.
         MenuArt.Grey(Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom));
         MenuArt.Grey(Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom));
         Choice("TournamentBig", 2, "Five games", mc.TournamentBigButton);
         var vs = Choice("TournamentVS", 3, "Two teams", mc.TournamentVSButton);
-        MenuArt.Grey(vs);
+        if (!rt.Catalogue.Contains(Scenes.TournamentSceneVS) || !AnyOf(rt, VsLevelPanel.Offered)) MenuArt.Grey(vs);
         var black = Choice("TournamentVSBlack", 3, "Two teams", () => { });
         MenuArt.Grey(black, "4 people only");
         mc.VSButton = new SceneObject?[] { vs.Object };
@@ -292,7 +292,8 @@ public static class MenuScene
         mc.RandomTanksCamera = SubPanel(rt, root, "RandomTanksCamera", "RandomTankReels", "Random tank draw", mc.BackFromDraw);
         mc.BigTournamentCamera = SubPanel(rt, root, "BigTournamentCamera", "FiveLevelPanel", "", mc.BackToTournaments);
         FiveLevelPanel.Build(rt, mc.BigTournamentCamera.FindChild("FiveLevelPanel")!, Sort);
-        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "Two-team tournament", mc.BackToTournamentsVS);
+        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "", mc.BackToTournamentsVS);
+        VsLevelPanel.Build(rt, mc.VSTournamentCamera.FindChild("VSLevelPanel")!, Sort);
         return p;
     }
 
@@ -364,7 +365,7 @@ public static class MenuScene
         var first = UiKit.Text(rt, "Text1", m, new Vector2(0, -90), "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
         var second = UiKit.Text(rt, "Text2", m, new Vector2(0, -90), "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
         for (int i = 0; i < 5; i++)
-            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = MenuArt.RateStar;
         var rateObject = UiKit.Node(rt, "Rate", null);
         rateObject.Add(new AudioSource());
         var rate = new RateScript { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick, OpenPanelSound = MenuArt.PanelOpen };
