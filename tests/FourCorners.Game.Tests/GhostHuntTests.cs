@@ -251,8 +251,13 @@ public sealed class GhostHuntTests
         Assert.Equal(new[] { Seats.PlayerNames[2] }, c.ShownWinners);
         Assert.False(g.Stickman(2)!.Get<SteeringBasics>()!.IsSMove);
         Assert.Equal(GhostSeatBoard.Won, g.Runtime.FindComponents<GhostSeatBoard>().Single(b => b.Seat == 2).Showing);
+        // The top strip keeps the end as it was: one running, the first ghost and the three that rose, the
+        // last of them from the catch that ended it.
+        var hud = g.Runtime.FindComponent<GhostHud>()!;
+        Assert.Equal(("1 LEFT", "4 GHOSTS"), (hud.Left!.Text, hud.Ghosts!.Text));
         g.Seconds(MatchController.ButtonsDelay + 0.1f);
         Assert.True(c.GameOverButtons!.ActiveInHierarchy);
+        Assert.Equal(("1 LEFT", "4 GHOSTS"), (hud.Left!.Text, hud.Ghosts!.Text));
     }
 
     [Fact]

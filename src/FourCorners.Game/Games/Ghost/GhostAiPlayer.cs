@@ -73,7 +73,6 @@ public class GhostAiPlayer : Behaviour
     protected override void OnStart()
     {
         Source?.PlayOneShot(GhostLaugh);
-        Runtime.MainCamera?.Object.Get<GhostGameController>()?.GhostRose();
         AiSpeed = Random.Range(1.8f, 2.5f);
         Speed = Random.Range(1.8f, 2.5f);
         if (rb != null) rb.Drag = Random.Range(0.7f, 1f);
@@ -176,7 +175,12 @@ public class GhostAiPlayer : Behaviour
             match?.AddName(stickman.Name);
             if (stickman.Get<ColorPlayer>() != null) OptionsIntro.Vibrate(seat);
             var ghost = GhostFor(seat, Store.GetInt(Keys.PlayerNumers), Store.GetInt(Keys.NeedBot));
-            if (ghost != null) Instantiate(ghost, at, rotation);
+            if (ghost != null)
+            {
+                Instantiate(ghost, at, rotation);
+                // Counted as it is let out, not when it first moves: the catch that ends the match shows its ghost.
+                (match as GhostGameController)?.GhostRose();
+            }
             if (CaughtTextPrefab != null && !decided)
             {
                 var text = Instantiate(CaughtTextPrefab, at + new Vector3(0, 0.5f, 0), Quaternion.Identity);

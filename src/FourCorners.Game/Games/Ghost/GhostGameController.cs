@@ -35,7 +35,7 @@ public sealed class GhostGameController : MatchController
     /// <summary>How many ghosts have risen so far.</summary>
     public int GhostsOut { get; private set; }
 
-    /// <summary>Called by each ghost as it rises.</summary>
+    /// <summary>Called as each ghost is let out: by the match for those of the grave, by a catch for the rest.</summary>
     public void GhostRose() => GhostsOut++;
 
     protected override void ActivateSeats()
@@ -73,7 +73,11 @@ public sealed class GhostGameController : MatchController
 
     public override void StartGame()
     {
-        if (GhostObject.Length > 0) GhostObject[0]?.SetActive(true);
+        if (GhostObject.Length > 0 && GhostObject[0] is { } first)
+        {
+            first.SetActive(true);
+            GhostRose();
+        }
         _released = 1;
         base.StartGame();
     }
@@ -91,7 +95,11 @@ public sealed class GhostGameController : MatchController
         _sinceCatch += Time.DeltaTime;
         if (_sinceCatch < StallTime || _released >= GhostObject.Length) return;
         _sinceCatch = 0;
-        GhostObject[_released++]?.SetActive(true);
+        if (GhostObject[_released++] is { } waiting)
+        {
+            waiting.SetActive(true);
+            GhostRose();
+        }
         Source?.PlayOneShot(StallSound);
         if (StallBanner != null)
         {
