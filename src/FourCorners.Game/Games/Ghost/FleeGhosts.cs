@@ -24,7 +24,7 @@ public class FleeGhosts : Behaviour
     public float WanderWeight = 0.4f;
     public float SpreadWeight = 1.5f;
     public float OpenGroundWeight = 1.2f;
-    public float EscapeWeight = 3.2f;
+    public float EscapeWeight = 4f;
     /// <summary>How much a way out that leads towards the middle is worth, per unit nearer.</summary>
     public float OpenGroundPull = 0.2f;
     /// <summary>How much a way out that ends among other stickmen is worth less, per unit too near.</summary>
