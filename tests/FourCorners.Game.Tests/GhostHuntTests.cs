@@ -233,6 +233,25 @@ public sealed class GhostHuntTests
         Assert.Single(g.Runtime.Objects, o => o.Name == "DeathStickman" && o.IsAlive);
     }
 
+    [Fact]
+    public void Every_picture_a_catch_brings_out_is_in_the_scene_from_its_load()
+    {
+        // The window prepares the pictures of a scene's objects, switched-off ones included, while it loads;
+        // one that first turns up with a catch would be baked in the frame of the catch.
+        var g = GhostKit.Start(4);
+        var atLoad = g.Runtime.FindComponents<SpriteDrawer>(includeInactive: true).Select(d => d.Sprite).ToHashSet();
+        Still(g);
+        var ghost = LooseGhost(g, new Vector2(0, 1.5f));
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Catch(g, ghost, g.Stickman(seat)!);
+            g.Frames(2);
+        }
+        Assert.Equal(5, g.Hunt().GhostsOut);
+        var drawn = g.Runtime.FindComponents<SpriteDrawer>().Select(d => d.Sprite).Where(s => s != null && !atLoad.Contains(s)).ToList();
+        Assert.Empty(drawn.Select(s => s!.Name).Distinct());
+    }
+
     // ---- the end -----------------------------------------------------------------------------------------
 
     [Fact]

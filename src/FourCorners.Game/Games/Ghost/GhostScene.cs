@@ -92,6 +92,7 @@ public static class GhostScene
             ghost.SetActive(false);
             controller.GhostObject[k] = ghost;
         }
+        Wardrobe(rt);
         controller.StallSound = GhostSounds.Bell;
         controller.StallBanner = StallBanner(rt);
 
@@ -104,6 +105,28 @@ public static class GhostScene
         MatchUi.Build(rt, controller, new MatchUi.Texts("The last one running", "NOBODY LEFT!", "The ghosts got everybody at once"));
         BuildCorners(rt, controller);
         GhostHud.Build(rt, controller);
+    }
+
+    /// <summary>The pictures that only catches bring out (each seat's ghost and its mark, the little grave, the
+    /// ring), on an object that stays switched off: the renderer prepares a scene's pictures while it loads,
+    /// switched-off ones included, so the first catch of a seat draws at once instead of baking them in its
+    /// frame. Each is shown both solid and see-through, as ghosts fade and rings spread.</summary>
+    private static void Wardrobe(GameRuntime rt)
+    {
+        var wardrobe = rt.CreateObject("Wardrobe");
+        void Hang(Sprite sprite)
+        {
+            rt.CreateObject(sprite.Name, wardrobe).Add(new SpriteDrawer { Sprite = sprite });
+            rt.CreateObject(sprite.Name, wardrobe).Add(new SpriteDrawer { Sprite = sprite, Color = Color.White.WithAlpha(0.5f) });
+        }
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            Hang(GhostArt.GhostSheet(seat));
+            Hang(GhostArt.GhostMark(seat));
+        }
+        Hang(GhostArt.LittleGrave);
+        Hang(GhostArt.ShockRing);
+        wardrobe.SetActive(false);
     }
 
     /// <summary>The project's layers as this scene uses them.</summary>
