@@ -45,8 +45,8 @@ public static class Program
 /// <summary>Everything the command line chose.</summary>
 public sealed record CliOptions(LaunchOptions Launch, bool Headless, double Seconds, string? Screenshot, int Frames, bool NoVsync)
 {
-    /// <summary>Measure the renderer on a stress scene and print one JSON line (not for players).</summary>
-    public bool Bench { get; init; }
+    /// <summary>Scenes to play and measure in the window (<c>--bench</c>), one JSON line each.</summary>
+    public IReadOnlyList<string> Bench { get; init; } = Array.Empty<string>();
     /// <summary>Navigation presses made on given frames of a window run, as from keys or pads: screenshots of panels.</summary>
     public IReadOnlyList<(int Frame, NavPress Press)> Nav { get; init; } = Array.Empty<(int, NavPress)>();
     /// <summary>Buttons of key clusters or pads held down on given frames (as device numbers), for screenshots of the join screen.</summary>
@@ -82,7 +82,7 @@ public static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "render --frames frames, save this PNG and exit", HelpName = "FILE.png" };
         var frames = new Option<string>("--frames") { Description = "frames to render before the screenshot [default: 30]", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "draw as fast as possible" };
-        var bench = new Option<bool>("--bench") { Description = "measure frame rates on a stress scene", Hidden = true };
+        var bench = new Option<string>("--bench") { Description = "play these scenes with bots in the window and print one JSON line of frame figures each", HelpName = "S1,S2,..." };
         var nav = new Option<string>("--nav") { Description = "navigation presses on frames, e.g. 90:Pause,120:Down+Confirm, or a seat button: 60:Pad3,70:Keys1", Hidden = true };
         var cycle = new Option<string>("--cycle") { Description = "soak run: load these scenes in turn, then print one JSON line of memory", HelpName = "S1,S2,..." };
         var loads = new Option<string>("--loads") { Description = $"how many scene loads a --cycle makes [default: {CycleCommand.DefaultLoads}]", HelpName = "N" };
@@ -116,7 +116,9 @@ public static class CommandLine
         string? problem = null;
         int? peopleCount = ReadInt(parsed.GetValue(people), "--people", "a whole number from 0 to 4", ref problem);
         int seedValue = ReadInt(parsed.GetValue(seed), "--seed", "a whole number", ref problem) ?? 0;
-        double secs = ReadSeconds(parsed.GetValue(seconds), ref problem) ?? 60;
+        bool benchAsked = parsed.GetValue(bench) != null;
+        // A bench plays each scene a few seconds, not the headless default.
+        double secs = ReadSeconds(parsed.GetValue(seconds), ref problem) ?? (benchAsked ? Benchmark.DefaultSeconds : 60);
         int frameCount = ReadInt(parsed.GetValue(frames), "--frames", $"a whole number from 1 to {MaxFrames}", ref problem) ?? 30;
         int? loadCount = ReadInt(parsed.GetValue(loads), "--loads", "a whole number of loads", ref problem);
         if (problem != null) return Fail(error, problem);
@@ -132,18 +134,20 @@ public static class CommandLine
             DataDir = parsed.GetValue(dataDir),
         };
         problem = Launcher.Validate(launch, catalogue)
-            ?? CheckHostOptions(secs, frameCount, parsed.GetValue(headless), parsed.GetValue(screenshot), parsed.GetValue(bench));
+            ?? CheckHostOptions(secs, frameCount, parsed.GetValue(headless), parsed.GetValue(screenshot), benchAsked);
+        var benchScenes = (parsed.GetValue(bench) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (problem == null && benchAsked) problem = Benchmark.Validate(benchScenes, catalogue);
         var presses = new List<(int, NavPress)>();
         var devicePresses = new List<(int, int)>();
         if (problem == null && parsed.GetValue(nav) is { } navText) problem = ParseNav(navText, presses, devicePresses);
         if (problem == null && presses.Count + devicePresses.Count > 0 && parsed.GetValue(headless)) problem = "--nav needs a window";
         var cycleScenes = (parsed.GetValue(cycle) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         problem ??= CycleCommand.Validate(parsed.GetValue(cycle), cycleScenes, loadCount,
-            parsed.GetValue(screenshot) != null || parsed.GetValue(bench) || presses.Count + devicePresses.Count > 0, catalogue);
+            parsed.GetValue(screenshot) != null || benchAsked || presses.Count + devicePresses.Count > 0, catalogue);
         if (problem != null) return Fail(error, problem);
         return new CliResult(new CliOptions(launch, parsed.GetValue(headless), secs, parsed.GetValue(screenshot), frameCount, parsed.GetValue(noVsync))
         {
-            Bench = parsed.GetValue(bench), Nav = presses, DevicePresses = devicePresses, Cycle = cycleScenes, Loads = loadCount ?? CycleCommand.DefaultLoads,
+            Bench = benchScenes, Nav = presses, DevicePresses = devicePresses, Cycle = cycleScenes, Loads = loadCount ?? CycleCommand.DefaultLoads,
         }, null);
     }
 

@@ -27,7 +27,7 @@ public static class WindowHost
         // fontconfig runs while the window opens.
         var fonts = Task.Run(FontFiles.Find);
         bool shot = options.Screenshot != null;
-        bool bench = options.Bench || options.Cycle.Count > 0;
+        bool bench = options.Bench.Count > 0 || options.Cycle.Count > 0;
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync && !shot && !bench) flags |= ConfigFlags.VSyncHint;
@@ -48,7 +48,7 @@ public static class WindowHost
         try
         {
             if (options.Cycle.Count > 0) return CycleCommand.InWindow(options, catalogue, renderer, sound, signals);
-            if (bench) return Benchmark.Run(renderer, sound);
+            if (bench) return Benchmark.Run(renderer, sound, options, catalogue, signals);
             var store = Launcher.OpenStore(options.Launch, Program.Report);
             var runtime = Launcher.Start(options.Launch, catalogue, store, Program.Report, static rt => InputMapper.NameDevices(rt.Input));
             runtime.ContainErrors = true;

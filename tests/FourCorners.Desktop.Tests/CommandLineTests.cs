@@ -70,6 +70,10 @@ public class CommandLineTests
     [InlineData("--nav|9:Jump", "no press named 'Jump'")]
     [InlineData("--nav|9:5", "no press named '5'")]
     [InlineData("--headless|--nav|9:Up", "--nav needs a window")]
+    [InlineData("--bench|Sumo,Nope", "--bench: unknown scene 'Nope'")]
+    [InlineData("--bench|,", "--bench needs at least one scene")]
+    [InlineData("--bench|Sumo|--headless", "--bench runs alone")]
+    [InlineData("--bench|Sumo|--cycle|Sumo", "--cycle runs alone")]
     public void Bad_arguments_give_one_plain_line_and_exit_code_2(string args, string expected)
     {
         var (r, err) = Parse(args.Split('|'));
@@ -168,5 +172,17 @@ public class CommandLineTests
         Assert.Equal(1500, o.Loads);
         Assert.Equal(200, Parse("--cycle", "Sumo").Result.Options!.Loads);
         Assert.Empty(Parse("--headless").Result.Options!.Cycle);
+    }
+
+    [Theory]
+    [InlineData("--bench Sumo,RaceMap1,Stress", 5.0)]
+    [InlineData("--bench Sumo,RaceMap1,Stress --seconds 60", 60.0)]
+    public void A_bench_lists_its_scenes_and_plays_each_a_few_seconds_unless_told(string args, double seconds)
+    {
+        var (r, err) = Parse(args.Split(' '));
+        Assert.Equal("", err);
+        Assert.Equal(new[] { "Sumo", "RaceMap1", "Stress" }, r.Options!.Bench);
+        Assert.Equal(seconds, r.Options.Seconds);
+        Assert.False(r.Options.Headless);
     }
 }

@@ -27,7 +27,7 @@ public class SoundTests
             using var file = File.Create(raw);
             var copy = rec.StandardOutput.BaseStream.CopyToAsync(file);
             Thread.Sleep(300);
-            var r = GameProcess.Run(new[] { "--scene", "Controls", "--screenshot", shot, "--frames", "400", "--data-dir", Path.GetTempPath() }, server.ClientEnv);
+            var r = GameProcess.Run(new[] { "--scene", "Controls", "--screenshot", shot, "--frames", "1000", "--data-dir", Path.GetTempPath() }, server.ClientEnv);
             Assert.True(r.ExitCode == 0, r.Err);
             Assert.DoesNotContain("no audio device", r.Err);
             Assert.DoesNotContain("stopped answering", r.Err);

@@ -73,3 +73,53 @@ public class SpriteBakerTests
         public int GetHashCode(byte b) => 0;
     }
 }
+
+public class SpriteBakerCullingTests
+{
+    /// <summary>Every picture the game's art classes hold, drawn at a lower resolution so the slow way stays quick.</summary>
+    public static IEnumerable<object[]> GameSprites()
+    {
+        var found = new List<Sprite>();
+        foreach (var type in typeof(FourCorners.Game.Art.CommonSprites).Assembly.GetTypes())
+        {
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            if (type.ContainsGenericParameters) continue;
+            foreach (var f in type.GetFields(flags))
+            {
+                if (f.FieldType == typeof(Sprite) && f.GetValue(null) is Sprite s) found.Add(s);
+                else if (f.FieldType == typeof(Sprite[]) && f.GetValue(null) is Sprite[] list) found.AddRange(list.Where(x => x != null));
+            }
+            foreach (var p in type.GetProperties(flags))
+                if (p.PropertyType == typeof(Sprite) && p.GetIndexParameters().Length == 0 && p.GetValue(null) is Sprite s) found.Add(s);
+        }
+        for (int seat = 0; seat < 4; seat++)
+        {
+            found.Add(FourCorners.Game.Games.Sumo.SumoArt.Wrestler(seat));
+            found.Add(FourCorners.Game.Games.Race.RaceArt.Car(seat));
+            found.Add(FourCorners.Game.Match.SeatStyle.Mark(seat));
+        }
+        return found.Distinct().Select(s => new object[] { Lower(s) });
+    }
+
+    private static Sprite Lower(Sprite s) => new(s.Name, s.Size, s.Shapes.ToArray())
+    {
+        Outline = s.Outline, Shadow = s.Shadow, OutlineColor = s.OutlineColor, PixelsPerUnit = Math.Min(s.PixelsPerUnit, 40),
+    };
+
+    [Theory]
+    [MemberData(nameof(GameSprites))]
+    public void Skipping_far_shapes_bakes_the_same_texels_as_working_out_every_shape(Sprite sprite)
+    {
+        Same(SpriteBaker.Body(sprite, cull: false), SpriteBaker.Body(sprite, cull: true), sprite.Name);
+        if (!sprite.Shadow) return;
+        foreach (float turn in new[] { 0f, 135f })
+            Same(SpriteBaker.WithShadow(sprite, turn, cull: false), SpriteBaker.WithShadow(sprite, turn, cull: true), $"{sprite.Name} turned {turn}°");
+    }
+
+    private static void Same(BakedImage slow, BakedImage fast, string what)
+    {
+        Assert.Equal((slow.Width, slow.Height), (fast.Width, fast.Height));
+        int n = slow.Width * slow.Height * 4;
+        Assert.True(slow.Rgba.AsSpan(0, n).SequenceEqual(fast.Rgba.AsSpan(0, n)), what);
+    }
+}

@@ -54,6 +54,27 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void The_bench_prints_one_line_of_figures_per_scene()
+    {
+        var r = GameProcess.Run(new[] { "--bench", "Controls,Stress", "--seconds", "1.3" });
+        Assert.True(r.ExitCode == 0, r.Err);
+        var lines = r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        string[] names = { "Controls", "Stress" };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(lines[i]);
+            var o = doc.RootElement;
+            Assert.Equal(names[i], o.GetProperty("scene").GetString());
+            foreach (var field in new[] { "fps", "emptyFps", "p50Ms", "p95Ms", "p99Ms", "rss" })
+                Assert.True(o.GetProperty(field).GetDouble() > 0, $"{field} in {lines[i]}");
+            Assert.True(o.GetProperty("p50Ms").GetDouble() <= o.GetProperty("p99Ms").GetDouble(), lines[i]);
+            Assert.True(o.GetProperty("hitches").GetInt32() >= 0);
+            Assert.True(o.GetProperty("atlasPages").GetInt32() >= 1, lines[i]);
+        }
+    }
+
+    [DisplayFact]
     public void The_highlight_rings_the_focused_pause_button_in_the_picture()
     {
         var path = Path.Combine(Path.GetTempPath(), $"fourcorners-focus-{Guid.NewGuid():N}.png");

@@ -11,7 +11,7 @@ namespace FourCorners.Desktop.Rendering;
 /// top, into a 1920×1080 canvas that is then letterboxed into the window. Everything is drawn from atlas
 /// textures so that a frame needs few batches.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     public const int Width = GameRuntime.CanvasWidth;
     public const int Height = GameRuntime.CanvasHeight;
@@ -35,9 +35,10 @@ public sealed class Renderer : IDisposable
         """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
-    /// <summary>Turned shadows left to bake this frame.</summary>
-    private int _bakeBudget;
-    private readonly Dictionary<(int QuarterPx, uint Ring), AtlasRegion> _plates = new();
+    private readonly SpriteAtlas.PictureCache<(int QuarterPx, uint Ring)> _plates;
+    /// <summary>The game drawn, and whether the scene it loaded last still has its first frame to come.</summary>
+    private GameRuntime? _runtime;
+    private bool _sceneStarting;
     private Vector2 _camera;
     private float _ppu;
 
@@ -63,6 +64,7 @@ public sealed class Renderer : IDisposable
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
         Atlas = new SpriteAtlas();
+        _plates = Atlas.NewCache<(int, uint)>();
         Fonts = new FontBook(fonts);
         Text = new TextCache(Fonts);
     }
@@ -92,30 +94,50 @@ public sealed class Renderer : IDisposable
     /// whatever the window's size, for <see cref="CaptureCanvas"/>.</summary>
     public void DrawFrame(GameRuntime runtime, bool fullSize = false)
     {
+        if (runtime != _runtime) Follow(runtime);
+        if (_sceneStarting)
+        {
+            // The scene's objects have started now: pictures they set up late are baked too, then the
+            // scene's bakes are uploaded, all before its first frame is drawn.
+            _sceneStarting = false;
+            NoteSceneSprites(runtime);
+            Atlas.FinishSceneBake();
+        }
+        Atlas.BeginFrame();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var box = Letterbox(sw, sh);
         var ui = runtime.Ui.DrawList();
         // A window no bigger than the canvas is drawn straight into, scaled to its letterbox: no pixel is
         // filled that the window does not show, and no copy is made.
-        if (!fullSize && box.Width <= Width + 0.01f && box.Height <= Height + 0.01f)
+        bool direct = !fullSize && box.Width <= Width + 0.01f && box.Height <= Height + 0.01f;
+        _renderScale = direct ? box.Width / Width : 1;
+        PrepareText(ui);
+        var background = PrepareWorld(runtime);
+        int targetW = direct ? (int)MathF.Round(box.Width) : Width, targetH = direct ? (int)MathF.Round(box.Height) : Height;
+        int still = 0;
+        if (StillLayers)
         {
-            _renderScale = box.Width / Width;
-            PrepareText(ui);
+            still = UpdateBackdrop(ui, targetW, targetH, background);
+            UpdateOverlay(ui, targetW, targetH);
+        }
+        else ClearStill(_items.Count + ui.Count);
+        if (direct)
+        {
+            _target = (box.X, box.Y, box.Width / Width, box.Height / Height, Raylib.GetRenderHeight(), box);
             Raylib.BeginDrawing();
             if (box.X > 0.5f || box.Y > 0.5f) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
             Raylib.BeginScissorMode((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
             Rlgl.Translatef(box.X, box.Y, 0);
             Rlgl.Scalef(box.Width / Width, box.Height / Height, 1);
-            DrawCanvas(runtime, ui);
+            DrawCanvas(ui, still, background);
             Raylib.EndScissorMode();
             Raylib.EndDrawing();
             return;
         }
 
-        _renderScale = 1;
-        PrepareText(ui);
+        _target = (0, 0, 1, 1, Height, null);
         Raylib.BeginTextureMode(_canvas);
-        DrawCanvas(runtime, ui);
+        DrawCanvas(ui, still, background);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -139,10 +161,82 @@ public sealed class Renderer : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void DrawCanvas(GameRuntime runtime, IReadOnlyList<UiElement> ui)
+    // ---- scenes ------------------------------------------------------------------------------
+
+    private void Follow(GameRuntime runtime)
     {
-        DrawWorld(runtime);
-        for (int i = 0; i < ui.Count; i++) DrawElement(ui[i]);
+        if (_runtime != null) _runtime.SceneLoaded -= OnSceneLoaded;
+        _runtime = runtime;
+        runtime.SceneLoaded += OnSceneLoaded;
+        OnSceneLoaded(runtime.SceneName);
+    }
+
+    /// <summary>A scene has been built: what it draws is baked on worker threads while the frame ends.</summary>
+    private void OnSceneLoaded(string scene)
+    {
+        if (_runtime == null) return;
+        Atlas.StartScene();
+        NoteSceneSprites(_runtime);
+        BakeSceneJoysticks(_runtime);
+        Atlas.BakeScene();
+        _sceneStarting = true;
+    }
+
+    /// <summary>Tells the atlas every sprite the scene's objects draw (those switched off included), and
+    /// how: drawn upright with its shadow in one picture, or stretched or faded over a shadow apart.</summary>
+    private void NoteSceneSprites(GameRuntime runtime)
+    {
+        var objs = runtime.Objects;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var comps = objs[i].Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case SpriteDrawer { Sprite: { } sprite } d:
+                    {
+                        var scale3 = d.Object.LossyScale;
+                        var scale = new Vector2(scale3.X * d.Size.X * (d.FlipX ? -1 : 1), scale3.Y * d.Size.Y * (d.FlipY ? -1 : 1));
+                        bool one = OneQuad(Atlas.Get(sprite), scale, -d.Object.Angle, d.Color);
+                        Atlas.Use(sprite, one ? SpriteNeeds.WithShadow : SpriteNeeds.Body | SpriteNeeds.Shadow);
+                        break;
+                    }
+                    case UiButton { Sprite: { } sprite }: Atlas.Use(sprite, SpriteNeeds.Body); break;
+                    case UiImage { Sprite: { } sprite } img:
+                        Atlas.Use(sprite, img.Shadow && img.Color.A >= 0.999f ? SpriteNeeds.WithShadow : SpriteNeeds.Body | SpriteNeeds.Shadow);
+                        break;
+                }
+            }
+        }
+    }
+
+    private void BakeSceneJoysticks(GameRuntime runtime)
+    {
+        foreach (var js in runtime.FindComponents<OnScreenJoystick>(includeInactive: true))
+            for (int active = 0; active < 2; active++)
+            {
+                var ring = RingColor(js, active == 1);
+                if (PlateKey(js.Radius, ring) is { } key) _plates.BakeWithScene(key, () => Plate((key.Item1, ring)), PlateWork(key));
+            }
+    }
+
+    /// <summary>A frame that only clears the window and shows it: what drawing costs with nothing to draw.</summary>
+    public static void DrawEmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(32, 35, 42, 255));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The frame's layers: the still backdrop (or the camera's background) and what is left on top.</summary>
+    private void DrawCanvas(IReadOnlyList<UiElement> ui, int still, Color background)
+    {
+        if (still > 0) DrawBackdrop();
+        else Raylib.ClearBackground(ToRl(background));
+        DrawLayers(ui, Layers.OnTheirOwn);
+        DrawRepairs(ui, background);
+        DrawOverlay();
         Premultiplied(false);
     }
 
@@ -188,16 +282,15 @@ public sealed class Renderer : IDisposable
 
     // ---- world ---------------------------------------------------------------------------------
 
-    private void DrawWorld(GameRuntime runtime)
+    /// <summary>Sets up the camera and lists the world's drawers in drawing order; returns the background.</summary>
+    private Color PrepareWorld(GameRuntime runtime)
     {
         var cam = runtime.MainCamera;
         float ortho = cam != null && cam.OrthographicSize > 0.01f ? cam.OrthographicSize : 5.4f;
         _ppu = Height / (2f * ortho);
         _camera = cam != null ? cam.Object.Position2D + cam.ShakeOffset : Vector2.Zero;
-        Raylib.ClearBackground(ToRl(cam?.Background ?? Color.FromHex("#20232A")));
 
         _items.Clear();
-        _bakeBudget = 8;
         float halfWidth = Width / 2f / _ppu;
         var objs = runtime.Objects;
         int seq = 0;
@@ -229,20 +322,7 @@ public sealed class Renderer : IDisposable
             }
         }
         _items.Sort(_order);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            var it = _items[i];
-            _parallax = it.Parallax;
-            _repeat = it.Repeat;
-            switch (it.Kind)
-            {
-                case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
-                case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
-                case ItemKind.Water: DrawWater((WaterSurface)it.Component); break;
-                default: DrawParticles((ParticleEmitter)it.Component); break;
-            }
-        }
-        _parallax = null;
+        return cam?.Background ?? Color.FromHex("#20232A");
     }
 
     /// <summary>The parallax layer of the item being drawn, and which copy of it.</summary>
@@ -269,22 +349,24 @@ public sealed class Renderer : IDisposable
         var world = o.Position2D + ParallaxShift();
         float angle = -o.Angle;
         var tint = d.Color;
-        if (entry.HasShadow && OneQuad(entry, scale, angle, tint))
+        if (entry.HasShadow && OneQuad(entry, scale, angle, tint) && entry.WithShadow is { } both)
         {
-            DrawRegion(entry.WithShadow!.Value, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
+            DrawRegion(both, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
             return;
         }
-        if (entry.HasShadow && Evenly(scale, tint) && entry.TryTurned(o.Angle, ref _bakeBudget, out var turned))
+        if (entry.HasShadow && Evenly(scale, tint) && entry.TryTurned(o.Angle, out var turned))
         {
             DrawRegion(turned, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
             return;
         }
+        // A picture still baking (one the scene's load did not know of) shows from a later frame.
+        if (entry.Body is not { } body) { _missing = true; return; }
         if (entry.Shadow is { } shadow)
         {
             var c = ToCanvas(world + ShadowOffset * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)));
             DrawRegion(shadow, c, scale * _ppu, angle, new RColor(0, 0, 0, (int)(255 * ShadowAlpha * Math.Clamp(tint.A, 0, 1))));
         }
-        DrawRegion(entry.Body, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
+        DrawRegion(body, ToCanvas(world), scale * _ppu, angle, ToRl(tint));
     }
 
     /// <summary>Whether the sprite's shadow falls where the picture with its shadow baked in puts it: upright
@@ -437,7 +519,8 @@ public sealed class Renderer : IDisposable
     {
         if (_premultiplied == on) return;
         _premultiplied = on;
-        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (_intoOverlay) OverlayBlend(on);
+        else if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         else Raylib.EndBlendMode();
     }
 
@@ -480,15 +563,16 @@ public sealed class Renderer : IDisposable
             var entry = Atlas.Get(img.Sprite);
             var k = new Vector2(MathF.Abs(size.X) / MathF.Max(1e-3f, img.Sprite.Size.X), MathF.Abs(size.Y) / MathF.Max(1e-3f, img.Sprite.Size.Y));
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-            if (img.Shadow && entry.HasShadow && OneQuad(entry, k, 0, img.Color))
+            if (img.Shadow && entry.HasShadow && OneQuad(entry, k, 0, img.Color) && entry.WithShadow is { } both)
             {
-                DrawRegion(entry.WithShadow!.Value, c, k, 0, ToRl(img.Color));
+                DrawRegion(both, c, k, 0, ToRl(img.Color));
                 return;
             }
+            if (entry.Body is not { } body) { _missing = true; return; }
             if (img.Shadow && entry.Shadow is { } sh)
                 DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
                     new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
-            DrawRegion(entry.Body, c, k, 0, ToRl(img.Color));
+            DrawRegion(body, c, k, 0, ToRl(img.Color));
             return;
         }
         bool opaque = img.Color.A >= 0.999f && (img.BorderWidth <= 0 || img.BorderColor.A >= 0.999f);
@@ -525,10 +609,10 @@ public sealed class Renderer : IDisposable
         if (b.Sprite != null)
         {
             // A sprite button: the picture itself, pushed down while pressed.
-            var entry = Atlas.Get(b.Sprite);
+            if (Atlas.Get(b.Sprite).Body is not { } body) { _missing = true; return; }
             var k = new Vector2(rect.Width / MathF.Max(1e-3f, b.Sprite.Size.X), rect.Height / MathF.Max(1e-3f, b.Sprite.Size.Y));
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2 + down);
-            DrawRegion(entry.Body, c, k * (pressed ? 0.96f : 1f), 0, ToRl(face));
+            DrawRegion(body, c, k * (pressed ? 0.96f : 1f), 0, ToRl(face));
             return;
         }
         // The lip under the face gives the button its depth; pressing closes the gap.
@@ -549,10 +633,12 @@ public sealed class Renderer : IDisposable
         float r = js.Radius;
         bool active = js.DraggingPointer != null || js.Value.LengthSquared() > 0.0004f;
         var seat = js.Color;
-        var ring = seat.Darker(active ? 0.55f : 0.42f);
+        var ring = RingColor(js, active);
         if (JoystickBase(r, ring) is { } plate) DrawRegion(plate, c, Vector2.One, 0, new RColor(255, 255, 255, 255));
         else
         {
+            // Drawn piece by piece until its picture is baked (or for a size not worth one).
+            _missing |= PlateKey(r, ring) != null;
             Circle(c + new Vector2(0, 10), r + 10, Atlas.SoftDisc, new RColor(0, 0, 0, 110));
             Circle(c, r + 4, null, new RColor(20, 18, 28, 235));
             Circle(c, r, null, ToRl(ring));
@@ -573,14 +659,30 @@ public sealed class Renderer : IDisposable
         Circle(knob + new Vector2(-r * 0.1f, -r * 0.12f), r * 0.24f, Atlas.SoftDisc, new RColor(255, 255, 255, 70));
     }
 
+    private static Color RingColor(OnScreenJoystick js, bool active) => js.Color.Darker(active ? 0.55f : 0.42f);
+
     /// <summary>A joystick's plate (its shadow, rim, seat ring and well) baked as one picture, so the
-    /// window fills its pixels once instead of four times over. Null once too many sizes were asked for.</summary>
+    /// window fills its pixels once instead of four times over. Null while it bakes, or for a size that
+    /// is not worth a picture.</summary>
     private AtlasRegion? JoystickBase(float radius, Color ring)
     {
-        var key = ((int)MathF.Round(radius * 4), TextCache.Pack(ToRl(ring)));
-        if (_plates.TryGetValue(key, out var plate)) return plate;
-        if (_plates.Count >= 64 || radius < 1 || radius > 400) return null;
-        float r = key.Item1 / 4f;
+        if (PlateKey(radius, ring) is not { } key) return null;
+        return _plates.TryGet(key, (key.Item1, ring), static p => Plate(p), PlateWork(key), out var plate) ? plate : null;
+    }
+
+    private static (int, uint)? PlateKey(float radius, Color ring) =>
+        radius < 1 || radius > 400 ? null : ((int)MathF.Round(radius * 4), TextCache.Pack(ToRl(ring)));
+
+    private static double PlateWork((int QuarterPx, uint Ring) key)
+    {
+        float side = 2 * (key.QuarterPx / 4f + 20);
+        return side * side * 5 / 1e6;
+    }
+
+    private static BakedImage Plate((int QuarterPx, Color Ring) p)
+    {
+        float r = p.QuarterPx / 4f;
+        var ring = p.Ring;
         ReadOnlySpan<SpriteBaker.StackDisc> discs = stackalloc SpriteBaker.StackDisc[]
         {
             new(new Vector2(0, 10), r + 10, new Color(0, 0, 0, 110 / 255f), Soft: true),
@@ -588,9 +690,18 @@ public sealed class Renderer : IDisposable
             new(Vector2.Zero, r, ring),
             new(Vector2.Zero, r * 0.86f, new Color(24 / 255f, 22 / 255f, 34 / 255f, 235 / 255f)),
         };
-        plate = Atlas.Add(SpriteBaker.DiscStack(discs));
-        _plates[key] = plate;
-        return plate;
+        return SpriteBaker.DiscStack(discs);
+    }
+
+    /// <summary>Where a control's key-cap badge sits: on the screen-centre side of the control, or beside it.</summary>
+    private Rectangle HintRect(string hint, Vector2 center, Vector2 size, bool beside, out TextLine[] lines)
+    {
+        float tw = 0;
+        lines = Fonts.Layout(hint, true);
+        foreach (var l in lines) tw = MathF.Max(tw, l.Width * KeyHintLayout.FontSize / FontBook.MeasureSize);
+        float w = MathF.Max(KeyHintLayout.MinWidth, tw + 30), h = KeyHintLayout.Height(lines.Length);
+        var c = beside ? KeyHintLayout.Beside(center, size, w) : KeyHintLayout.Centre(center, size, lines.Length);
+        return new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
     }
 
     /// <summary>A key-cap badge with the seat's keys, one line per key set, on the screen-centre side of its control (or
@@ -599,12 +710,8 @@ public sealed class Renderer : IDisposable
     {
         if (hint.Length == 0) return;
         const float px = KeyHintLayout.FontSize;
-        float tw = 0;
-        var lines = Fonts.Layout(hint, true);
-        foreach (var l in lines) tw = MathF.Max(tw, l.Width * px / FontBook.MeasureSize);
-        float w = MathF.Max(KeyHintLayout.MinWidth, tw + 30), h = KeyHintLayout.Height(lines.Length);
-        var c = beside ? KeyHintLayout.Beside(center, size, w) : KeyHintLayout.Centre(center, size, lines.Length);
-        var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
+        var rect = HintRect(hint, center, size, beside, out var lines);
+        var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
         RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255), hollow: true);
         RoundRect(Offset(rect, 0, 5), 12, new RColor(196, 188, 172, 255));
@@ -619,6 +726,27 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>Where a label's cached picture goes, when it has one.</summary>
+    private bool CachedLabelRect(TextLabel l, float dy, out TextCache.Entry cached, out Rectangle dest)
+    {
+        dest = default;
+        if (!KeyOf(l, out var key) || !Text.TryGet(key, out cached)) { cached = null!; return false; }
+        float px = l.FittedFontSize(Fonts) * MathF.Abs(l.Object.LossyScale.Y);
+        int lineCount = Fonts.Layout(l.Text, l.Bold).Length;
+        float lh = px * 1.2f, k = px / key.Px;
+        var c = l.Center;
+        var size = l.ScaledSize;
+        float top = c.Y + dy - lineCount * lh / 2 + (lh - px) / 2;
+        float left = l.Align switch
+        {
+            TextAlign.Left => c.X - MathF.Abs(size.X) / 2,
+            TextAlign.Right => c.X + MathF.Abs(size.X) / 2 - cached.BoxWidth * k,
+            _ => c.X - cached.BoxWidth * k / 2,
+        };
+        dest = new Rectangle(left - cached.BoxOffset.X * k, top - cached.BoxOffset.Y * k, cached.Rect.Width * k, cached.Rect.Height * k);
+        return true;
+    }
+
     private void DrawLabel(TextLabel l, float dy)
     {
         if (l.Text.Length == 0 || l.Color.A <= 0) return;
@@ -629,17 +757,8 @@ public sealed class Renderer : IDisposable
         float lh = px * 1.2f;
         var c = l.Center;
         var size = l.ScaledSize;
-        if (KeyOf(l, out var key) && Text.TryGet(key, out var cached))
+        if (CachedLabelRect(l, dy, out var cached, out var dest))
         {
-            float k = px / key.Px;
-            float top = c.Y + dy - lines.Length * lh / 2 + (lh - px) / 2;
-            float left = l.Align switch
-            {
-                TextAlign.Left => c.X - MathF.Abs(size.X) / 2,
-                TextAlign.Right => c.X + MathF.Abs(size.X) / 2 - cached.BoxWidth * k,
-                _ => c.X - cached.BoxWidth * k / 2,
-            };
-            var dest = new Rectangle(left - cached.BoxOffset.X * k, top - cached.BoxOffset.Y * k, cached.Rect.Width * k, cached.Rect.Height * k);
             byte a = l.Color.A8;
             Premultiplied(true);
             Raylib.DrawTexturePro(Text.Texture, TextCache.Source(cached), dest, Vector2.Zero, 0, new RColor(a, a, a, a));
@@ -736,6 +855,9 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_hasBackdropTexture) Raylib.UnloadRenderTexture(_backdrop);
+        if (_hasBaseTexture) Raylib.UnloadRenderTexture(_base);
+        if (_hasOverlayTexture) Raylib.UnloadRenderTexture(_overlay);
         Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();

@@ -75,9 +75,11 @@ public static class ControlsScene
         }
     }
 
-    private static void BuildArena(GameRuntime rt, SceneObject table)
+    /// <summary>The table the characters play on: a quarter per seat in its colour.</summary>
+    private static readonly Sprite Arena = ArenaSprite();
+
+    private static Sprite ArenaSprite()
     {
-        var ink = Palette.Ink;
         var shapes = new List<SpriteShape>
         {
             new(ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(ArenaWidth, ArenaHeight), Color.FromHex("#3A3466")) { Corner = 0.09f },
@@ -89,9 +91,15 @@ public static class ControlsScene
             shapes.Add(new SpriteShape(ShapeKind.RoundedRectangle, c, new Vector2(ArenaWidth / 2 - 0.36f, ArenaHeight / 2 - 0.36f), Palette.Seats[seat].WithAlpha(0.22f))
             { Corner = 0.12f, Outline = false });
         }
+        return new Sprite("Arena", new Vector2(ArenaWidth, ArenaHeight), shapes.ToArray()) { PixelsPerUnit = 110 };
+    }
+
+    private static void BuildArena(GameRuntime rt, SceneObject table)
+    {
+        var ink = Palette.Ink;
         var mat = rt.CreateObject("Arena", table);
         mat.LocalPosition = new Vector3(ArenaCenter, 0);
-        mat.Add(new SpriteDrawer { Sprite = new Sprite("Arena", new Vector2(ArenaWidth, ArenaHeight), shapes.ToArray()) { PixelsPerUnit = 110 }, SortingOrder = 0 });
+        mat.Add(new SpriteDrawer { Sprite = Arena, SortingOrder = 0 });
 
         // Chalk lines: the cross between the quarters and a ring in the middle.
         var lines = rt.CreateObject("Lines", table);

@@ -36,25 +36,24 @@ public sealed class SeatFigure
     private SeatFigure(GameRuntime rt, int seat, Vector3 feet)
     {
         var colour = Palette.Seats[seat];
-        var skin = colour.Lighter(0.55f);
+        var skin = SkinOf(seat);
         _base = feet;
         _root = rt.CreateObject("Figure" + Shell.Seats.Names[seat], feet);
-        string id = Shell.Seats.Names[seat].ToLowerInvariant();
 
-        Part("LegL", _root, new Vector3(-0.26f, 0.22f, 0), Sprite.Simple("tour-leg", ShapeKind.Capsule, new Vector2(0.32f, 0.55f)), colour.Darker(0.6f), 30);
-        Part("LegR", _root, new Vector3(0.26f, 0.22f, 0), Sprite.Simple("tour-leg", ShapeKind.Capsule, new Vector2(0.32f, 0.55f)), colour.Darker(0.6f), 30);
-        Part("Body", _root, new Vector3(0, 1.0f, 0), Sprite.Simple("tour-body", ShapeKind.Capsule, new Vector2(1.15f, 1.5f)), colour, 31);
-        Part("Mark", _root, new Vector3(0, 0.95f, 0), ChestMark(seat), Color.White, 32);
+        Part("LegL", _root, new Vector3(-0.26f, 0.22f, 0), Leg, colour.Darker(0.6f), 30);
+        Part("LegR", _root, new Vector3(0.26f, 0.22f, 0), Leg, colour.Darker(0.6f), 30);
+        Part("Body", _root, new Vector3(0, 1.0f, 0), BodySprite, colour, 31);
+        Part("Mark", _root, new Vector3(0, 0.95f, 0), ChestMarks[seat], Color.White, 32);
 
         _armL = ArmPivot("ArmL", new Vector3(-0.52f, 1.45f, 0), colour);
         _armR = ArmPivot("ArmR", new Vector3(0.52f, 1.45f, 0), colour);
 
         _headBase = new Vector3(0, 2.2f, 0);
         _head = rt.CreateObject("Head", _headBase, _root);
-        _head.Add(new SpriteDrawer { Sprite = HeadSprite(), Color = skin, SortingOrder = 34 });
-        _smile = Part("Smile", _head, Vector3.Zero, Mouth("tour-smile-" + id, skin, happy: true), Color.White, 35).Get<SpriteDrawer>()!;
-        _frown = Part("Frown", _head, Vector3.Zero, Mouth("tour-frown-" + id, skin, happy: false), Color.White, 35).Get<SpriteDrawer>()!;
-        _crown = Part("Crown", _head, new Vector3(0, 0.62f, 0), CrownSprite(), Palette.Gold, 36);
+        _head.Add(new SpriteDrawer { Sprite = Head, Color = skin, SortingOrder = 34 });
+        _smile = Part("Smile", _head, Vector3.Zero, Smiles[seat], Color.White, 35).Get<SpriteDrawer>()!;
+        _frown = Part("Frown", _head, Vector3.Zero, Frowns[seat], Color.White, 35).Get<SpriteDrawer>()!;
+        _crown = Part("Crown", _head, new Vector3(0, 0.62f, 0), Crown, Palette.Gold, 36);
 
         Player = _root.Add(new AnimationPlayer());
         AddClips();
@@ -66,7 +65,7 @@ public sealed class SeatFigure
     private SceneObject ArmPivot(string name, Vector3 shoulder, Color colour)
     {
         var pivot = _root.Runtime.CreateObject(name, shoulder, _root);
-        Part("Arm", pivot, new Vector3(0, -0.36f, 0), Sprite.Simple("tour-arm", ShapeKind.Capsule, new Vector2(0.28f, 0.85f)), colour.Darker(0.85f), 33);
+        Part("Arm", pivot, new Vector3(0, -0.36f, 0), Arm, colour.Darker(0.85f), 33);
         return pivot;
     }
 
@@ -274,9 +273,26 @@ public sealed class SeatFigure
         return p;
     }
 
-    // ---- art -------------------------------------------------------------------------------
+    // ---- art: built once, shared by every scoreboard ----------------------------------------
 
-    private static Sprite HeadSprite() => new("tour-head", new Vector2(1.05f, 1.05f),
+    private static Color SkinOf(int seat) => Palette.Seats[seat].Lighter(0.55f);
+
+    private static readonly Sprite Leg = Sprite.Simple("tour-leg", ShapeKind.Capsule, new Vector2(0.32f, 0.55f));
+    private static readonly Sprite BodySprite = Sprite.Simple("tour-body", ShapeKind.Capsule, new Vector2(1.15f, 1.5f));
+    private static readonly Sprite Arm = Sprite.Simple("tour-arm", ShapeKind.Capsule, new Vector2(0.28f, 0.85f));
+    private static readonly Sprite[] ChestMarks = { ChestMark(0), ChestMark(1), ChestMark(2), ChestMark(3) };
+    private static readonly Sprite[] Smiles = Faces(happy: true);
+    private static readonly Sprite[] Frowns = Faces(happy: false);
+
+    private static Sprite[] Faces(bool happy)
+    {
+        var faces = new Sprite[Shell.Seats.Count];
+        for (int seat = 0; seat < faces.Length; seat++)
+            faces[seat] = Mouth((happy ? "tour-smile-" : "tour-frown-") + Shell.Seats.Names[seat].ToLowerInvariant(), SkinOf(seat), happy);
+        return faces;
+    }
+
+    private static readonly Sprite Head = new("tour-head", new Vector2(1.05f, 1.05f),
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(1.05f, 1.05f), Color.White),
         new SpriteShape(ShapeKind.Ellipse, new Vector2(-0.19f, 0.08f), new Vector2(0.13f, 0.2f), Palette.Ink) { Outline = false },
         new SpriteShape(ShapeKind.Ellipse, new Vector2(0.19f, 0.08f), new Vector2(0.13f, 0.2f), Palette.Ink) { Outline = false },
@@ -292,7 +308,7 @@ public sealed class SeatFigure
     { Outline = false, Shadow = false };
 
     /// <summary>Red a circle, Blue a square, Green a triangle, Yellow a star: told apart without colour.</summary>
-    public static Sprite ChestMark(int seat)
+    private static Sprite ChestMark(int seat)
     {
         var kind = seat switch { 0 => ShapeKind.Circle, 1 => ShapeKind.RoundedRectangle, 2 => ShapeKind.Triangle, _ => ShapeKind.Star };
         var size = seat == 1 ? new Vector2(0.4f, 0.4f) : new Vector2(0.48f, 0.48f);
@@ -300,7 +316,7 @@ public sealed class SeatFigure
             new SpriteShape(kind, Vector2.Zero, size, Color.White) { Thickness = 0.45f, Corner = 0.15f }) { Shadow = false };
     }
 
-    private static Sprite CrownSprite() => new("tour-crown", new Vector2(0.8f, 0.55f),
+    private static readonly Sprite Crown = new("tour-crown", new Vector2(0.8f, 0.55f),
         new SpriteShape(ShapeKind.Triangle, new Vector2(-0.27f, 0.08f), new Vector2(0.26f, 0.4f), Color.White),
         new SpriteShape(ShapeKind.Triangle, new Vector2(0.27f, 0.08f), new Vector2(0.26f, 0.4f), Color.White),
         new SpriteShape(ShapeKind.Triangle, new Vector2(0, 0.12f), new Vector2(0.3f, 0.48f), Color.White),

@@ -107,26 +107,17 @@ public static class TournamentScene
 
         // Spotlight from the rig down onto the pedestal.
         var beam = rt.CreateObject("Spot" + Seats.Names[s], new Vector3(x, 1.6f, 0));
-        beam.Add(new SpriteDrawer
-        {
-            Sprite = new Sprite("tour-beam", new Vector2(3.2f, 7.6f),
-                new SpriteShape(ShapeKind.Polygon, Vector2.Zero, new Vector2(3.2f, 7.6f), Color.White)
-                {
-                    Points = new[] { new Vector2(-0.35f, 3.8f), new Vector2(0.35f, 3.8f), new Vector2(1.6f, -3.8f), new Vector2(-1.6f, -3.8f) },
-                }) { Outline = false, Shadow = false },
-            Color = colour.Lighter(0.6f).WithAlpha(0.1f),
-            SortingOrder = 5,
-        });
+        beam.Add(new SpriteDrawer { Sprite = Beam, Color = colour.Lighter(0.6f).WithAlpha(0.1f), SortingOrder = 5 });
         var lamp = rt.CreateObject("Lamp" + Seats.Names[s], new Vector3(x, 5.25f, 0));
-        lamp.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-lamp", ShapeKind.RoundedRectangle, new Vector2(0.9f, 0.5f)), Color = Palette.Ink.Lighter(0.2f), SortingOrder = 12 });
+        lamp.Add(new SpriteDrawer { Sprite = Lamp, Color = Palette.Ink.Lighter(0.2f), SortingOrder = 12 });
 
         // The pedestal carries the seat's letter, so seats read without colour.
         var pedestal = rt.CreateObject("Pedestal" + Seats.Names[s], new Vector3(x, PedestalY, 0));
-        pedestal.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-pedestal", ShapeKind.RoundedRectangle, new Vector2(3.0f, 1.25f)), Color = colour.Darker(0.75f), SortingOrder = 20 });
+        pedestal.Add(new SpriteDrawer { Sprite = Pedestal, Color = colour.Darker(0.75f), SortingOrder = 20 });
         var cap = rt.CreateObject("Cap", new Vector3(0, 0.55f, 0), pedestal);
-        cap.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-cap", ShapeKind.RoundedRectangle, new Vector2(3.2f, 0.28f)), Color = colour.Lighter(0.35f), SortingOrder = 21 });
+        cap.Add(new SpriteDrawer { Sprite = PedestalCap, Color = colour.Lighter(0.35f), SortingOrder = 21 });
         var shadow = rt.CreateObject("Shadow", new Vector3(x, FeetY + 0.05f, 0));
-        shadow.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-shadow", ShapeKind.Ellipse, new Vector2(1.5f, 0.3f), outline: false, shadow: false), Color = new Color(0, 0, 0, 0.35f), SortingOrder = 22 });
+        shadow.Add(new SpriteDrawer { Sprite = FeetShadow, Color = new Color(0, 0, 0, 0.35f), SortingOrder = 22 });
         float pedestalCanvasY = 540 - PedestalY * 100;
         UiKit.Text(rt, "Letter" + Seats.Names[s], null, new Vector2(canvasX, pedestalCanvasY - 14), Seats.Letters[s], 66, Palette.Paper, 5, 200);
         UiKit.Text(rt, "Name" + Seats.Names[s], null, new Vector2(canvasX, pedestalCanvasY + 38), Seats.Names[s].ToUpperInvariant(), 30,
@@ -160,12 +151,11 @@ public static class TournamentScene
     private static SceneObject BuildStars(GameRuntime rt, int s, Vector3 at)
     {
         var stars = rt.CreateObject("Stars" + Seats.Names[s], at);
-        var sprite = new Sprite("tour-star", new Vector2(0.6f, 0.6f), new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(0.6f, 0.6f), Color.White) { Thickness = 0.45f });
         for (int i = 0; i < 3; i++)
         {
             var orbit = rt.CreateObject("Star" + i, stars);
             var star = rt.CreateObject("Sprite", new Vector3(1.25f, 0, 0), orbit);
-            star.Add(new SpriteDrawer { Sprite = sprite, Color = Palette.Gold, SortingOrder = 40 });
+            star.Add(new SpriteDrawer { Sprite = RatingStar, Color = Palette.Gold, SortingOrder = 40 });
             star.LocalScale = new Vector3(0.8f + 0.2f * i, 0.8f + 0.2f * i, 1);
             orbit.Add(new Spinner { DegreesPerSecond = 120, StartAngle = i * 120, Wobble = 0.25f });
         }
@@ -198,12 +188,39 @@ public static class TournamentScene
         return confetti;
     }
 
+    // ---- art: built once, shared by every scoreboard ----------------------------------------
+
+    private static readonly Sprite Beam = new("tour-beam", new Vector2(3.2f, 7.6f),
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, new Vector2(3.2f, 7.6f), Color.White)
+        {
+            Points = new[] { new Vector2(-0.35f, 3.8f), new Vector2(0.35f, 3.8f), new Vector2(1.6f, -3.8f), new Vector2(-1.6f, -3.8f) },
+        }) { Outline = false, Shadow = false };
+    private static readonly Sprite Lamp = Sprite.Simple("tour-lamp", ShapeKind.RoundedRectangle, new Vector2(0.9f, 0.5f));
+    private static readonly Sprite Pedestal = Sprite.Simple("tour-pedestal", ShapeKind.RoundedRectangle, new Vector2(3.0f, 1.25f));
+    private static readonly Sprite PedestalCap = Sprite.Simple("tour-cap", ShapeKind.RoundedRectangle, new Vector2(3.2f, 0.28f));
+    private static readonly Sprite FeetShadow = Sprite.Simple("tour-shadow", ShapeKind.Ellipse, new Vector2(1.5f, 0.3f), outline: false, shadow: false);
+    private static readonly Sprite RatingStar = new("tour-star", new Vector2(0.6f, 0.6f),
+        new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(0.6f, 0.6f), Color.White) { Thickness = 0.45f });
+
+    /// <summary>The stage's flat pieces, one picture per size and shape.</summary>
+    private static readonly Dictionary<(Vector2 Size, ShapeKind Kind, bool Outline), Sprite> StagePieces = new();
+
+    private static Sprite StagePiece(Vector2 size, ShapeKind kind, bool outline)
+    {
+        lock (StagePieces)
+        {
+            if (!StagePieces.TryGetValue((size, kind, outline), out var sprite))
+                StagePieces[(size, kind, outline)] = sprite = Sprite.Simple("tour-stage", kind, size, outline, shadow: false);
+            return sprite;
+        }
+    }
+
     private static void BuildStage(GameRuntime rt)
     {
         SceneObject Box(string name, Vector3 at, Vector2 size, Color c, int order, ShapeKind kind = ShapeKind.Rectangle, bool outline = false)
         {
             var o = rt.CreateObject(name, at);
-            o.Add(new SpriteDrawer { Sprite = Sprite.Simple("tour-" + name.ToLowerInvariant(), kind, size, outline, shadow: false), Color = c, SortingOrder = order });
+            o.Add(new SpriteDrawer { Sprite = StagePiece(size, kind, outline), Color = c, SortingOrder = order });
             return o;
         }
 

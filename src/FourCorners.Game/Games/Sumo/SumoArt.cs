@@ -64,8 +64,12 @@ public static class SumoArt
         new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(2 * RingRadius + 2.4f, 2 * RingRadius + 2.4f), Color.White) { Outline = false })
         { Outline = false, Shadow = false };
 
+    private static readonly Sprite[] Wrestlers = { BuildWrestler(0), BuildWrestler(1), BuildWrestler(2), BuildWrestler(3) };
+
     /// <summary>A wrestler from above, facing up: broad shoulders in the seat colour, head with a topknot, hands forward.</summary>
-    public static Sprite Wrestler(int seat)
+    public static Sprite Wrestler(int seat) => Wrestlers[seat];
+
+    private static Sprite BuildWrestler(int seat)
     {
         var c = SeatStyle.ColorOf(seat);
         return new Sprite($"sumo-wrestler-{seat}", new Vector2(1.3f, 1.3f),
