@@ -339,7 +339,9 @@ public sealed class CouchTests
         Press(NavPress.Down);
         Press(NavPress.Right);
         Press(NavPress.Right, "People4");
-        Press(NavPress.Confirm, "TournamentBig");
+        Press(NavPress.Confirm, "TournamentRandom");
+        Press(NavPress.Right, "TournamentTanksRandom");
+        Press(NavPress.Right, "TournamentBig");
         Press(NavPress.Confirm, "ChooseSumo");
         for (int i = 0; i < 5; i++) Press(NavPress.Confirm);
         Assert.True(c.Until(() => c.Scene == Scenes.Sumo, 2));
@@ -379,6 +381,9 @@ public sealed class CouchTests
         c.Press(NavPress.Confirm, pad: 0);
         Assert.Equal("PeopleJoin", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("TournamentRandom", c.Highlight);
+        c.Press(NavPress.Right, pad: 0);
+        c.Press(NavPress.Right, pad: 0);
         Assert.Equal("TournamentBig", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);
         Assert.Equal("ChooseSumo", c.Highlight);
