@@ -17,12 +17,15 @@ public static class AllocationReport
         Report("arena", RuntimeFrameBench.Build(), null, rounds, reload: false);
         Report("Sumo", MatchFrameBench.Start(Scenes.Sumo), SumoFrameBench.FourBots, rounds, reload: true);
         Report("RaceMap1", MatchFrameBench.Start(Scenes.RaceMaps[0]), null, rounds, reload: true);
+        Report("RunMap4", MatchFrameBench.Start(Scenes.RunMap4), RunFrameBench.FourBots, rounds, reload: true);
         Report("Soccer", MatchFrameBench.Start(Scenes.Soccer), null, rounds, reload: true);
         Report("ColorDash", MatchFrameBench.Start(Scenes.ColorDash), null, rounds, reload: true);
         Report("BoxGame", MatchFrameBench.Start(Scenes.BoxGame), null, rounds, reload: true);
         Report("TankMap1", MatchFrameBench.Start(Scenes.TankMaps[0]), null, rounds, reload: true);
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
         Report("SeaBattle", MatchFrameBench.Start(Scenes.SeaBattle), null, rounds, reload: true);
+        Report("TournamentSceneVS", MatchFrameBench.Start(Scenes.TournamentSceneVS), null, rounds, reload: true);
+        Report("Bumpercar", MatchFrameBench.Start(Scenes.Bumpercar), BumpercarFrameBench.FourBots, rounds, reload: true);
         return 0;
     }
 

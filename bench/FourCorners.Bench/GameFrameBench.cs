@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Games.Run;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
 
@@ -69,6 +70,17 @@ public class RaceMap1FrameBench : MatchFrameBench
     protected override string Scene => Scenes.RaceMaps[0];
 }
 
+/// <summary>The longest run map with four bots: the person's runner is handed to a bot as well.</summary>
+public class RunFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.RunMap4;
+
+    protected override void Prepare(GameRuntime rt) => FourBots(rt);
+
+    public static void FourBots(GameRuntime rt) =>
+        rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<PlayerScript>()!.IsAIPlayer = true;
+}
+
 /// <summary>A tank arena with turrets: the idle person's tank and three bots.</summary>
 public class TankMap6FrameBench : MatchFrameBench
 {
@@ -85,4 +97,15 @@ public class SoccerFrameBench : MatchFrameBench
 public class SeaBattleFrameBench : MatchFrameBench
 {
     protected override string Scene => Scenes.SeaBattle;
+}
+
+/// <summary>The bumper rink with four bot cars: the person's car is handed to a bot as well.</summary>
+public class BumpercarFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Bumpercar;
+
+    protected override void Prepare(GameRuntime rt) => FourBots(rt);
+
+    public static void FourBots(GameRuntime rt) =>
+        rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<FourCorners.Game.Games.Bumper.BallPlayerscript>()!.IsAIPlayer = true;
 }

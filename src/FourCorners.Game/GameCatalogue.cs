@@ -1,7 +1,9 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Box;
+using FourCorners.Game.Games.Bumper;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Games.Race;
+using FourCorners.Game.Games.Run;
 using FourCorners.Game.Games.SeaBattle;
 using FourCorners.Game.Games.Soccer;
 using FourCorners.Game.Games.Sumo;
@@ -22,14 +24,17 @@ public static class GameCatalogue
         c.Add(Scenes.Menu, MenuScene.Build);
         c.Add(Scenes.Controls, ControlsScene.Build);
         c.Add(Scenes.TournamentScene, Tournament.TournamentScene.Build);
+        c.Add(Scenes.TournamentSceneVS, Tournament.TournamentScene.BuildVS);
         // The games register here as they land.
         c.Add(Scenes.Sumo, SumoScene.Build);
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
+        foreach (var map in Scenes.RunMaps) c.Add(map, RunScene.For(map));
         foreach (var map in Scenes.TankMaps) c.Add(map, TankScene.For(map));
         c.Add(Scenes.Soccer, SoccerScene.Build);
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);
         c.Add(Scenes.SeaBattle, SeaBattleScene.Build);
+        c.Add(Scenes.Bumpercar, BumperScene.Build);
         return c;
     }
 }

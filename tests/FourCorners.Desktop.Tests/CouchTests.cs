@@ -89,11 +89,17 @@ public sealed class CouchTests
         Assert.Equal(Scenes.Menu, c.Scene);
     }
 
-    [Theory]
-    [MemberData(nameof(Devices))]
-    public void The_final_scoreboard_menu_button_takes_the_highlight_and_leaves(Device device)
+    public static readonly TheoryData<string, Device> Scoreboards = new()
     {
-        var c = Couch.Start(Scenes.TournamentScene, device, s =>
+        { Scenes.TournamentScene, Device.Keys }, { Scenes.TournamentScene, Device.Pads },
+        { Scenes.TournamentSceneVS, Device.Keys }, { Scenes.TournamentSceneVS, Device.Pads },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scoreboards))]
+    public void The_final_scoreboard_menu_button_takes_the_highlight_and_leaves(string board, Device device)
+    {
+        var c = Couch.Start(board, device, s =>
         {
             s.SetInt(Keys.PlayerNumers, 4);
             s.SetInt(Keys.IsCups, 1);

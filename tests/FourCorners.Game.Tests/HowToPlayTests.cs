@@ -1,3 +1,4 @@
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
@@ -90,5 +91,50 @@ public sealed class HowToPlayTests
         var half = HowToPlayCards.CardSize / 2;
         Assert.InRange(corner.X, card.X - half.X, card.X + half.X);
         Assert.InRange(corner.Y, card.Y - half.Y, card.Y + half.Y);
+    }
+    /// <summary>Where a seat's player shows on the canvas: its pictures, and the letter that rides over it.</summary>
+    private static List<(Vector2 Min, Vector2 Max)> Footprint(TestGame g, SceneObject player)
+    {
+        var cam = g.Runtime.MainCamera!;
+        var boxes = new List<(Vector2, Vector2)>();
+        var drawers = new List<SpriteDrawer>();
+        player.GetAllInChildren(drawers, includeInactive: false);
+        foreach (var d in drawers)
+        {
+            if (d.Sprite == null || !d.Visible) continue;
+            var scale = d.Object.LossyScale;
+            var half = new Vector3(d.Sprite.Size * d.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / 2, 0);
+            var a = cam.WorldToScreen(d.Object.Position - half);
+            var b = cam.WorldToScreen(d.Object.Position + half);
+            boxes.Add((Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
+        foreach (var label in g.Runtime.FindComponents<TextLabel>())
+            if (label.IsShown && label.Object.Get<WorldAnchor>() is { Target: { } owner } && owner == player)
+            {
+                var half = new Vector2(label.FontSize * 0.4f, label.FontSize * 0.5f);
+                boxes.Add((label.Center - half, label.Center + half));
+            }
+        return boxes;
+    }
+
+    [Theory]
+    [InlineData(Scenes.Soccer, 4)]
+    [InlineData(Scenes.Soccer, 1)]
+    [InlineData(Scenes.ColorDash, 4)]
+    [InlineData(Scenes.BoxGame, 4)]
+    public void The_goal_line_hides_nobody_on_the_field(string scene, int people)
+    {
+        var g = Start(scene, people, 1);
+        g.Frames(2);
+        var line = g.Object("HowToPlay").FindChild("Goal")!;
+        Assert.True(line.ActiveInHierarchy);
+        var lineMin = line.Position2D - HowToPlayCards.GoalSize / 2;
+        var lineMax = line.Position2D + HowToPlayCards.GoalSize / 2;
+        var players = g.Runtime.FindAllWithTag(Tags.Player).Where(p => p.ActiveInHierarchy).ToList();
+        Assert.Equal(scene == Scenes.Soccer && people == 1 ? 2 : 4, players.Count);
+        foreach (var p in players)
+            foreach (var (min, max) in Footprint(g, p))
+                Assert.False(min.X < lineMax.X && max.X > lineMin.X && min.Y < lineMax.Y && max.Y > lineMin.Y,
+                    $"the goal line ({lineMin}–{lineMax}) covers {p.Name} ({min}–{max})");
     }
 }

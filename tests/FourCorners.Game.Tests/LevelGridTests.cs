@@ -130,6 +130,29 @@ public sealed class LevelGridTests
         Assert.False(space.Contains(space.CellAt(new Vector2(8.4f, 5))));
         Assert.False(space.Contains(space.CellAt(new Vector2(10, 3.9f))));
     }
+
+    private static List<List<GridCorner>> OpenOutlines(string grid) =>
+        Read("lives = 1\n\n" + grid).Outlines((c, r) => Read("lives = 1\n\n" + grid).At(c, r) != '#');
+
+    [Fact]
+    public void Outlines_run_clockwise_round_open_cells_with_one_segment_per_straight_face()
+    {
+        // A room with a notch in its top wall: eight corners, the long faces one segment each.
+        var loops = OpenOutlines("#####\n##.##\n#...#\n#...#\n#####");
+        var loop = Assert.Single(loops);
+        Assert.Equal(new GridCorner[] { new(2, 1), new(3, 1), new(3, 2), new(4, 2), new(4, 4), new(1, 4), new(1, 2), new(2, 2) }, loop);
+
+        // Two rooms that touch only at a corner keep apart, and a pillar in a room is a loop of its own.
+        Assert.Equal(2, OpenOutlines("####\n#.##\n##.#\n####").Count);
+        var pillar = OpenOutlines("#####\n#...#\n#.#.#\n#...#\n#####");
+        Assert.Equal(2, pillar.Count);
+        Assert.Equal(new GridCorner[] { new(2, 2), new(2, 3), new(3, 3), new(3, 2) }, pillar[1]);
+
+        // The corners lie on the cell edges in the world.
+        var space = new GridSpace(5, 5, 0.5f, Vector2.Zero);
+        Assert.Equal(new Vector2(-1.25f, 1.25f), space.CornerPoint(new GridCorner(0, 0)));
+        Assert.Equal(new Vector2(0.25f, -0.75f), space.CornerPoint(new GridCorner(3, 4)));
+    }
 }
 
 /// <summary>Level files on disk: what is wrong with the file itself is named without a line.</summary>

@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
 
 namespace FourCorners.Game.Tests;
 
@@ -11,7 +12,7 @@ public sealed class MenuTests
     {
         var c = new SceneCatalogue().Add(Scenes.Menu, MenuScene.Build);
         var all = new[] { Scenes.Sumo, Scenes.Soccer, Scenes.SeaBattle, Scenes.Ghost, Scenes.Bumpercar, Scenes.ColorDash, Scenes.BoxGame,
-            Scenes.TournamentScene, Scenes.Controls }
+            Scenes.TournamentScene, Scenes.TournamentSceneVS, Scenes.Controls }
             .Concat(Scenes.RunMaps).Concat(Scenes.RaceMaps).Concat(Scenes.TankMaps).Concat(Scenes.TankDeathmatch).Concat(Scenes.TankFlag);
         foreach (var s in all) c.Add(s, _ => { });
         return c;
@@ -198,6 +199,37 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void Four_people_open_the_two_team_panel_and_the_keys_pick_three_levels_and_start_them()
+    {
+        var rt = OpenMenu();
+        var mc = Menu(rt);
+        var nav = rt.FindComponent<FocusNavigator>()!;
+        void Press(NavPress p) { rt.Input.AddNavigation(p); rt.RunFrame(1f / 60); }
+        mc.TournamentButton();
+        mc.Player4();
+        rt.RunFrame(1f / 60);
+        Assert.Equal("TournamentRandom", nav.Current!.Name);
+        for (int i = 0; i < 3; i++) Press(NavPress.Right);
+        Assert.Equal("TournamentVS", nav.Current!.Name);
+        Press(NavPress.Confirm);
+        rt.RunFrame(1f / 60);
+        Assert.True(mc.VSTournamentCamera!.ActiveSelf);
+        Assert.Equal("ChooseSoccer", nav.Current!.Name);
+
+        Press(NavPress.Right);
+        Assert.Equal("ChooseFlag1", nav.Current!.Name);
+        Press(NavPress.Confirm);
+        Press(NavPress.Left);
+        Press(NavPress.Confirm);
+        Press(NavPress.Confirm);
+        var vs = rt.FindComponent<VsTournamentScript>()!;
+        Assert.Equal(new[] { Scenes.TankFlag[0], Scenes.Soccer, Scenes.Soccer }, vs.Levelname);
+        for (int i = 0; i < 10 && rt.SceneName == Scenes.Menu; i++) rt.RunFrame(1f / 60);
+        Assert.Equal(Scenes.TankFlag[0], rt.SceneName);
+        Assert.Equal(1, rt.Store.GetInt(Keys.IsCups));
+    }
+
+    [Fact]
     public void A_game_whose_scenes_have_not_landed_is_greyed_and_does_nothing()
     {
         var catalogue = new SceneCatalogue().Add(Scenes.Menu, MenuScene.Build).Add(Scenes.Sumo, _ => { });
@@ -206,6 +238,7 @@ public sealed class MenuTests
         var ghost = rt.Find("GameGhosthunt")!.Get<UiButton>()!;
         Assert.True(sumo.Interactable);
         Assert.False(ghost.Interactable);
+        Assert.False(rt.FindIncludingInactive("TournamentVS")!.Get<UiButton>()!.Interactable); // no two-team level, no team board
 
         rt.Ui.PointerDown(1, ghost.Center);
         rt.Ui.PointerUp(1, ghost.Center);

@@ -1,3 +1,4 @@
+using FourCorners.Game.Tests.Scripted;
 using Xunit.Abstractions;
 
 namespace FourCorners.Game.Tests;
@@ -44,10 +45,10 @@ public sealed class SoccerBotTests
         for (int seed = 1; seed <= seeds; seed++)
         {
             var g = SoccerGame.Start(1, seed: seed);
-            var striker = new ScriptedStriker(g, 0);
+            var striker = new ScriptedStriker(g.Runtime, 0);
             for (int f = 0; f < 130 * 60 && !g.Controller.IsGameOver; f++)
             {
-                striker.Play();
+                striker.Step();
                 g.Frames(1);
             }
             Assert.True(g.Controller.IsGameOver, $"seed {seed}: the match did not end");

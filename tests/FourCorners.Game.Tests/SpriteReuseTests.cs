@@ -18,6 +18,10 @@ public sealed class SpriteReuseTests
     [Theory]
     [InlineData(Scenes.ColorDash)]
     [InlineData(Scenes.BoxGame)]
+    // The menu comes back between every two matches.
+    [InlineData(Scenes.Menu)]
+    [InlineData(Scenes.Bumpercar)]
+    [InlineData("RaceMap1")]
     public void A_scene_loaded_again_draws_the_same_sprites(string scene)
     {
         var g = TestGame.Start(scene, keys: s => { s.SetInt(Keys.PlayerNumers, 4); s.SetInt(Keys.IsCups, 1); });

@@ -57,6 +57,38 @@ public sealed class TournamentRunTests
         Assert.True(racePoints![2] + racePoints[3] == 5, $"race points {string.Join(",", racePoints)}");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void One_person_and_a_bot_play_three_soccer_matches_to_the_two_team_board_with_the_team_winners(int seed)
+    {
+        var options = new LaunchOptions { People = 1, Bots = true, Tournament = new[] { Scenes.Soccer, Scenes.Soccer, Scenes.Soccer }, Seed = seed };
+        var catalogue = GameCatalogue.Create();
+        Assert.Null(Launcher.Validate(options, catalogue));
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, catalogue, store, _ => { });
+        var matches = new List<(int Red, int Blue)>();
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentSceneVS) matches.Add((store.GetInt(Keys.RedNewCount), store.GetInt(Keys.BlueNewCount)));
+        };
+
+        var result = HeadlessRun.Run(rt, 900);
+
+        Assert.Equal(Scenes.TournamentSceneVS, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal(3, matches.Count);
+        // Each match gives the winning team 3 and the other 0, or a draw 0 to both.
+        Assert.All(matches, m => Assert.Contains(m, new[] { (3, 0), (0, 3), (0, 0) }));
+        int red = matches.Sum(m => m.Red), blue = matches.Sum(m => m.Blue);
+        Assert.Equal(new[] { red, blue, 0, 0 }, Keys.PlayerCount.Select(k => store.GetInt(k)));
+        var winners = new List<string>();
+        if (red >= blue) winners.AddRange(new[] { Seats.PlayerNames[0], Seats.PlayerNames[3] });
+        if (blue >= red) winners.AddRange(new[] { Seats.PlayerNames[1], Seats.PlayerNames[2] });
+        Assert.Equal(winners.Order(), result.Winners.Order());
+        Assert.Equal(TournamentScriptVS.WinnerLine(red >= blue, blue >= red), rt.FindComponent<TournamentScriptVS>()!.ResultText!.Text);
+    }
+
     [Fact]
     public void Play_again_at_the_final_starts_the_same_levels_from_the_first_with_every_total_at_zero()
     {

@@ -13,6 +13,9 @@ public readonly record struct CellRect(int Col0, int Row0, int Col1, int Row1)
 /// <summary>One cell of a grid, by column and row from the top left.</summary>
 public readonly record struct GridCell(int Col, int Row);
 
+/// <summary>A corner where cells meet: (0, 0) is the grid's top left corner, (columns, rows) its bottom right.</summary>
+public readonly record struct GridCorner(int X, int Y);
+
 /// <summary>
 /// Where a grid lies in the world: square cells <see cref="Cell"/> units wide, the middle of the grid at
 /// <see cref="Centre"/>, row 0 at the top (world y points up).
@@ -25,6 +28,9 @@ public readonly record struct GridSpace(int Columns, int Rows, float Cell, Vecto
     public Vector2 CellCenter(GridCell c) => CellCenter(c.Col, c.Row);
     public Vector2 RectCenter(CellRect r) => (CellCenter(r.Col0, r.Row0) + CellCenter(r.Col1, r.Row1)) / 2;
     public Vector2 RectSize(CellRect r) => new(r.Width * Cell, r.Height * Cell);
+
+    /// <summary>The world point of a corner between cells.</summary>
+    public Vector2 CornerPoint(GridCorner c) => TopLeft + new Vector2(c.X * Cell, -c.Y * Cell);
 
     /// <summary>The world point at the grid's top left corner.</summary>
     public Vector2 TopLeft => Centre + new Vector2(-Columns * Cell / 2, Rows * Cell / 2);

@@ -220,6 +220,79 @@ public sealed class LevelGrid
         return new CellRect(c0, r0, c1, r1);
     }
 
+    /// <summary>
+    /// The borders between the cells that pass <paramref name="open"/> and all others (beyond the edges counts
+    /// as closed), as closed loops of grid corners, each straight run one segment: the faces of a region's
+    /// walls, for one smooth collider per loop instead of a box per cell. Each loop goes clockwise on the
+    /// page round the open cells it bounds; where two open cells touch only at a corner, their loops stay apart.
+    /// </summary>
+    public List<List<GridCorner>> Outlines(Func<int, int, bool> open)
+    {
+        bool Open(int c, int r) => c >= 0 && r >= 0 && c < Columns && r < Rows && open(c, r);
+        // Each border piece runs clockwise round its open cell; at most two leave any corner.
+        var next = new Dictionary<GridCorner, List<GridCorner>>();
+        void Piece(int x0, int y0, int x1, int y1)
+        {
+            var from = new GridCorner(x0, y0);
+            if (!next.TryGetValue(from, out var list)) next[from] = list = new List<GridCorner>(2);
+            list.Add(new GridCorner(x1, y1));
+        }
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                if (!Open(c, r)) continue;
+                if (!Open(c, r - 1)) Piece(c, r, c + 1, r);
+                if (!Open(c + 1, r)) Piece(c + 1, r, c + 1, r + 1);
+                if (!Open(c, r + 1)) Piece(c + 1, r + 1, c, r + 1);
+                if (!Open(c - 1, r)) Piece(c, r + 1, c, r);
+            }
+
+        var loops = new List<List<GridCorner>>();
+        // Start each loop at its top-left corner, so loops come out in reading order.
+        var starts = next.Keys.OrderBy(k => k.Y).ThenBy(k => k.X).ToList();
+        foreach (var start in starts)
+        {
+            if (!next.TryGetValue(start, out var first) || first.Count == 0) continue;
+            var points = new List<GridCorner> { start };
+            var at = start;
+            int dx = 0, dy = 0;
+            while (true)
+            {
+                var outs = next[at];
+                // At a corner shared by two loops turn right, to keep hugging the cell just passed.
+                int pick = 0;
+                if (outs.Count > 1)
+                    for (int i = 0; i < outs.Count; i++)
+                        if (outs[i].X - at.X == -dy && outs[i].Y - at.Y == dx) pick = i;
+                var to = outs[pick];
+                outs.RemoveAt(pick);
+                if (outs.Count == 0) next.Remove(at);
+                dx = to.X - at.X;
+                dy = to.Y - at.Y;
+                if (to == start) break;
+                points.Add(to);
+                at = to;
+            }
+            loops.Add(Straighten(points));
+        }
+        return loops;
+    }
+
+    /// <summary>Drops the corners where a loop runs straight on.</summary>
+    private static List<GridCorner> Straighten(List<GridCorner> loop)
+    {
+        var kept = new List<GridCorner>(loop.Count);
+        for (int i = 0; i < loop.Count; i++)
+        {
+            var prev = loop[(i + loop.Count - 1) % loop.Count];
+            var p = loop[i];
+            var next = loop[(i + 1) % loop.Count];
+            int cross = (p.X - prev.X) * (next.Y - p.Y) - (p.Y - prev.Y) * (next.X - p.X);
+            if (cross != 0) kept.Add(p);
+        }
+        return kept;
+    }
+
     // ---- reading ------------------------------------------------------------------------------------
 
     /// <summary>Reads a level file. A missing, unreadable, empty or oversized file is named without a line;

@@ -299,13 +299,16 @@ public class PauseOpener : Behaviour
 }
 
 /// <summary>Shows what a seat's corner button stands for: hidden for an empty seat, "BOT" for a bot,
-/// "OUT" once the seat's player is gone, else the seat's action.</summary>
+/// "OUT" once the seat's player is gone (or "HOME" in its colour when a game says it left as a finisher),
+/// else the seat's action.</summary>
 public class SeatCorner : Behaviour
 {
-    private enum State { Unknown, Empty, Person, Bot, Out }
+    private enum State { Unknown, Empty, Person, Bot, Out, Home }
 
     public SceneObject? Player;
     public Func<bool> IsBot = static () => false;
+    /// <summary>Asked once the player is gone: it left by finishing, not by dropping out.</summary>
+    public Func<bool>? IsHome;
     public SeatButton? Button;
     public TextLabel? Status;
     public TextLabel? Letter;
@@ -323,7 +326,7 @@ public class SeatCorner : Behaviour
         Button.Visible = now != State.Empty;
         Button.Interactable = now == State.Person;
         Button.Color = now switch { State.Bot => Color.Lerp(color, MatchUi.PanelColor, 0.45f), State.Out => MatchUi.PanelColor, _ => color };
-        if (Status != null) Status.Text = now switch { State.Bot => "BOT", State.Out => "OUT", _ => Action };
+        if (Status != null) Status.Text = now switch { State.Bot => "BOT", State.Out => "OUT", State.Home => "HOME", _ => Action };
         if (Letter != null) Letter.Color = now == State.Out ? color : Color.White;
         foreach (var c in Object.Children) c.SetActive(now != State.Empty);
     }
@@ -331,7 +334,7 @@ public class SeatCorner : Behaviour
     private State Current()
     {
         if (Player != null && Player.IsAlive && Player.ActiveInHierarchy) _wasOn = true;
-        if (_wasOn && (Player == null || !Player.IsAlive)) return State.Out;
+        if (_wasOn && (Player == null || !Player.IsAlive)) return IsHome?.Invoke() == true ? State.Home : State.Out;
         if (!_wasOn) return State.Empty;
         return IsBot() ? State.Bot : State.Person;
     }

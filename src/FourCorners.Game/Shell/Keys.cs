@@ -147,7 +147,8 @@ public static class Tags
     /// <summary>The sumo ring: leaving it is falling off.</summary>
     public const string Ground = "Ground";
     public const string Hazard = "Hazard";
-    // The race circuit's regions and the cars' wheels.
+    // The race circuit's regions and the cars' wheels. In the run, "Finish" and "Track1" are what kills a
+    // runner (saws are "Finish"), "Hazard" a block the bots look past and "SpeedUp" its pads.
     public const string Track1 = "Track1";
     public const string Track2 = "Track2";
     public const string Track3 = "Track3";
@@ -158,6 +159,10 @@ public static class Tags
     public const string Box = "Box";
     /// <summary>A drop marker: the bonus plane lets a box go a moment after it flies over one.</summary>
     public const string SpawnPos = "SpawnPos";
+    // The run's floors and ceilings that steer its bots, and its finish line.
+    public const string Ground2 = "Ground2";
+    public const string Ground3 = "Ground3";
+    public const string FinishLine = "FinishLine";
     /// <summary>What an object wears without a tag: a shielded tank, which shells and bots do not know.</summary>
     public const string Untagged = "Untagged";
     /// <summary>Capture the flag's team tags, worn by the tanks of each team once the match starts.</summary>
@@ -175,6 +180,11 @@ public static class Tags
     public const string Rocket = "Rocket";
     /// <summary>A seat's button on the mystery-box stage.</summary>
     public const string Button = "Button";
+    // The bumper rink's goals, one per seat (Red and Blue share the soccer goals' tags).
+    public const string GreenTeam = "GreenTeam";
+    public const string YellowTeam = "YellowTeam";
+    /// <summary>The bumper rink's goal tags in seat order.</summary>
+    public static readonly string[] Goals = { RedTeam, BlueTeam, GreenTeam, YellowTeam };
 }
 
 /// <summary>

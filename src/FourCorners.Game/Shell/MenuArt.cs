@@ -191,6 +191,9 @@ public static class MenuArt
         S(ShapeKind.Ellipse, 0, -0.1f, 0.25f, 0.3f, "#263238", outline: false),
         S(ShapeKind.Star, 0.95f, 0.65f, 0.35f, 0.35f, "#FDD835"));
 
+    /// <summary>A star of the rating prompt, to tint.</summary>
+    public static readonly Sprite RateStar = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+
     public static readonly Sprite BumperPicture = Picture("Bumper",
         S(ShapeKind.RoundedRectangle, -0.35f, -0.25f, 1.2f, 0.8f, "#8E24AA"),
         S(ShapeKind.Capsule, -0.35f, -0.65f, 1.4f, 0.25f, "#212121"),

@@ -279,10 +279,9 @@ public static class MenuScene
         if (RandomLevel.Offered(rt.Catalogue, RandomLevel.AllGames) < 3) MenuArt.Grey(random);
         var randomTanks = Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom);
         if (RandomLevel.Offered(rt.Catalogue, RandomLevelTanks.TankMaps) < 3) MenuArt.Grey(randomTanks);
-        // The two-team starter is not built yet.
         Choice("TournamentBig", 2, "Five games", mc.TournamentBigButton);
         var vs = Choice("TournamentVS", 3, "Two teams", mc.TournamentVSButton);
-        MenuArt.Grey(vs);
+        if (!rt.Catalogue.Contains(Scenes.TournamentSceneVS) || !AnyOf(rt, VsLevelPanel.Offered)) MenuArt.Grey(vs);
         var black = Choice("TournamentVSBlack", 3, "Two teams", () => { });
         MenuArt.Grey(black, "4 people only");
         mc.VSButton = new SceneObject?[] { vs.Object };
@@ -299,7 +298,8 @@ public static class MenuScene
         foreach (var draw in new[] { mc.RandomCamera, mc.RandomTanksCamera }) draw.FindChild("BackButton")?.Add(new FocusOnTab());
         mc.BigTournamentCamera = SubPanel(rt, root, "BigTournamentCamera", "FiveLevelPanel", "", mc.BackToTournaments);
         FiveLevelPanel.Build(rt, mc.BigTournamentCamera.FindChild("FiveLevelPanel")!, Sort);
-        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "Two-team tournament", mc.BackToTournamentsVS);
+        mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "", mc.BackToTournamentsVS);
+        VsLevelPanel.Build(rt, mc.VSTournamentCamera.FindChild("VSLevelPanel")!, Sort);
         return p;
     }
 
@@ -371,7 +371,7 @@ public static class MenuScene
         var first = UiKit.Text(rt, "Text1", m, new Vector2(0, -90), "A quick rating helps other players find the game.", 40, Palette.Paper, sort, 1000);
         var second = UiKit.Text(rt, "Text2", m, new Vector2(0, -90), "Still having fun? A rating takes a moment and means a lot.", 40, Palette.Paper, sort, 1000);
         for (int i = 0; i < 5; i++)
-            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = Sprite.Simple("RateStar", ShapeKind.Star, new(1, 1));
+            UiKit.Image(rt, "Star", m, new Vector2((i - 2) * 110, 40), new Vector2(90, 90), Palette.Gold, sort, 45).Sprite = MenuArt.RateStar;
         var rateObject = UiKit.Node(rt, "Rate", null);
         rateObject.Add(new AudioSource());
         var rate = new RateScript { ButtonSound = MenuArt.Click, ButtonBack = MenuArt.BackClick, OpenPanelSound = MenuArt.PanelOpen };

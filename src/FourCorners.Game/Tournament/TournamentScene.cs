@@ -7,12 +7,17 @@ using FourCorners.Game.Shell;
 namespace FourCorners.Game.Tournament;
 
 /// <summary>
-/// The four-seat scoreboard: a theatre stage with a pedestal, a figure and a total per seat, under a
-/// dark cover that lifts on the seat's turn. World units are 100 canvas pixels, centred on the screen.
+/// The scoreboards: a theatre stage with a pedestal, a figure and a total per seat, under a dark cover
+/// that lifts on the seat's (or its team's) turn. World units are 100 canvas pixels, centred on the screen.
 /// </summary>
 public static class TournamentScene
 {
+    /// <summary>Where each seat's figure stands, by seat: in seat order across the stage.</summary>
     public static readonly float[] ColumnX = { -6.3f, -2.1f, 2.1f, 6.3f };
+    /// <summary>The two-team board's places, by seat: Red and Yellow on the left, Green and Blue on the right.</summary>
+    public static readonly float[] TeamColumnX = { -6.5f, 6.5f, 3.1f, -3.1f };
+    private const float SeatCoverWidth = 400, TeamCoverWidth = 330;
+    private const float TeamPlateCanvasY = 182;
     private const float FeetY = -2.0f;
     private const float PedestalY = -2.62f;
     private const float BadgeCanvasY = 340;
@@ -30,7 +35,32 @@ public static class TournamentScene
         CaptionName = "Text", CaptionColor = Palette.Ink, CaptionOutline = 0, CaptionPerHeight = 0.5f, CaptionFillsButton = true,
     };
 
-    public static void Build(GameRuntime rt)
+    /// <summary>The four-seat scoreboard, "TournamentScene".</summary>
+    public static void Build(GameRuntime rt) => BuildBoard(rt, new TournamentScript(), "Tournament", ColumnX, SeatCoverWidth, s => s);
+
+    /// <summary>The two-team scoreboard, "TournamentSceneVS": the red team's figures (Red, Yellow) stand together on
+    /// the left and the blue team's (Green, Blue) on the right, each team's name on a board above it.</summary>
+    public static void BuildVS(GameRuntime rt)
+    {
+        // The totals are the teams': their badges wear the team's colour.
+        BuildBoard(rt, new TournamentScriptVS(), "Team tournament", TeamColumnX, TeamCoverWidth, TournamentScriptVS.TeamOf);
+        for (int team = 0; team < 2; team++)
+        {
+            var figures = TournamentScriptVS.TeamFigures[team];
+            float x = 960 + 50 * (TeamColumnX[figures[0]] + TeamColumnX[figures[1]]);
+            var colour = Palette.Seats[figures[0]];
+            // Over the team, in front of the covers: who plays with whom shows from the start.
+            var plate = UiKit.Image(rt, "Team" + Seats.Names[figures[0]], null, new Vector2(x, TeamPlateCanvasY), new Vector2(400, 78),
+                colour.Darker(0.8f), 24, 26, 5, Palette.Ink).Object;
+            UiKit.Text(rt, "Name", plate, Vector2.Zero, TournamentScriptVS.TeamNames[team].ToUpperInvariant(), 46, Color.White, 25, 370, outline: 4);
+        }
+        // Between the teams, below the spotlights.
+        var vs = UiKit.Image(rt, "Versus", null, new Vector2(960, 600), new Vector2(190, 190), Palette.Gold, 8, 95, 6, Palette.Ink).Object;
+        UiKit.Text(rt, "Text", vs, new Vector2(0, 4), "VS", 96, Palette.Ink, 9, 170, outline: 0);
+    }
+
+    /// <param name="badgeSeat">Whose colour a seat's total wears: its own, or its team's.</param>
+    private static void BuildBoard(GameRuntime rt, Scoreboard script, string title, float[] columnX, float coverWidth, Func<int, int> badgeSeat)
     {
         var cam = rt.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
@@ -39,24 +69,21 @@ public static class TournamentScene
         BuildStage(rt);
 
         var board = rt.CreateObject("Scoreboard");
-        var script = new TournamentScript
-        {
-            TextPrefab = PointsPopup.Template,
-            CountPlusSound = TournamentSounds.CountPlus,
-            LuserSound = TournamentSounds.Luser,
-            WinnerSound = TournamentSounds.Winner,
-            ButtonSound = TournamentSounds.Button,
-        };
+        script.TextPrefab = PointsPopup.Template;
+        script.CountPlusSound = TournamentSounds.CountPlus;
+        script.LuserSound = TournamentSounds.Luser;
+        script.WinnerSound = TournamentSounds.Winner;
+        script.ButtonSound = TournamentSounds.Button;
         board.Add(new AudioSource());
 
         var music = rt.CreateObject("Music");
         music.Add(new AudioSource { Clip = TournamentSounds.Music, Loop = true, PlayOnEnable = true, Volume = 0.45f, Group = AudioGroup.Music });
 
-        UiKit.Text(rt, "Title", null, new Vector2(960, 72), "Tournament", 100, Palette.Gold, 5, 700);
-        script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 200);
-        script.ResultText = UiKit.Text(rt, "ResultText", null, new Vector2(960, 218), "", 62, Palette.Gold, 40, 200);
+        UiKit.Text(rt, "Title", null, new Vector2(960, 72), title, 100, Palette.Gold, 5, 900);
+        script.LevelText = UiKit.Text(rt, "LevelText", null, new Vector2(960, 152), "", 46, Palette.Paper, 5, 600);
+        script.ResultText = UiKit.Text(rt, "ResultText", null, new Vector2(960, 218), "", 62, Palette.Gold, 40, 1100);
 
-        for (int s = 0; s < Seats.Count; s++) BuildSeat(rt, script, s);
+        for (int s = 0; s < Seats.Count; s++) BuildSeat(rt, script, s, columnX[s], coverWidth, Palette.Seats[badgeSeat(s)]);
 
         var menu = UiKit.Button(rt, "ButtonMenu", null, new Vector2(960, 985), new Vector2(380, 112), Palette.Gold, 30, script.MainMenuButton,
             "Menu", look: Buttons).Object;
@@ -64,17 +91,17 @@ public static class TournamentScene
         menu.Add(new FocusFirst());
         menu.SetActive(false);
         script.ButtonMenu = menu;
-        var again = UiKit.Button(rt, "ButtonAgain", null, new Vector2(960 - TournamentScript.ButtonsApart / 2, 985), new Vector2(380, 112),
+        var again = UiKit.Button(rt, "ButtonAgain", null, new Vector2(960 - Scoreboard.ButtonsApart / 2, 985), new Vector2(380, 112),
             MatchUi.ButtonGo, 30, script.PlayAgainButton, "Play again", look: Buttons with { CaptionColor = Color.White, CaptionOutline = 3 }).Object;
         again.SetActive(false);
         script.ButtonAgain = again;
 
+        // Last: its creation reads the totals into the labels built above.
         board.Add(script);
     }
 
-    private static void BuildSeat(GameRuntime rt, TournamentScript script, int s)
+    private static void BuildSeat(GameRuntime rt, Scoreboard script, int s, float x, float coverWidth, Color badge)
     {
-        float x = ColumnX[s];
         var colour = Palette.Seats[s];
         float canvasX = 960 + x * 100;
 
@@ -109,7 +136,7 @@ public static class TournamentScene
         script.Anim[s] = figure.Player;
 
         // The total sits in a round badge above the figure.
-        UiKit.Image(rt, "Badge" + Seats.Names[s], null, new Vector2(canvasX, BadgeCanvasY), new Vector2(150, 150), colour, 10, 75, 6);
+        UiKit.Image(rt, "Badge" + Seats.Names[s], null, new Vector2(canvasX, BadgeCanvasY), new Vector2(150, 150), badge, 10, 75, 6);
         script.CountText[s] = UiKit.Text(rt, "Count" + Seats.Names[s], null, new Vector2(canvasX, BadgeCanvasY), "0", 84, Color.White, 11, 200);
 
         var plus = UiKit.Image(rt, "Plus" + Seats.Names[s], null, new Vector2(canvasX + 78, BadgeCanvasY - 52), new Vector2(64, 64),
@@ -123,7 +150,7 @@ public static class TournamentScene
         script.Confetti[s] = BuildConfetti(rt, s, new Vector3(x, 5.7f, 0));
 
         // The cover hides the whole column until the seat's turn.
-        var cover = UiKit.Image(rt, "BlackLight" + Seats.Names[s], null, new Vector2(canvasX, 652), new Vector2(400, 780),
+        var cover = UiKit.Image(rt, "BlackLight" + Seats.Names[s], null, new Vector2(canvasX, 652), new Vector2(coverWidth, 780),
             new Color(0.05f, 0.03f, 0.08f, 0.86f), 20, 36, shadow: false).Object;
         var mystery = rt.CreateObject("Mystery", cover);
         mystery.Add(new TextLabel { Text = "?", FontSize = 180, Color = colour.WithAlpha(0.5f), Size = new Vector2(300, 300), SortOrder = 21 });

@@ -5,8 +5,8 @@ using FourCorners.Game.Shell;
 namespace FourCorners.Game.Tests.Scripted;
 
 /// <summary>
-/// One person, played by a scripted player on Red, against three bots at a chosen skill, over many seeds: how
-/// often the person wins. The benchmark project's <c>--skill</c> prints the table; a test checks the order.
+/// One person, played by a scripted player on Red, against the bots at a chosen skill (three, or soccer's one),
+/// over many seeds: how often the person wins. The benchmark project's <c>--skill</c> prints the table; a test checks the order.
 /// </summary>
 public static class SkillSweep
 {
@@ -27,6 +27,10 @@ public static class SkillSweep
         new("Sumo", static _ => Scenes.Sumo, static (rt, seed) => new ScriptedSumo(rt, 0, seed).Step, 90),
         new("Race", static seed => Scenes.RaceMaps[(seed - 1) % Scenes.RaceMaps.Length], static (rt, seed) => new ScriptedRacer(rt, 0, seed).Step, 150),
         new("Tanks", static seed => Scenes.TankMaps[(seed - 1) % Scenes.TankMaps.Length], static (rt, seed) => new ScriptedTanker(rt, 0, seed).Step, 150),
+        new("Bumper", static _ => Scenes.Bumpercar, static (rt, _) => new ScriptedBumper(rt, 0).Step, 240),
+        new("Soccer", static _ => Scenes.Soccer, static (rt, _) => new ScriptedStriker(rt, 0).Step, 130),
+        new("Colour", static _ => Scenes.ColorDash, static (rt, _) => new ScriptedColour(rt, 0).Step, 62),
+        new("Box", static _ => Scenes.BoxGame, static (rt, _) => new ScriptedBox(rt, 0).Step, 42),
     };
 
     public static Outcome Run(Game game, BotSkillLevel skill, IEnumerable<int> seeds)

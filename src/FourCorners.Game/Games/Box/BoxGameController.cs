@@ -13,8 +13,10 @@ namespace FourCorners.Game.Games.Box;
 public sealed class BoxGameController : ScoreMatchController
 {
     public override HowToPlay HowToPlay => Guide;
-    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to slap", "catch the best prize",
-        "Top score after 40 seconds wins");
+    /// <summary>The goal line sits a little higher than under other count-ins, clear of the heads of the contestants
+    /// nearest the bottom.</summary>
+    private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to slap", "too fast makes you dizzy",
+        "Grab prizes: top score after 40 seconds wins") { GoalY = 600 };
 
     public const string BoxAnimation = "MisteryBoxAnimation";
     public const float PrizeInterval = 0.2f;

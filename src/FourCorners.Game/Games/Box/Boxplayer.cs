@@ -20,6 +20,10 @@ public class Boxplayer : Behaviour
     /// <summary>From the press to the hand landing on the button, as the hand animation moves it.</summary>
     public const float HandLands = 0.08f;
     public const float ButtonBack = 0.2f;
+    /// <summary>How far past the series gap a Hard bot waits after two quick slaps.</summary>
+    public const float Breath = 0.05f;
+    /// <summary>A Hard bot's waits against the game's own.</summary>
+    public const float HardWait = 0.5f;
 
     public SceneObject? Dizzy;
     public AnimationPlayer? Anim;
@@ -50,6 +54,8 @@ public class Boxplayer : Behaviour
     /// <summary>(Bot) the wait before its next slap.</summary>
     public float RandomCount;
     public BoxGameController? Controller;
+    /// <summary>(Bot) the bots' skill from Options: it stretches or shortens the waits between slaps.</summary>
+    public BotSkill Skill = BotSkill.Normal;
 
     /// <summary>Slaps that were taken (not ignored), for the stage's reactions and for tests.</summary>
     public int Slaps { get; private set; }
@@ -62,6 +68,10 @@ public class Boxplayer : Behaviour
         Anim = Get<AnimationPlayer>();
         Source = Get<AudioSource>();
         RandomCount = Random.Range(1f, 3.7f);
+        // The skill chosen in Options stretches (Easy) or shortens (Hard) a bot's waits; at Normal they are the game's own.
+        if (!IsAIPlayer) return;
+        Skill = BotSkill.Of(Store);
+        RandomCount = Pace(RandomCount);
     }
 
     protected override void OnFrame()
@@ -87,6 +97,10 @@ public class Boxplayer : Behaviour
         }
     }
 
+    /// <summary>A bot's wait by its skill: stretched at Easy, shortened further than other games' waits at Hard (a
+    /// Hard bot that keeps its head can afford to slap often).</summary>
+    private float Pace(float wait) => wait * Skill.Pick(1f, BotSkill.EasyWait, HardWait);
+
     /// <summary>A person's slap, from the seat's hold button.</summary>
     public void PressButton()
     {
@@ -99,7 +113,9 @@ public class Boxplayer : Behaviour
     {
         if (!IsAIPlayer) return;
         Slap();
-        RandomCount = Random.Range(0.3f, 3.7f);
+        RandomCount = Pace(Random.Range(0.3f, 3.7f));
+        // A Hard bot keeps count of its own slaps: after two quick ones it takes a breath rather than get dizzy.
+        if (Skill.Level == BotSkillLevel.Hard && PunchCount == DizzyAfter - 1) RandomCount = MathF.Max(RandomCount, SeriesGap + Breath);
     }
 
     private void Slap()

@@ -69,6 +69,11 @@ public class ColorPlayer : Behaviour
     public Sprite? FreshSprite;
     public Sprite? LockedSprite;
 
+    /// <summary>A bot's running speed at Easy and Hard, against the scene's.</summary>
+    public const float EasySpeed = 0.75f, HardSpeed = 1.45f;
+    /// <summary>How far an Easy bot sees boxes, against the scene's sight: it notices a box only once it is near.</summary>
+    public const float EasySight = 0.35f;
+
     private ColorGameController? _controller;
     private MatchController? _match;
     private ColorFloor? _floor;
@@ -89,6 +94,13 @@ public class ColorPlayer : Behaviour
         _floor = Runtime.FindComponent<ColorFloor>();
         LastRotation = Object.Rotation;
         Anim?.Play(StopAnimation);
+        if (!IsAIPlayer) return;
+        // The skill chosen in Options: how fast the bot runs and how far off it notices a box. At Normal both are
+        // the game's own.
+        var skill = BotSkill.Of(Store);
+        MoveSpeed *= skill.Pick(1f, EasySpeed, HardSpeed);
+        AiSpeed *= skill.Pick(1f, EasySpeed, HardSpeed);
+        if (CheckTarget != null) CheckTarget.checkRadius *= skill.Pick(1f, EasySight, 1f);
     }
 
     private Vector2 Stick()

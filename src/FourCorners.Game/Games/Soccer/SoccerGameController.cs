@@ -14,8 +14,10 @@ namespace FourCorners.Game.Games.Soccer;
 public sealed class SoccerGameController : CountdownMatchController
 {
     public override HowToPlay HowToPlay => Guide;
-    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "run into the ball to kick",
-        "Three goals win, or the most in two minutes");
+    /// <summary>The goal line sits above the kick-off spots rather than under the count-in, where it would hide the
+    /// letters over the footballers nearest the bottom.</summary>
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "run into the ball to kick it",
+        "Score 3 goals first, or lead after 2 minutes") { GoalY = 250 };
 
     public const float Length = 120;
     public const int GoalsToWin = 3;

@@ -46,6 +46,22 @@ public sealed class SoccerPlayer : Behaviour
     public Vector3 frontSensorPos = new(0.4f, 0, 0);
     public bool BallColl;
 
+    /// <summary>(Bot, the bots' skill) how late the bot reads the ball, seconds: an Easy bot runs at where the ball
+    /// was a moment ago; 0 at Normal and Hard.</summary>
+    public float BallLag;
+    /// <summary>(Bot, the bots' skill) how far off the middle of the goal an Easy bot carries the ball, world units
+    /// either way, drawn each time it takes the ball; 0 at Normal and Hard.</summary>
+    public float AimSpread;
+    private float aimOffset;
+    private bool carrying;
+
+    /// <summary>How late an Easy bot reads the ball.</summary>
+    public const float EasyBallLag = 0.15f;
+    /// <summary>How far off the middle of the goal an Easy bot's shot may go.</summary>
+    public const float EasyAimSpread = 1.2f;
+    /// <summary>The bot's running speed at Easy and Hard, against the scene's.</summary>
+    public const float EasySpeed = 0.92f, HardSpeed = 1.1f;
+
     private RigidBody2D? rb;
     private AnimationPlayer? Anim;
     private AudioSource? Source;
@@ -65,6 +81,12 @@ public sealed class SoccerPlayer : Behaviour
         puckBoundary = Boundary.FromMarkersOrUnbounded(PuckBoundaryHolder);
         int bullet = Runtime.Layers.NameToLayer(Layers.Bullet);
         layerMask = bullet >= 0 ? ~(1 << bullet) : -1;
+        // The skill chosen in Options: how fast the bot runs, how quickly it reads the ball and how straight it
+        // shoots. At Normal all three are the game's own.
+        var skill = BotSkill.Of(Store);
+        MoveSpeed *= skill.Pick(1f, EasySpeed, HardSpeed);
+        BallLag = skill.Pick(0f, EasyBallLag, 0f);
+        AimSpread = skill.Aim(0, EasyAimSpread);
     }
 
     /// <summary>The seat's stick, no longer than 1: keys held together run no faster than a stick pushed
@@ -111,12 +133,21 @@ public sealed class SoccerPlayer : Behaviour
             if (hit.Object!.Tag == Tags.Finish && BallColl)
             {
                 // Lined up with the aim and on the ball: carry it there.
+                if (!carrying && AimSpread > 0) aimOffset = Random.Range(-AimSpread, AimSpread);
+                carrying = true;
                 targetPosition = hit.Object.Position;
                 faced = hit.Object.Position2D;
+                if (aimOffset != 0)
+                {
+                    targetPosition.Y += aimOffset;
+                    faced.Y += aimOffset;
+                }
             }
             else
             {
+                carrying = false;
                 var ball = Puck.Object.Position2D;
+                if (BallLag > 0) ball -= Puck.Velocity * BallLag;
                 targetPosition = new Vector3(playerBoundary.Clamp(ball), 0);
                 faced = ball;
             }
