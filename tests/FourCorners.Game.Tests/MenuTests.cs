@@ -230,6 +230,16 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void With_every_game_landed_nothing_on_the_menu_is_coming_soon()
+    {
+        var rt = OpenMenu();
+        var waiting = rt.FindComponents<TextLabel>(includeInactive: true).Where(l => l.Text == "Coming soon").Select(l => l.Object.Parent?.Name);
+        Assert.Empty(waiting);
+        foreach (var name in new[] { "TournamentRandom", "TournamentTanksRandom", "TournamentBig", "TournamentVS" })
+            Assert.True(rt.FindIncludingInactive(name)!.Get<UiButton>()!.Interactable, name);
+    }
+
+    [Fact]
     public void A_game_whose_scenes_have_not_landed_is_greyed_and_does_nothing()
     {
         var catalogue = new SceneCatalogue().Add(Scenes.Menu, MenuScene.Build).Add(Scenes.Sumo, _ => { });
