@@ -254,19 +254,45 @@ public sealed class RandomDrawTests
         Assert.False(rt.FindIncludingInactive("TournamentTanksRandom")!.Get<UiButton>()!.Interactable);
     }
 
+    /// <summary>Presses on the keys or a pad, through the highlight; the name of the highlighted button after it.</summary>
+    private static string? Nav(GameRuntime rt, NavPress press)
+    {
+        rt.Input.AddNavigation(press);
+        rt.RunFrame(Frame);
+        rt.RunFrame(Frame);
+        return rt.FindComponent<FocusNavigator>()!.Current?.Object.Name;
+    }
+
     [Theory]
-    [InlineData("TournamentRandom", 4)]
-    [InlineData("TournamentTanksRandom", 7)]
-    public void From_the_menu_a_random_draw_plays_its_three_levels_to_the_final_scoreboard(string starter, int seed)
+    [InlineData("TournamentRandom", false, 4)]
+    [InlineData("TournamentTanksRandom", true, 7)]
+    public void From_the_menu_a_random_draw_plays_its_three_levels_to_the_final_scoreboard(string starter, bool keys, int seed)
     {
         var store = new MemoryStore();
         var rt = new GameRuntime(GameCatalogue.Create(), store, seed) { Log = _ => { } };
         GameSetup.Prepare(rt);
         rt.LoadSceneNow(Scenes.Menu);
         rt.RunFrame(Frame);
-        Press(rt, "GameTournament");
-        Press(rt, "People1");
-        Press(rt, starter);
+        if (keys)
+        {
+            // Down past however many rows of game cards there are, right to the tournament, one person.
+            string? at = rt.FindComponent<FocusNavigator>()!.Current?.Object.Name;
+            for (int i = 0; i < 4 && at is { } h && h.StartsWith("Game", StringComparison.Ordinal); i++) at = Nav(rt, NavPress.Down);
+            Assert.Equal("GameTournament", Nav(rt, NavPress.Right));
+            Assert.Equal("PeopleJoin", Nav(rt, NavPress.Confirm));
+            Nav(rt, NavPress.Down);
+            Assert.Equal("People1", Nav(rt, NavPress.Left));
+            Assert.Equal("TournamentRandom", Nav(rt, NavPress.Confirm));
+            Assert.Equal(starter, Nav(rt, NavPress.Right));
+            // While the reels turn the highlight keeps off the back button.
+            Assert.Null(Nav(rt, NavPress.Confirm));
+        }
+        else
+        {
+            Press(rt, "GameTournament");
+            Press(rt, "People1");
+            Press(rt, starter);
+        }
 
         var played = new List<string>();
         var total = new int[4];

@@ -116,10 +116,12 @@ public class RandomLevel : Behaviour
         return false;
     }
 
+    private static readonly string[][] MapLists = { Scenes.RunMaps, Scenes.TankMaps, Scenes.RaceMaps };
+
     /// <summary>1 to 8 for a run, tank or race map by its place in its game's maps; 0 for anything else.</summary>
     public static int MapNumber(string level)
     {
-        foreach (var maps in new[] { Scenes.RunMaps, Scenes.TankMaps, Scenes.RaceMaps })
+        foreach (var maps in MapLists)
         {
             int i = Array.IndexOf(maps, level);
             if (i >= 0) return i + 1;

@@ -88,7 +88,8 @@ public static class ReelArt
             shapes.Add(new(ShapeKind.Circle, p, new Vector2(u * 2.6f, u * 2.6f), Art.Palette.Ink) { Outline = false });
             shapes.Add(new(ShapeKind.Circle, p, new Vector2(u * 2f, u * 2f), Art.Palette.Seats[seat]) { Outline = false });
         }
-        return new Sprite(name, PictureSize, shapes.ToArray()) { PixelsPerUnit = 96 };
+        // It lies flat on its card: no shadow of its own.
+        return new Sprite(name, PictureSize, shapes.ToArray()) { PixelsPerUnit = 96, Shadow = false };
     }
 
     /// <summary>The floor as few rectangles: runs of inside cells along each row, stacked while the rows below
@@ -137,13 +138,15 @@ public static class ReelArt
     {
         const int ticks = 8;
         const float gap = 0.04f;
-        var voices = new Voice[ticks * 2];
+        var voices = new Voice[ticks * 2 + 1];
         for (int i = 0; i < ticks; i++)
         {
             float pitch = 1900 + 140 * (i % 3);
             voices[2 * i] = new Voice { Wave = Wave.Square, From = pitch, To = pitch * 0.7f, Duration = 0.018f, Attack = 0.001f, Hold = 0.1f, Volume = 0.16f, Duty = 0.3f, Delay = i * gap };
             voices[2 * i + 1] = new Voice { Wave = Wave.Noise, Duration = 0.014f, Attack = 0.001f, Hold = 0, Volume = 0.12f, Smooth = 0.5f, Delay = i * gap };
         }
+        // A silent tail makes the clip exactly eight gaps long, so the ticks keep their beat across the loop.
+        voices[^1] = new Voice { Wave = Wave.Sine, Duration = 0.01f, Volume = 0, Delay = ticks * gap - 0.01f };
         return voices;
     }
 

@@ -52,6 +52,12 @@ public static class ReelPanel
             bulbs[i] = UiKit.Image(rt, "Bulb", root, new Vector2(x, y), new Vector2(22, 22), Palette.Gold, order + 1, 11, 3, Palette.Ink, shadow: false);
         }
 
+        // Every picture the strips carry, switched off: whatever readies a scene's pictures as it loads finds them
+        // all, not only those the cards happen to show when the panel is built.
+        var pictures = UiKit.Node(rt, "Pictures", root);
+        foreach (var face in faces) UiKit.Picture(rt, "Picture", pictures, Vector2.Zero, CardSize, face.Picture, Color.White, order);
+        pictures.SetActive(false);
+
         var reels = new RandomLevel[3];
         var strips = new SceneObject[3];
         for (int i = 0; i < 3; i++)
@@ -176,9 +182,13 @@ public sealed class ReelStrip : Behaviour
             Ticket.Color = Palette.Paper.WithAlpha(0.45f);
         }
         if (Window != null) Window.BorderColor = Palette.Gold.Darker(0.6f);
+        // The cards are in place on the panel's very first frame.
+        Layout();
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Layout();
+
+    private void Layout()
     {
         if (Reel == null || Strip == null) return;
         var pictures = Reel.Pictures;
