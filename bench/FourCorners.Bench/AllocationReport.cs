@@ -23,6 +23,8 @@ public static class AllocationReport
         Report("BoxGame", MatchFrameBench.Start(Scenes.BoxGame), null, rounds, reload: true);
         Report("TankMap1", MatchFrameBench.Start(Scenes.TankMaps[0]), null, rounds, reload: true);
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
+        Report("TankDeathmatch2", MatchFrameBench.Start(Scenes.TankDeathmatch[1]), null, rounds, reload: true);
+        Report("TankFlag1", MatchFrameBench.Start(Scenes.TankFlag[0]), null, rounds, reload: true);
         Report("SeaBattle", MatchFrameBench.Start(Scenes.SeaBattle), null, rounds, reload: true);
         Report("TournamentSceneVS", MatchFrameBench.Start(Scenes.TournamentSceneVS), null, rounds, reload: true);
         Report("Bumpercar", MatchFrameBench.Start(Scenes.Bumpercar), BumpercarFrameBench.FourBots, rounds, reload: true);

@@ -87,6 +87,12 @@ public class TankMap6FrameBench : MatchFrameBench
     protected override string Scene => Scenes.TankMaps[5];
 }
 
+/// <summary>Capture the flag: the idle person's tank and five bots, two teams going for the flags.</summary>
+public class TankFlag1FrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.TankFlag[0];
+}
+
 /// <summary>Soccer: the bot against the person's footballer, which stands where it kicked off.</summary>
 public class SoccerFrameBench : MatchFrameBench
 {

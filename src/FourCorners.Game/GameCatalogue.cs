@@ -30,6 +30,8 @@ public static class GameCatalogue
         foreach (var map in Scenes.RaceMaps) c.Add(map, RaceScene.For(map));
         foreach (var map in Scenes.RunMaps) c.Add(map, RunScene.For(map));
         foreach (var map in Scenes.TankMaps) c.Add(map, TankScene.For(map));
+        foreach (var map in Scenes.TankDeathmatch) c.Add(map, TankBattleScene.For(map));
+        foreach (var map in Scenes.TankFlag) c.Add(map, TankBattleScene.For(map));
         c.Add(Scenes.Soccer, SoccerScene.Build);
         c.Add(Scenes.ColorDash, ColorScene.Build);
         c.Add(Scenes.BoxGame, BoxScene.Build);

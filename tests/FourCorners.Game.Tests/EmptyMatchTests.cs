@@ -40,8 +40,14 @@ public sealed class EmptyMatchTests
 
         HeadlessRun.Run(rt, MatchController.StartGameDelay + MatchController.ScoreboardDelay + 0.2);
 
+        // A game that is never part of a tournament (the deathmatch) offers its end buttons whatever the keys say.
+        if (Array.IndexOf(Scenes.FourSeatMatches, scene) < 0 && Array.IndexOf(Scenes.TwoTeamMatches, scene) < 0)
+        {
+            Assert.Equal(scene, rt.SceneName);
+            Assert.True(rt.FindComponent<MatchController>()!.GameOverButtons!.ActiveInHierarchy, scene);
+        }
         // A scoreboard that has not landed in the catalogue yet is asked for all the same (and refused).
-        if (rt.Catalogue.Contains(board)) Assert.Equal(board, rt.SceneName);
+        else if (rt.Catalogue.Contains(board)) Assert.Equal(board, rt.SceneName);
         else Assert.Contains(log, l => l.Contains($"'{board}'"));
         Assert.All(Keys.NewCount, k => Assert.Equal(0, store.GetInt(k)));
     }

@@ -214,7 +214,8 @@ public abstract class MatchController : Behaviour, IMatchReport
         if (cups && ListNumber > 0) ScoreEliminations();
     }
 
-    protected bool IsCups => Store.GetInt(Keys.IsCups) == 1;
+    /// <summary>A tournament match: it writes points and goes on to the scoreboard. A game never played in a tournament says no.</summary>
+    protected virtual bool IsCups => Store.GetInt(Keys.IsCups) == 1;
 
     /// <summary>Panel on, music off, and the end buttons or the scoreboard scheduled.</summary>
     protected void ShowGameOver()

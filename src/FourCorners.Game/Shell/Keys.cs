@@ -168,6 +168,11 @@ public static class Tags
     /// <summary>Capture the flag's team tags, worn by the tanks of each team once the match starts.</summary>
     public const string PlayerRed = "PlayerRed";
     public const string PlayerBlue = "PlayerBlue";
+    /// <summary>Capture the flag: each team's base, where a tank brings the enemy flag home, and each team's flag.</summary>
+    public const string RedBase = "RedBase";
+    public const string BlueBase = "BlueBase";
+    public const string RedFlag = "RedFlag";
+    public const string BlueFlag = "BlueFlag";
     /// <summary>The soccer ball.</summary>
     public const string Ball = "Ball";
     /// <summary>The goal the red team defends: a ball in it scores for blue.</summary>

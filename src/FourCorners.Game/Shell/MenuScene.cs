@@ -232,11 +232,11 @@ public static class MenuScene
         var flag = UiKit.Node(rt, "FlagMaps", p);
         Action[] flagHandlers = { mc.TankButtonFlag1, mc.TankButtonFlag2, mc.TankButtonFlag3 };
         for (int i = 0; i < 3; i++)
-            Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, "Flag " + N(i + 1), flagHandlers[i]);
+            Level(rt, flag, Scenes.TankFlag[i], (i - 1) * 400, 60, 360, 200, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankFlag[i], "Flag " + N(i + 1)), flagHandlers[i]);
         var death = UiKit.Node(rt, "DeathmatchMaps", p);
         Action[] deathHandlers = { mc.TankButtonDeath1, mc.TankButtonDeath2 };
         for (int i = 0; i < 2; i++)
-            Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, "Deathmatch " + N(i + 1), deathHandlers[i]);
+            Level(rt, death, Scenes.TankDeathmatch[i], (i - 0.5f) * 400, 60, 360, 200, tank, Games.Tanks.ArenaLoader.TitleOf(Scenes.TankDeathmatch[i], "Deathmatch " + N(i + 1)), deathHandlers[i]);
         // Mode 2 shows group 2 and mode 3 group 1.
         mc.TankMaps = new SceneObject?[] { last, flag, death };
         flag.SetActive(false);

@@ -57,7 +57,8 @@ public sealed class ScriptedTanker
     /// <summary>Decides this frame's button; call before each frame.</summary>
     public void Step()
     {
-        var me = _rt.FindComponent<TankGameController>()?.Player[_seat]?.Get<TankBase>();
+        var controller = _rt.FindComponent<MatchController>();
+        var me = controller?.Player[_seat]?.Get<TankBase>();
         if (me == null || !me.IsAlive || !me.Object.ActiveInHierarchy || !me.IsSMove)
         {
             if (_held) Release();
@@ -85,6 +86,10 @@ public sealed class ScriptedTanker
                 return;
             }
         }
+
+        // In capture the flag, with the enemy flag: straight home, shooting only what stands in the way.
+        var flags = controller as FlagGameController;
+        if (flags != null && me.IsGetFlag && GoTowards(flags, me, pos, facing, body)) return;
 
         // 2. A clear shot at a tank: fire when the gun points at it.
         var target = BestTarget(me, pos, body, out var aimAt);
@@ -128,6 +133,9 @@ public sealed class ScriptedTanker
             return;
         }
 
+        // In capture the flag, nobody to shoot: go for the enemy flag.
+        if (flags != null && GoTowards(flags, me, pos, facing, body)) return;
+
         // 5. Nobody in sight: go hunting, a short hop at a time towards the nearest enemy, keeping out of
         // the turrets' reach; after a while with no way that way, any open way will do.
         var prey = NearestEnemy(me, pos);
@@ -138,6 +146,25 @@ public sealed class ScriptedTanker
             bool restless = _idleFrames > 150;
             if ((MathF.Abs(off) < 25 || restless) && Clear(pos, ahead, restless ? 3f : 2.2f, body) && !NearTurret(pos + ahead * 1.2f, body)) Press(14);
         }
+    }
+
+    /// <summary>
+    /// Capture the flag: heads along the way to the goal (the enemy flag, or home with it), as a player reads the
+    /// arena: drives while facing it with room ahead, and taps to turn the other way when that is much quicker.
+    /// False when there is no goal just now.
+    /// </summary>
+    private bool GoTowards(FlagGameController flags, TankBase me, Vector2 pos, float facing, RigidBody2D? body)
+    {
+        if (!flags.WayFor(me, out var way)) return false;
+        float off = Angles.DeltaAngle(facing, MathF.Atan2(way.Y, way.X) * Angles.Rad2Deg);
+        if (MathF.Abs(off) < 12)
+        {
+            if (Clear(pos, Angles.Direction(facing), 0.9f, body)) Press(10);
+            return true;
+        }
+        float toGo = me.TurnRate > 0 ? Wrap360(off) : Wrap360(-off);
+        if (toGo > 220 && (me.Shells >= 2 || me.LaserRunning)) Press(1);
+        return true;
     }
 
     /// <summary>An aiming turret that has us in reach and in sight.</summary>
@@ -211,8 +238,10 @@ public sealed class ScriptedTanker
 
     private IEnumerable<TankBase> Enemies(TankBase me)
     {
+        // In capture the flag the other team's tag; a shielded tank wears none.
+        string enemy = !me.IsCaptureFlag ? Tags.Player : me.StartTag == Tags.PlayerRed ? Tags.PlayerBlue : Tags.PlayerRed;
         foreach (var t in Rt.FindComponents<TankBase>())
-            if (t != me && t.Object.ActiveInHierarchy && t.Object.Tag == Tags.Player) yield return t;
+            if (t != me && t.Object.ActiveInHierarchy && t.Object.Tag == enemy) yield return t;
     }
 
     private TankBase? NearestEnemy(TankBase me, Vector2 pos) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FourCorners.Engine;
 using FourCorners.Game.Levels;
 
 namespace FourCorners.Game.Games.Tanks;
@@ -9,12 +10,31 @@ public sealed record ArenaTurret(GridCell Cell, Vector2 Position, bool Aims, flo
 /// <summary>Where the bonus plane starts (off the grid's edge) and the way it flies, degrees.</summary>
 public sealed record PlaneStart(GridCell Cell, float Heading);
 
+/// <summary>Which battle an arena is drawn for: it decides what its file must hold.</summary>
+public enum ArenaMode
+{
+    /// <summary>Last tank standing: four start spots and the bonus plane's route.</summary>
+    Standing,
+    /// <summary>Deathmatch: four spawn spots that the tanks come back to; boxes stand on the floor.</summary>
+    Deathmatch,
+    /// <summary>Capture the flag: six doors in the outer wall, two bases each with its flag.</summary>
+    Flag,
+}
+
+/// <summary>
+/// A spawn door of a flag arena: a gate of two or three cells in the wall, <see cref="Index"/> 0 to 5 in the
+/// order Red, Orange, Yellow (the red team), Blue, Violet, Green (the blue team). A tank waits behind it and
+/// comes out at <see cref="Spawn"/>, facing <see cref="Heading"/> (degrees), into the arena.
+/// </summary>
+public sealed record ArenaDoor(int Index, CellRect Cells, Vector2 Centre, Vector2 Size, Vector2 Spawn, float Heading);
+
 /// <summary>Everything a tank arena is built from, in world units (y up, the grid centred on the origin).</summary>
 public sealed class ArenaData
 {
     public required string File { get; init; }
     public required string Title { get; init; }
     public required ArenaTheme Theme { get; init; }
+    public ArenaMode Mode { get; init; } = ArenaMode.Standing;
     public required float Cell { get; init; }
     public required LevelGrid Level { get; init; }
     public int Columns => Level.Columns;
@@ -25,11 +45,21 @@ public sealed class ArenaData
     public required List<GridCell> Props { get; init; }
     public required List<GridCell> Decor { get; init; }
     public required List<ArenaTurret> Turrets { get; init; }
-    /// <summary>Start spots and headings (degrees) in seat order Red, Blue, Green, Yellow.</summary>
+    /// <summary>Start spots and headings (degrees) in seat order Red, Blue, Green, Yellow; in a flag arena the six
+    /// doors' spawn points in door order.</summary>
     public required Vector2[] Starts { get; init; }
     public required float[] Headings { get; init; }
+    /// <summary>The bonus plane's two starts and its drop markers; none outside last tank standing.</summary>
     public required PlaneStart[] PlaneStarts { get; init; }
     public required List<GridCell> Drops { get; init; }
+    /// <summary>Bonus boxes standing on the floor from the start.</summary>
+    public List<GridCell> Boxes { get; init; } = new();
+    /// <summary>A flag arena's doors in door order; empty otherwise.</summary>
+    public IReadOnlyList<ArenaDoor> Doors { get; init; } = Array.Empty<ArenaDoor>();
+    /// <summary>A flag arena's bases, [0] the red team's and [1] the blue team's; empty otherwise.</summary>
+    public CellRect[] Bases { get; init; } = Array.Empty<CellRect>();
+    /// <summary>Where each team's flag stands in its base, [0] red and [1] blue.</summary>
+    public Vector2[] FlagSpots { get; init; } = Array.Empty<Vector2>();
     /// <summary>Seconds between a turret's volleys.</summary>
     public required float TurretTime { get; init; }
     /// <summary>How far a turret sees a tank, world units.</summary>
@@ -49,15 +79,23 @@ public sealed class ArenaData
 /// <summary>
 /// Reads a tank arena, a level file whose grid draws it: ' ' outside the arena, '.' floor, '#' wall, '%' crate
 /// (a wall that a shot breaks), 'o' a solid prop (a tree, a rock), ',' decoration on the floor, 'T' a turret
-/// that turns to the nearest tank, '&gt;' '&lt;' '^' 'v' a turret that fires blind that way, 'R' 'B' 'G' 'Y'
-/// the seats' start spots, 'P' 'Q' the bonus plane's two starts on the grid's edge (it flies straight in,
-/// across the grid), '*' where it drops a box. Header keys: title, theme, cell, heading-r/-b/-g/-y (a start
-/// spot's heading in degrees, counter-clockwise from east; towards the middle when left out), turret-time,
-/// turret-range.
+/// that turns to the nearest tank, '&gt;' '&lt;' '^' 'v' a turret that fires blind that way, '+' a bonus box
+/// standing on the floor. By the header's mode:
+/// <list type="bullet">
+/// <item>standing (last tank standing, the default): 'R' 'B' 'G' 'Y' the seats' start spots, 'P' 'Q' the bonus
+/// plane's two starts on the grid's edge (it flies straight in, across the grid), '*' where it drops a box;</item>
+/// <item>deathmatch: 'R' 'B' 'G' 'Y' the seats' spawn spots, where they start and come back; no plane;</item>
+/// <item>flag: '1' to '6' the spawn doors, each two or three cells of the outer wall with the floor in front
+/// ('1' Red, '2' Orange, '3' Yellow of the red team; '4' Blue, '5' Violet, '6' Green of the blue team); 'r' and
+/// 'b' the red and the blue team's base, each a rectangle holding one 'F', its team's flag; no plane, no
+/// turret.</item>
+/// </list>
+/// Header keys: title, theme, mode, cell, heading-r/-b/-g/-y (a start spot's heading in degrees,
+/// counter-clockwise from east; towards the middle when left out), turret-time, turret-range.
 /// </summary>
 public static class ArenaLoader
 {
-    public const string Legend = "' ' . # % o , T > < ^ v R B G Y P Q *";
+    public const string Legend = "' ' . # % o , T > < ^ v + R B G Y P Q * 1 2 3 4 5 6 r b F";
     private const string Seats = "RBGY";
     /// <summary>Longest wall block in cells: one picture each, sharp at any length up to this.</summary>
     public const int MaxBlock = 6;
@@ -65,9 +103,17 @@ public static class ArenaLoader
     /// plus the marker's reach): the floor must run on that far.</summary>
     public const float DropReach = 1.6f;
 
-    public static readonly LevelFormat Format = new(" .#%o,T><^vRBGYPQ*",
+    /// <summary>The doors' characters in door order.</summary>
+    public const string DoorChars = "123456";
+    /// <summary>Who comes out of each door, in door order.</summary>
+    public static readonly string[] DoorTanks = { "Red", "Orange", "Yellow", "Blue", "Violet", "Green" };
+    /// <summary>How far in front of its door a tank comes out: its centre from the face of the wall.</summary>
+    public const float SpawnDepth = 0.62f;
+
+    public static readonly LevelFormat Format = new(" .#%o,T><^v+RBGYPQ*123456rbF",
         LevelKey.Text("title", ""),
         LevelKey.Text("theme"),
+        LevelKey.Text("mode", "standing"),
         LevelKey.Number("cell", 0.3f, 1f, 0.5f),
         LevelKey.Number("heading-r", -360f, 360f, float.NaN),
         LevelKey.Number("heading-b", -360f, 360f, float.NaN),
@@ -87,7 +133,7 @@ public static class ArenaLoader
     private static readonly string[] HeadingKeys = { "heading-r", "heading-b", "heading-g", "heading-y" };
 
     /// <summary>Cells a tank can stand on or drive into once the crates are gone.</summary>
-    public static bool IsOpen(char c) => c is '.' or ',' or 'R' or 'B' or 'G' or 'Y' or '*';
+    public static bool IsOpen(char c) => c is '.' or ',' or 'R' or 'B' or 'G' or 'Y' or '*' or '+' or 'r' or 'b' or 'F';
 
     /// <summary>Cells inside the arena's walls (open, or something standing on the floor).</summary>
     public static bool IsInside(char c) => IsOpen(c) || c is '%' or 'o' or 'T' or '>' or '<' or '^' or 'v';
@@ -116,28 +162,69 @@ public static class ArenaLoader
         var theme = ArenaTheme.Find(themeName)
             ?? throw new LevelFormatException(g.File, g.Header.LineOf("theme"), 0,
                 $"unknown theme {LevelText.Quote(themeName)} (use {string.Join(", ", ArenaTheme.All.Select(t => t.Name))})");
+        string modeName = g.Header.Text("mode");
+        ArenaMode mode = modeName switch
+        {
+            "standing" => ArenaMode.Standing,
+            "deathmatch" => ArenaMode.Deathmatch,
+            "flag" => ArenaMode.Flag,
+            _ => throw new LevelFormatException(g.File, g.Header.LineOf("mode"), 0,
+                $"unknown mode {LevelText.Quote(modeName)} (use standing, deathmatch or flag)"),
+        };
         float cell = g.Header.Number("cell");
         string title = g.Header.Text("title");
         var space = g.Space(cell);
 
-        var planes = new[] { PlaneStartAt(g, 'P'), PlaneStartAt(g, 'Q') };
+        var planes = Array.Empty<PlaneStart>();
+        if (mode == ArenaMode.Standing) planes = new[] { PlaneStartAt(g, 'P'), PlaneStartAt(g, 'Q') };
+        else Refuse(g, "PQ*", mode == ArenaMode.Flag ? "a flag arena" : "a deathmatch arena", "has no bonus plane: stand boxes on the floor with '+'");
+        if (mode != ArenaMode.Flag) Refuse(g, DoorChars + "rbF", "only a flag arena", "has doors, bases and flags");
         CheckClosed(g);
-        var spots = g.Spots(Seats, "start spot");
-        CheckReachable(g, spots);
 
-        var starts = new Vector2[4];
-        var headings = new float[4];
         var centre = Vector2.Zero;
-        for (int s = 0; s < 4; s++) starts[s] = space.CellCenter(spots[s]);
-        for (int s = 0; s < 4; s++)
+        Vector2[] starts;
+        float[] headings;
+        var doors = new List<ArenaDoor>();
+        var bases = Array.Empty<CellRect>();
+        var flags = Array.Empty<Vector2>();
+        if (mode == ArenaMode.Flag)
         {
-            float h = g.Header.Number(HeadingKeys[s]);
-            headings[s] = float.IsNaN(h) ? Towards(starts[s], centre) : h;
+            Refuse(g, "RBGY", "a flag arena", "has doors, not start spots: '1' to '6' in the outer wall");
+            Refuse(g, "T><^v", "a flag arena", "has no turrets: they would fire on both teams alike");
+            for (int d = 0; d < DoorChars.Length; d++) doors.Add(DoorAt(g, d, space));
+            bases = new[] { BaseOf(g, 'r', "red"), BaseOf(g, 'b', "blue") };
+            CheckFlags(g, bases);
+            flags = new[] { space.CellCenter(FlagIn(g, bases[0])), space.CellCenter(FlagIn(g, bases[1])) };
+            starts = doors.Select(d => d.Spawn).ToArray();
+            headings = doors.Select(d => d.Heading).ToArray();
+            var places = new List<(GridCell, string)>();
+            foreach (var d in doors) places.Add((InFront(d), $"door {LevelGrid.Quote(DoorChars[d.Index])}"));
+            places.Add((new GridCell(bases[0].Col0, bases[0].Row0), "the red base"));
+            places.Add((new GridCell(bases[1].Col0, bases[1].Row0), "the blue base"));
+            CheckReachable(g, places);
+        }
+        else
+        {
+            var spots = g.Spots(Seats, mode == ArenaMode.Deathmatch ? "spawn spot" : "start spot");
+            var places = new List<(GridCell, string)>();
+            for (int s = 0; s < spots.Length; s++) places.Add((spots[s], $"start spot {LevelGrid.Quote(Seats[s])}"));
+            CheckReachable(g, places);
+            starts = new Vector2[4];
+            headings = new float[4];
+            for (int s = 0; s < 4; s++) starts[s] = space.CellCenter(spots[s]);
+            for (int s = 0; s < 4; s++)
+            {
+                float h = g.Header.Number(HeadingKeys[s]);
+                headings[s] = float.IsNaN(h) ? Towards(starts[s], centre) : h;
+            }
         }
 
         var drops = g.Cells('*');
-        if (drops.Count == 0) throw g.Missing("no box drop marker '*': the plane would never drop anything");
-        foreach (var d in drops) CheckDrop(g, d, planes, cell);
+        if (mode == ArenaMode.Standing)
+        {
+            if (drops.Count == 0) throw g.Missing("no box drop marker '*': the plane would never drop anything");
+            foreach (var d in drops) CheckDrop(g, d, planes, cell);
+        }
 
         var turrets = new List<ArenaTurret>();
         for (int r = 0; r < g.Rows; r++)
@@ -151,11 +238,113 @@ public static class ArenaLoader
 
         return new ArenaData
         {
-            File = g.File, Title = title.Length > 0 ? title : g.File, Theme = theme, Cell = cell, Level = g,
+            File = g.File, Title = title.Length > 0 ? title : g.File, Theme = theme, Mode = mode, Cell = cell, Level = g,
             Walls = Blocks(g), Crates = g.Cells('%'), Props = g.Cells('o'), Decor = g.Cells(','), Turrets = turrets,
-            Starts = starts, Headings = headings, PlaneStarts = planes, Drops = drops,
+            Starts = starts, Headings = headings, PlaneStarts = planes, Drops = drops, Boxes = g.Cells('+'),
+            Doors = doors, Bases = bases, FlagSpots = flags,
             TurretTime = g.Header.Number("turret-time"), TurretRange = g.Header.Number("turret-range"),
         };
+    }
+
+    /// <summary>The first cell holding any of <paramref name="chars"/> is an error: "<paramref name="who"/> <paramref name="why"/>".</summary>
+    private static void Refuse(LevelGrid g, string chars, string who, string why)
+    {
+        for (int r = 0; r < g.Rows; r++)
+            for (int c = 0; c < g.Columns; c++)
+                if (chars.IndexOf(g.At(c, r)) >= 0)
+                    throw g.Error(c, r, $"{LevelGrid.Quote(g.At(c, r))} does not belong here: {who} {why}");
+    }
+
+    /// <summary>A door: a straight run of two or three cells in a wall, the floor on one side of it only, and room
+    /// in front for a tank to come out.</summary>
+    private static ArenaDoor DoorAt(LevelGrid g, int index, GridSpace space)
+    {
+        char ch = DoorChars[index];
+        string what = $"door {LevelGrid.Quote(ch)} ({DoorTanks[index]})";
+        var cells = g.Cells(ch);
+        if (cells.Count == 0) throw g.Missing($"no {what}");
+        int c0 = cells.Min(x => x.Col), c1 = cells.Max(x => x.Col), r0 = cells.Min(x => x.Row), r1 = cells.Max(x => x.Row);
+        var run = new CellRect(c0, r0, c1, r1);
+        bool straight = (run.Width == 1 || run.Height == 1) && run.Width * run.Height == cells.Count;
+        if (!straight) throw g.Error(cells[^1], $"{what} must be one straight row or column of cells");
+        int length = Math.Max(run.Width, run.Height);
+        if (length < 2 || length > 3) throw g.Error(cells[0], $"{what} must be two or three cells wide, to let a tank through (it is {length})");
+
+        // The side the floor is on: every cell of the door has floor there, and the other side has none.
+        bool across = run.Height == 1;
+        var sides = across ? new[] { (Dc: 0, Dr: -1), (Dc: 0, Dr: 1) } : new[] { (Dc: 1, Dr: 0), (Dc: -1, Dr: 0) };
+        (int Dc, int Dr)? inward = null;
+        foreach (var side in sides)
+        {
+            bool allOpen = true, anyOpen = false;
+            foreach (var cell in cells)
+            {
+                bool open = IsOpen(g.At(cell.Col + side.Dc, cell.Row + side.Dr));
+                allOpen &= open;
+                anyOpen |= open;
+            }
+            if (anyOpen && !allOpen) throw g.Error(cells[0], $"{what} must have the floor all along one side");
+            if (!allOpen) continue;
+            if (inward != null) throw g.Error(cells[0], $"{what} must stand in a wall, with the floor on one side only");
+            inward = side;
+        }
+        if (inward is not { } dir) throw g.Error(cells[0], $"{what} must open onto the floor on one side");
+
+        // Room in front: two cells of floor before the whole door.
+        foreach (var cell in cells)
+            for (int k = 1; k <= 2; k++)
+            {
+                int c = cell.Col + dir.Dc * k, r = cell.Row + dir.Dr * k;
+                if (!IsOpen(g.At(c, r)))
+                    throw g.Error(c, r, $"a tank comes out of {what} here: keep two cells of floor in front of it");
+            }
+
+        var centre = space.RectCenter(run);
+        var forward = new Vector2(dir.Dc, -dir.Dr);
+        var spawn = centre + forward * (space.Cell / 2 + SpawnDepth);
+        float heading = MathF.Atan2(forward.Y, forward.X) * 180f / MathF.PI;
+        return new ArenaDoor(index, run, centre, space.RectSize(run), spawn, heading);
+    }
+
+    /// <summary>The floor cell just in front of a door.</summary>
+    private static GridCell InFront(ArenaDoor d)
+    {
+        var f = Angles.Direction(d.Heading);
+        return new GridCell(d.Cells.Col0 + (int)MathF.Round(f.X), d.Cells.Row0 - (int)MathF.Round(f.Y));
+    }
+
+    /// <summary>A team's base: one rectangle of its letter, its flag 'F' inside.</summary>
+    private static CellRect BaseOf(LevelGrid g, char ch, string team)
+    {
+        var cells = g.Cells(ch);
+        if (cells.Count == 0) throw g.Missing($"no {team} base {LevelGrid.Quote(ch)}");
+        int c0 = cells.Min(x => x.Col), c1 = cells.Max(x => x.Col), r0 = cells.Min(x => x.Row), r1 = cells.Max(x => x.Row);
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+                if (g.At(c, r) != ch && g.At(c, r) != 'F')
+                    throw g.Error(c, r, $"the {team} base must be one solid rectangle of {LevelGrid.Quote(ch)} with its flag 'F' inside; found {LevelGrid.Quote(g.At(c, r))} in it");
+        return new CellRect(c0, r0, c1, r1);
+    }
+
+    /// <summary>Two flags, one in each base.</summary>
+    private static void CheckFlags(LevelGrid g, CellRect[] bases)
+    {
+        foreach (var f in g.Cells('F'))
+            if (!bases[0].Contains(f.Col, f.Row) && !bases[1].Contains(f.Col, f.Row))
+                throw g.Error(f, "a flag 'F' must stand inside a base ('r' or 'b')");
+        for (int team = 0; team < 2; team++)
+        {
+            int n = 0;
+            foreach (var f in g.Cells('F')) if (bases[team].Contains(f.Col, f.Row)) n++;
+            if (n != 1)
+                throw g.Error(bases[team].Col0, bases[team].Row0, $"the {(team == 0 ? "red" : "blue")} base must hold one flag 'F' (it holds {n})");
+        }
+    }
+
+    private static GridCell FlagIn(LevelGrid g, CellRect b)
+    {
+        foreach (var f in g.Cells('F')) if (b.Contains(f.Col, f.Row)) return f;
+        throw g.Missing("no flag");
     }
 
     /// <summary>The heading from a spot to a point, to the nearest eighth of a turn.</summary>
@@ -185,13 +374,14 @@ public static class ArenaLoader
             }
     }
 
-    /// <summary>Every start spot can reach every other over the floor, crates counted as floor (they can be shot away).</summary>
-    private static void CheckReachable(LevelGrid g, GridCell[] spots)
+    /// <summary>Every place can reach every other over the floor, crates counted as floor (they can be shot away).</summary>
+    private static void CheckReachable(LevelGrid g, List<(GridCell Cell, string Name)> places)
     {
         var seen = new bool[g.Rows, g.Columns];
         var stack = new Stack<GridCell>();
-        stack.Push(spots[0]);
-        seen[spots[0].Row, spots[0].Col] = true;
+        var first = places[0].Cell;
+        stack.Push(first);
+        seen[first.Row, first.Col] = true;
         var next = new GridCell[4];
         while (stack.Count > 0)
         {
@@ -208,9 +398,9 @@ public static class ArenaLoader
                 stack.Push(n);
             }
         }
-        for (int s = 1; s < spots.Length; s++)
-            if (!seen[spots[s].Row, spots[s].Col])
-                throw g.Error(spots[s], $"start spot {LevelGrid.Quote(Seats[s])} cannot be reached from {LevelGrid.Quote(Seats[0])}: the arena is cut in two");
+        for (int s = 1; s < places.Count; s++)
+            if (!seen[places[s].Cell.Row, places[s].Cell.Col])
+                throw g.Error(places[s].Cell, $"{places[s].Name} cannot be reached from {places[0].Name}: the arena is cut in two");
     }
 
     private static PlaneStart PlaneStartAt(LevelGrid g, char ch)

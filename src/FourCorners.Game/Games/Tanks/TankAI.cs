@@ -59,6 +59,15 @@ public class TankAI : TankBase
     public bool ShortTurn;
     /// <summary>Hard: a bot fires at an enemy straight ahead at once, without first seeing it at its side.</summary>
     public bool ShootOnSight;
+    /// <summary>Capture the flag: a turning bot sets off as soon as it faces the way to its goal (within this many degrees).</summary>
+    public const float WayWindow = 15f;
+    /// <summary>Capture the flag: how often a release is followed by setting off towards the goal (Easy bots forget half the time).</summary>
+    public float WayChance = 1f;
+    private bool _followWay;
+    private static readonly float WayCos = MathF.Cos(WayWindow * MathF.PI / 180f);
+    /// <summary>A bot driving towards its goal drives on while the way stays within this many degrees of its heading.</summary>
+    public const float KeepWindow = 40f;
+    private static readonly float KeepCos = MathF.Cos(KeepWindow * MathF.PI / 180f);
     private BotSkill skill = BotSkill.Normal;
 
     public bool IsAiming => IsStand;
@@ -84,6 +93,8 @@ public class TankAI : TankBase
         AimSpread = skill.Aim(0, EasyAimSpread);
         ShotGap = skill.Pick(ShotSpacing, 0.8f, 0.3f);
         ShortTurn = ShootOnSight = skill.Level == BotSkillLevel.Hard;
+        WayChance = skill.Pick(1f, 0.5f, 1f);
+        _followWay = WayChance >= 1;
         Speed = skill.Pick(Speed, EasyTurn, Speed);
         DrawAim();
         StartTank();
@@ -155,11 +166,19 @@ public class TankAI : TankBase
             }
             if (d <= AdvanceFrom || d >= AdvanceTo) return;
         }
-        if (IsStand || _turnAway > 0) return;
+        if (IsStand || _turnAway > 0 || OffItsWay(facing)) return;
         WaitTime = 0;
         PlayerButton();
         AImoveTime = Random.Range(0.5f, 2f);
         IsButtonUp = false;
+    }
+
+    /// <summary>Capture the flag: the open way ahead leads away from the bot's goal, so it does not set off (or
+    /// drive on) along it.</summary>
+    private bool OffItsWay(Vector2 facing)
+    {
+        if (!IsCaptureFlag || !_followWay || FlagController == null || !FlagController.WayFor(this, out var way)) return false;
+        return Vector2.Dot(facing, way) < (IsRotation ? WayCos : KeepCos);
     }
 
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
@@ -199,9 +218,20 @@ public class TankAI : TankBase
         Release();
     }
 
+    /// <summary>
+    /// Capture the flag: the bot is turning, sees no enemy to aim at, and now faces the way to its goal (the
+    /// enemy flag, or home with it). Without this a flag match of bots wandering at random might never end.
+    /// </summary>
+    private bool FacesItsWay()
+    {
+        if (!IsCaptureFlag || IsStand || _turnAway > 0 || !_followWay || FlagController == null) return false;
+        return FlagController.WayFor(this, out var way) && Vector2.Dot(Facing, way) >= WayCos;
+    }
+
     /// <summary>The release of the bot's own loop: spin again, and wait before the next press.</summary>
     private void Release()
     {
+        if (IsCaptureFlag && WayChance < 1) _followWay = Random.Range(0f, 1f) < WayChance;
         IsRotation = true;
         MoveTimer = 0;
         WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));
@@ -229,8 +259,9 @@ public class TankAI : TankBase
             {
                 WaitTime -= dt;
                 IsButtonUp = true;
+                if (FacesItsWay()) WaitTime = 0;
             }
-            else if (IsButtonUp)
+            else if (IsButtonUp && !OffItsWay(Facing))
             {
                 PlayerButton();
                 AImoveTime = Random.Range(1f, 3f);

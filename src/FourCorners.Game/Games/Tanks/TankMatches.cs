@@ -13,6 +13,9 @@ public interface IFlagMatch
     /// <summary>Shows the red flag at its base again: its carrier was knocked out.</summary>
     void ActiveRedFlag();
     void ActiveBlueFlag();
+    /// <summary>Which way a tank's goal lies from where it stands (the enemy flag, or home with it); false when it
+    /// has none just now (its team's carrier is on the way).</summary>
+    bool WayFor(TankBase tank, out System.Numerics.Vector2 direction);
 }
 
 /// <summary>The deathmatch as its shells see it: one kill for the seat that fired. Its controller sits on the main camera.</summary>

@@ -93,18 +93,19 @@ public static class TankScene
     /// <summary>
     /// The camera's half height: the whole grid on screen, zoomed out just far enough that nothing of the
     /// arena lies under a seat's corner and no floor under the pause button (a wall may pass beneath it).
+    /// A battle with more furniture (a clock, count boards) passes all of it.
     /// </summary>
-    public static float FitView(ArenaData a)
+    public static float FitView(ArenaData a, List<(Vector2 Min, Vector2 Max, bool Corner)>? furniture = null)
     {
         float half = MathF.Max(a.Rows * a.Cell / 2, a.Columns * a.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
-        var furniture = Furniture();
+        furniture ??= Furniture();
         for (int i = 0; i < 100 && Covered(a, half, furniture); i++) half *= 1.01f;
         return half;
     }
 
     /// <summary>How much the furniture made the view zoom out, against the grid's own fit (1: not at all).</summary>
-    public static float ZoomOut(ArenaData a) =>
-        FitView(a) / MathF.Max(a.Rows * a.Cell / 2, a.Columns * a.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
+    public static float ZoomOut(ArenaData a, List<(Vector2 Min, Vector2 Max, bool Corner)>? furniture = null) =>
+        FitView(a, furniture) / MathF.Max(a.Rows * a.Cell / 2, a.Columns * a.Cell / 2 * GameRuntime.CanvasHeight / GameRuntime.CanvasWidth);
 
     private static bool Covered(ArenaData a, float half, List<(Vector2 Min, Vector2 Max, bool Corner)> furniture)
     {
@@ -274,8 +275,9 @@ public static class TankScene
         if (o.FindChild("Flash") is { } f) f.SetActive(t < 0.08f);
     });
 
-    /// <summary>The arena's turrets: a base that is a wall, and a head that turns and fires.</summary>
-    public static void BuildTurrets(GameRuntime rt, ArenaData a)
+    /// <summary>The arena's turrets: a base that is a wall, and a head that turns and fires <paramref name="laser"/>
+    /// (last tank standing's when none is given).</summary>
+    public static void BuildTurrets(GameRuntime rt, ArenaData a, Template? laser = null)
     {
         int tankMask = 1 << Layers.TankLayer;
         for (int i = 0; i < a.Turrets.Count; i++)
@@ -305,7 +307,7 @@ public static class TankScene
             head.Add(new AnimationPlayer()).Add(TurretFireClip);
             var turret = head.Add(new TurrelScript
             {
-                IsNeedRotation = t.Aims, LaserPrefab = TankKit.TurretLaser, LaserTransform = new SceneObject?[] { m0, m1 },
+                IsNeedRotation = t.Aims, LaserPrefab = laser ?? TankKit.TurretLaser, LaserTransform = new SceneObject?[] { m0, m1 },
                 ShootTime = a.TurretTime, CheckTarget = head, ShotSound = TankSounds.TurretShot,
             });
             head.Add(new TurretLamp { Turret = turret, Lamp = lampDrawer });
@@ -351,20 +353,32 @@ public static class TankScene
     private static void BuildCorners(GameRuntime rt, TankGameController controller)
     {
         var (_, bot) = TankGameController.TankPlan(rt.Store.GetInt(Keys.PlayerNumers), rt.Store.GetInt(Keys.NeedBot));
+        var bots = new SceneObject?[Seats.Count];
+        for (int seat = 1; seat < Seats.Count; seat++) bots[seat] = controller.AIPlayer[seat - 1];
+        BuildCorners(rt, controller.Player, bots, bot);
+    }
+
+    /// <summary>
+    /// Each seat's hold button with its rack of shells: it drives the seat's person tank; a seat played by its bot
+    /// tank (<paramref name="botSeat"/>) shows "BOT" and the bot's rack. <paramref name="bots"/> holds each seat's
+    /// bot tank, in seat order (none for a seat without one).
+    /// </summary>
+    public static void BuildCorners(GameRuntime rt, SceneObject?[] persons, SceneObject?[] bots, bool[] botSeat)
+    {
         var inPlay = new SceneObject?[Seats.Count];
         for (int seat = 0; seat < Seats.Count; seat++)
-            inPlay[seat] = bot[seat] && seat >= 1 ? controller.AIPlayer[seat - 1] : controller.Player[seat];
+            inPlay[seat] = botSeat[seat] && bots[seat] != null ? bots[seat] : persons[seat];
         MatchUi.SeatButtons(rt, inPlay,
-            seat => new TankHelper { button = controller.Player[seat]!.Get<TankScript>() },
-            seat => bot[seat], "HOLD");
+            seat => new TankHelper { button = persons[seat]!.Get<TankScript>() },
+            seat => botSeat[seat], "HOLD");
 
         for (int seat = 0; seat < Seats.Count; seat++)
         {
             var button = rt.FindIncludingInactive("Button" + SeatStyle.Name(seat));
             if (button == null) continue;
             var icons = AmmoRack(rt, button);
-            controller.Player[seat]!.Get<TankBase>()!.Bullet = icons;
-            if (seat >= 1) controller.AIPlayer[seat - 1]!.Get<TankBase>()!.Bullet = icons;
+            persons[seat]!.Get<TankBase>()!.Bullet = icons;
+            if (bots[seat]?.Get<TankBase>() is { } b) b.Bullet = icons;
             button.Add(new AmmoRack { Tank = inPlay[seat], Rack = button.FindChild("Rack") });
         }
     }

@@ -78,6 +78,22 @@ public static class TankSounds
     public static readonly AudioClip Empty = Synth.Effect("tank-empty",
         new Voice { Wave = Wave.Square, From = 320, To = 280, Duration = 0.05f, Volume = 0.2f, Duty = 0.2f });
 
+    /// <summary>Two seconds left on the deathmatch clock: two sharp pips and a long one.</summary>
+    public static readonly AudioClip Warning = Synth.Effect("tank-warning",
+        new Voice { Wave = Wave.Square, From = 880, To = 880, Duration = 0.1f, Volume = 0.3f, Duty = 0.35f, Hold = 0.4f },
+        new Voice { Wave = Wave.Square, From = 880, To = 880, Duration = 0.1f, Volume = 0.3f, Duty = 0.35f, Delay = 0.5f, Hold = 0.4f },
+        new Voice { Wave = Wave.Square, From = 1175, To = 1175, Duration = 0.6f, Volume = 0.32f, Duty = 0.35f, Delay = 1f, Hold = 0.5f });
+
+    /// <summary>A flag taken: a bugle call up.</summary>
+    public static readonly AudioClip FlagTaken = Synth.Effect("tank-flag-taken",
+        new Voice { Wave = Wave.Square, From = 523, To = 523, Duration = 0.09f, Volume = 0.28f, Duty = 0.4f },
+        new Voice { Wave = Wave.Square, From = 659, To = 659, Duration = 0.09f, Volume = 0.28f, Duty = 0.4f, Delay = 0.1f },
+        new Voice { Wave = Wave.Square, From = 784, To = 784, Duration = 0.25f, Volume = 0.3f, Duty = 0.4f, Delay = 0.2f, Hold = 0.2f });
+
+    /// <summary>A flag sent home: a short fall.</summary>
+    public static readonly AudioClip FlagHome = Synth.Effect("tank-flag-home",
+        new Voice { Wave = Wave.Triangle, From = 784, To = 392, Duration = 0.3f, Volume = 0.35f, Hold = 0.1f });
+
     /// <summary>A marching tune: snare rolls under a brass line.</summary>
     public static readonly AudioClip Music = Synth.Tune("tank-music", 124,
         (Wave.Square, 0.12f,
