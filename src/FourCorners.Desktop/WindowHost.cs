@@ -42,8 +42,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
 
-        var sound = SoundPlayer.Open();
-        if (!sound.Ready) Console.Error.WriteLine("fourcorners: no audio device; playing silently");
+        var sound = SoundPlayer.Open(Program.Report);
         sound.Prerender(Sfx.All);
         var renderer = new Renderer(fonts.Result);
         try

@@ -4,8 +4,8 @@ using FourCorners.Desktop.Platform;
 namespace FourCorners.Desktop.Tests;
 
 /// <summary>
-/// Tests that run the game in a window take turns: the sound test starts and stops a sound server, and a game
-/// whose server goes away under it stops answering.
+/// Tests that run the game in a window take turns: each starts games of its own (and the sound tests their own
+/// sound servers), and side by side they would only compete for the machine.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameWindows
@@ -30,13 +30,19 @@ public sealed class DisplayFactAttribute : FactAttribute
 /// <summary>A test that needs a display and a sound server to record from.</summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
-    public SoundFactAttribute()
-    {
-        if (!DisplayFactAttribute.HaveDisplay.Value)
-            Skip = "no X display (run the tests under xvfb-run)";
-        else if (GameProcess.Which("pulseaudio") == null || GameProcess.Which("parec") == null || GameProcess.Which("pactl") == null)
-            Skip = "pulseaudio, pactl or parec is not installed";
-    }
+    public SoundFactAttribute() => Skip = SkipReason();
+
+    internal static string? SkipReason() =>
+        !DisplayFactAttribute.HaveDisplay.Value ? "no X display (run the tests under xvfb-run)"
+        : GameProcess.Which("pulseaudio") == null || GameProcess.Which("parec") == null || GameProcess.Which("pactl") == null
+            ? "pulseaudio, pactl or parec is not installed"
+            : null;
+}
+
+/// <summary>A table of cases that need a display and a sound server.</summary>
+public sealed class SoundTheoryAttribute : TheoryAttribute
+{
+    public SoundTheoryAttribute() => Skip = SoundFactAttribute.SkipReason();
 }
 
 /// <summary>Runs the built game as a child process.</summary>
@@ -85,16 +91,93 @@ public static class GameProcess
         return Process.Start(psi)!;
     }
 
-    public static Result RunTool(string tool, params string[] args)
+    public static Result RunTool(string tool, params string[] args) => RunTool(null, tool, args);
+
+    public static Result RunTool(IDictionary<string, string?>? env, string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(15000)) { p.Kill(true); throw new TimeoutException($"{tool} hung"); }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>
+/// A PulseAudio server of the test's own, with one null sink, in a folder nobody else uses: other test runs
+/// on the machine keep their own servers, and stopping this one touches nothing else. Only programs started
+/// with <see cref="ClientEnv"/> (the game, pactl, parec) talk to it.
+/// </summary>
+public sealed class PrivateSoundServer : IDisposable
+{
+    public const string Sink = "fc_test";
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "fc-pulse-" + Guid.NewGuid().ToString("N")[..12]);
+    private Process? _server;
+
+    public PrivateSoundServer() => Directory.CreateDirectory(Path.Combine(_dir, "state"));
+
+    public string Socket => Path.Combine(_dir, "native");
+
+    /// <summary>Where a client finds this server (and no other), whether or not it is running yet.</summary>
+    public IDictionary<string, string?> ClientEnv => new Dictionary<string, string?>
+    {
+        ["PULSE_SERVER"] = "unix:" + Socket,
+        ["PULSE_RUNTIME_PATH"] = _dir,
+        ["PULSE_SINK"] = Sink,
+    };
+
+    /// <summary>Starts the server and waits until it takes clients.</summary>
+    public void Start()
+    {
+        var psi = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--log-target=file:" + Path.Combine(_dir, "log"),
+            "--load=module-native-protocol-unix auth-anonymous=1 socket=" + Socket, $"--load=module-null-sink sink_name={Sink}" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_RUNTIME_PATH"] = _dir;
+        psi.Environment["PULSE_STATE_PATH"] = Path.Combine(_dir, "state");
+        _server = Process.Start(psi)!;
+        _server.StandardOutput.ReadToEndAsync();
+        _server.StandardError.ReadToEndAsync();
+        var wait = Stopwatch.StartNew();
+        while (GameProcess.RunTool(ClientEnv, "pactl", "info").ExitCode != 0)
+        {
+            Assert.False(_server.HasExited, "the sound server did not start: " + Log());
+            Assert.True(wait.Elapsed < TimeSpan.FromSeconds(10), "the sound server never took clients: " + Log());
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Ends the server at once, as a crash would.</summary>
+    public void Kill()
+    {
+        if (_server is not { HasExited: false }) return;
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
+    /// <summary>How many streams play into the server now.</summary>
+    public int Streams() =>
+        GameProcess.RunTool(ClientEnv, "pactl", "list", "short", "sink-inputs").Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+
+    private string Log()
+    {
+        try { return File.ReadAllText(Path.Combine(_dir, "log")); }
+        catch (IOException) { return "(no log)"; }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _server?.Dispose();
+        Directory.Delete(_dir, recursive: true);
     }
 }
 

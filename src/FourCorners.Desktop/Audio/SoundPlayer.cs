@@ -8,18 +8,25 @@ namespace FourCorners.Desktop.Audio;
 /// <summary>
 /// Plays the engine's audio model through raylib: every audio source (clip, loop, volume, pitch, restart on
 /// a new play, stop when it stops playing), the one-shot queue, the master volume and the music and effects volumes. Each clip is rendered
-/// once into a sound; sources and one-shots play aliases of it. Without an audio device it stays silent.
+/// once into a sound; sources and one-shots play aliases of it. The device opens and closes on its own thread
+/// (<see cref="AudioDevice"/>); until it is open, and whenever it stops answering, the player stays silent and
+/// makes no audio call at all, so a frame never waits on the sound device.
 /// </summary>
 public sealed class SoundPlayer : IDisposable
 {
     public const int SampleRate = 44100;
     private const int AliasesPerClip = 6;
 
+    private readonly AudioDevice _device;
+    private readonly Action<string> _report;
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceState> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
     private readonly ConcurrentDictionary<AudioClip, float[]> _rendered = new(ReferenceEqualityComparer.Instance);
+    private List<AudioClip>? _toPrerender;
     private long _frame;
+    private bool _wasOpen;
+    private bool _answering = true;
 
     private sealed class ClipSounds
     {
@@ -39,24 +46,32 @@ public sealed class SoundPlayer : IDisposable
         public long Seen;
     }
 
-    private SoundPlayer(bool ready) => Ready = ready;
-
-    /// <summary>True when an audio device is open and sounds really play.</summary>
-    public bool Ready { get; }
-    public long SoundsStarted { get; private set; }
-
-    /// <summary>Opens the audio device. With none the player stays silent and the game goes on.</summary>
-    public static SoundPlayer Open()
+    private SoundPlayer(AudioDevice device, bool open, Action<string> report)
     {
-        Raylib.InitAudioDevice();
-        return new SoundPlayer(Raylib.IsAudioDeviceReady());
+        _device = device;
+        _wasOpen = open;
+        _report = report;
     }
 
-    /// <summary>Renders clips' samples on a worker thread, so their first play costs no time.</summary>
+    public long SoundsStarted { get; private set; }
+
+    /// <summary>Opens the audio device. With none, or one that does not answer, the player stays silent and the
+    /// game goes on; a device that turns up later is used from then on.</summary>
+    public static SoundPlayer Open(Action<string> report)
+    {
+        var device = AudioDevice.Start();
+        // In this order: the device is open before the attempt counts as done.
+        bool attempted = device.Attempted, open = device.IsOpen;
+        if (!open) report(attempted ? "no audio device; playing silently" : "the sound device is not answering; playing silently");
+        return new SoundPlayer(device, open, report);
+    }
+
+    /// <summary>Renders clips' samples on a worker thread, so their first play costs no time. Without a
+    /// device yet, that waits until one opens.</summary>
     public void Prerender(IEnumerable<AudioClip> clips)
     {
-        if (!Ready) return;
         var list = clips.ToList();
+        if (!_device.IsOpen) { (_toPrerender ??= new()).AddRange(list); return; }
         Task.Run(() =>
         {
             foreach (var c in list)
@@ -68,10 +83,29 @@ public sealed class SoundPlayer : IDisposable
         });
     }
 
+    /// <summary>Whether this frame's sound goes to the device; says so when that changes.</summary>
+    private bool Playing()
+    {
+        if (!_device.IsOpen) return false;
+        if (!_wasOpen)
+        {
+            _wasOpen = true;
+            _report("a sound device is ready; playing sound");
+            if (_toPrerender != null) { Prerender(_toPrerender); _toPrerender = null; }
+        }
+        bool answering = _device.Answering;
+        if (answering != _answering)
+        {
+            _answering = answering;
+            _report(answering ? "the sound device is answering again; playing sound" : "the sound device stopped answering; playing silently");
+        }
+        return answering;
+    }
+
     /// <summary>Plays this frame's audio model. Call after each RunFrame.</summary>
     public void Update(GameRuntime runtime)
     {
-        if (!Ready) { runtime.Audio.ClearOneShots(); return; }
+        if (!Playing()) { runtime.Audio.ClearOneShots(); return; }
         _frame++;
         Raylib.SetMasterVolume(runtime.Audio.MasterVolume);
 
@@ -189,17 +223,19 @@ public sealed class SoundPlayer : IDisposable
 
     public void Dispose()
     {
-        if (!Ready) return;
-        foreach (var st in _sources.Values)
-            if (st.HasAlias) { Raylib.StopSound(st.Alias); Raylib.UnloadSoundAlias(st.Alias); }
-        _sources.Clear();
-        foreach (var cs in _clips.Values)
+        if (_device.Answering)
         {
-            if (!cs.Valid) continue;
-            foreach (var a in cs.Aliases) { Raylib.StopSound(a); Raylib.UnloadSoundAlias(a); }
-            Raylib.UnloadSound(cs.Base);
+            foreach (var st in _sources.Values)
+                if (st.HasAlias) { Raylib.StopSound(st.Alias); Raylib.UnloadSoundAlias(st.Alias); }
+            foreach (var cs in _clips.Values)
+            {
+                if (!cs.Valid) continue;
+                foreach (var a in cs.Aliases) { Raylib.StopSound(a); Raylib.UnloadSoundAlias(a); }
+                Raylib.UnloadSound(cs.Base);
+            }
         }
+        _sources.Clear();
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        _device.Close();
     }
 }
