@@ -123,9 +123,13 @@ public sealed class RandomDrawTests
         long thirdStop = -1, loaded = -1;
         int clunks = 0;
         bool rattleAfterStop = false;
+        var faces = reels.Select(r => r.Object.Get<ReelStrip>()!).ToArray();
+        int redrawn = 0;
         double opened = rt.Time.Time;
         for (int i = 0; i < 300 && loaded < 0; i++)
         {
+            var before = faces.Select(InWindow).ToArray();
+            var pictureBefore = reels.Select(r => r.LevelNum).ToArray();
             rt.RunFrame(Frame);
             if (rt.SceneName != Reels) { loaded = rt.Time.FrameCount; break; }
             double t = rt.Time.Time - opened;
@@ -137,9 +141,21 @@ public sealed class RandomDrawTests
                 {
                     drawn[r] = t;
                     turningAtDraw[r] = strips[r].LocalPosition.Y > CaseScript.StopAt;
+                    if (r == 0) continue;
+                    // The draw changes nothing in the window: each card well inside it was there a frame ago, with
+                    // the same face, a frame's travel away.
+                    if (reels[r].LevelNum != pictureBefore[r]) redrawn++;
+                    foreach (var (y, face) in InWindow(faces[r]).Where(c => MathF.Abs(c.Y) < 150))
+                        Assert.Contains(before[r], c => c.Face == face && MathF.Abs(c.Y - y) < 100);
                 }
             }
-            if (thirdStop < 0 && strips[2].LocalPosition.Y <= CaseScript.StopAt) thirdStop = rt.Time.FrameCount;
+            if (thirdStop < 0 && strips[2].LocalPosition.Y <= CaseScript.StopAt)
+            {
+                thirdStop = rt.Time.FrameCount;
+                // What the players see on the pay line is what they will play.
+                for (int r = 0; r < 3; r++)
+                    Assert.Contains(InWindow(faces[r]), c => MathF.Abs(c.Y) < 30 && c.Face == ReelArt.Games[reels[r].LevelNum].Picture);
+            }
             else if (thirdStop >= 0) rattleAfterStop |= show.Source!.IsPlaying;
             if (thirdStop < 0) Assert.True(show.Source!.IsPlaying, $"the rattle stopped at {t:0.00} s");
         }
@@ -150,6 +166,7 @@ public sealed class RandomDrawTests
         Assert.Equal(RandomLevel.Reel2Draw, drawn[1]!.Value, 0.02);
         Assert.Equal(RandomLevel.Reel3Draw, drawn[2]!.Value, 0.02);
         Assert.True(turningAtDraw[1] && turningAtDraw[2]);
+        Assert.True(redrawn > 0, "no reel drew a game other than the one it opened on: the faces were never put to the test");
         Assert.True(thirdStop > 0);
         Assert.Equal(thirdStop + 1, loaded);
         Assert.Equal(3, clunks);
@@ -161,6 +178,10 @@ public sealed class RandomDrawTests
         Assert.Equal(1, rt.Store.GetInt(Keys.IsCups));
         Assert.False(rt.Store.HasKey(Keys.IsBigTournament));
     }
+
+    /// <summary>The cards showing in a reel's window: where their middles are and the game each shows.</summary>
+    private static List<(float Y, Sprite? Face)> InWindow(ReelStrip strip) =>
+        strip.Cells.Where(c => c.Root.ActiveSelf).Select(c => (c.Root.LocalPosition.Y, c.Picture.Sprite)).ToList();
 
     [Fact]
     public void A_frame_of_turning_reels_allocates_nothing()

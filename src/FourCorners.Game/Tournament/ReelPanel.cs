@@ -167,8 +167,14 @@ public sealed class ReelStrip : Behaviour
     /// <summary>The drum's radius in pixels: half the window's inside height.</summary>
     public float Radius = 245;
 
+    /// <summary>Cards this near the one the reel stops on follow the drawn game; those further round the drum keep
+    /// the order they had when the panel opened. Reels 2 and 3 draw while they turn, a dozen cards short of their
+    /// stop, so the cards in the window never change faces under the players' eyes.</summary>
+    public const int Follow = 2;
+
     private bool _stopped;
     private double _stoppedAt;
+    private int _openedOn = -1;
 
     /// <summary>Whether the strip has come to its stop since the panel opened.</summary>
     public bool Stopped => _stopped;
@@ -176,6 +182,7 @@ public sealed class ReelStrip : Behaviour
     protected override void OnEnabled()
     {
         _stopped = false;
+        _openedOn = -1;
         if (Ticket != null)
         {
             Ticket.Text = "?";
@@ -199,12 +206,13 @@ public sealed class ReelStrip : Behaviour
         float remaining = MathF.Max(0, y - CaseScript.StopAt) * ArcPerUnit;
         float settle = stopped ? Bounce((float)(Time.Time - _stoppedAt)) : 0;
         int landing = Math.Max(0, IndexOf(pictures, Reel.LevelNum));
+        if (_openedOn < 0) _openedOn = landing;
         int middle = (int)MathF.Round(remaining / Pitch);
         for (int k = 0; k < Cells.Length; k++)
         {
             int j = middle - Cells.Length / 2 + k;
             if (n == 0) { Show(Cells[k], false); continue; }
-            int picture = pictures[((landing + j) % n + n) % n];
+            int picture = pictures[(((Math.Abs(j) <= Follow ? landing : _openedOn) + j) % n + n) % n];
             Place(Cells[k], j * Pitch - remaining + settle, picture, landed: stopped && j == 0);
         }
         if (TicketBox != null)
