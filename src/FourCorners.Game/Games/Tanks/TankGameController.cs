@@ -1,3 +1,4 @@
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
@@ -22,9 +23,12 @@ public sealed class TankGameController : MatchController
     /// <summary>The bot tanks of the Blue, Green and Yellow seats.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
 
+    /// <summary>The tanks start just beside the corner buttons: the cards stop short of them.</summary>
+    public static readonly Vector2 TankCard = new(380, HowToPlayCards.CardSize.Y);
+
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
-        "One hit and a tank is out: be the last one left");
+        "One hit and a tank is out: be the last one left") { CardSize = TankCard };
 
     /// <summary>Planes sent so far.</summary>
     public int PlanesSent { get; private set; }
