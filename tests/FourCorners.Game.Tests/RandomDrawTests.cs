@@ -96,6 +96,23 @@ public sealed class RandomDrawTests
     }
 
     [Fact]
+    public void In_the_game_itself_the_reels_carry_all_nine_games_and_all_eight_arenas()
+    {
+        var rt = new GameRuntime(GameCatalogue.Create(), new MemoryStore(), 1) { Log = _ => { } };
+        GameSetup.Prepare(rt);
+        rt.LoadSceneNow(Scenes.Menu);
+        rt.RunFrame(Frame);
+        var mc = Menu(rt);
+        Press(rt, "GameTournament");
+        Press(rt, "People1");
+        Press(rt, "TournamentRandom");
+        Assert.Equal(Enumerable.Range(0, RandomLevel.AllGames.Length), mc.RandomCamera!.GetInChildren<RandomLevel>()!.Pictures);
+        mc.BackFromDraw();
+        Press(rt, "TournamentTanksRandom");
+        Assert.Equal(Enumerable.Range(0, Scenes.TankMaps.Length), mc.RandomTanksCamera!.GetInChildren<RandomLevelTanks>()!.Pictures);
+    }
+
+    [Fact]
     public void With_too_few_levels_for_three_different_ones_the_draw_ends_instead_of_hanging()
     {
         var rt = Machine([Scenes.Sumo, "RaceMap1"]);

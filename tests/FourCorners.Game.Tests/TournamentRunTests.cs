@@ -40,7 +40,7 @@ public sealed class TournamentRunTests
     [Fact]
     public void Five_different_games_with_one_person_and_bots_end_on_the_final_scoreboard_with_the_sums_of_their_matches()
     {
-        string[] levels = [Scenes.Sumo, "TankMap3", "SampleScene", Scenes.SeaBattle, Scenes.Bumpercar];
+        string[] levels = [Scenes.Sumo, "TankMap3", "SampleScene", Scenes.SeaBattle, Scenes.Ghost];
         var options = new LaunchOptions { People = 1, Bots = true, Tournament = levels, Seed = 3 };
         var catalogue = GameCatalogue.Create();
         Assert.Null(Launcher.Validate(options, catalogue));
