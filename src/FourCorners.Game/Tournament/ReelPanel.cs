@@ -117,7 +117,8 @@ public static class ReelPanel
             order + 3, 16, shadow: false);
         var picture = UiKit.Picture(rt, "Picture", o, new Vector2(0, -30), new Vector2(250, 183), MenuArt.SumoPicture, Color.White, order + 3);
         var label = UiKit.Text(rt, "Label", o, new Vector2(0, 110), "", 42, Color.White, order + 3, CardSize.X - 20);
-        var badge = UiKit.Image(rt, "Badge", o, new Vector2(CardSize.X / 2 - 26, -CardSize.Y / 2 + 26), new Vector2(78, 78), Palette.Gold, order + 4, 39, 4,
+        // Top left: the race picture's star sits in the top right.
+        var badge = UiKit.Image(rt, "Badge", o, new Vector2(-CardSize.X / 2 + 26, -CardSize.Y / 2 + 26), new Vector2(78, 78), Palette.Gold, order + 4, 39, 4,
             Palette.Ink);
         var number = rt.CreateObject("Number", badge.Object).Add(new TextLabel
         {
