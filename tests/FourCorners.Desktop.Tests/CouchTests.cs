@@ -1,6 +1,7 @@
 using FourCorners.Engine;
 using FourCorners.Game.Games.Sumo;
 using FourCorners.Game.Shell;
+using FourCorners.Game.Tournament;
 
 namespace FourCorners.Desktop.Tests;
 
@@ -111,6 +112,65 @@ public sealed class CouchTests
         Assert.Equal("ButtonMenu", c.Highlight);
         c.Press(NavPress.Confirm);
         Assert.Equal(Scenes.Menu, c.Scene);
+    }
+
+    public static readonly TheoryData<Device, string> Draws = new()
+    {
+        { Device.Keys, "TournamentRandom" }, { Device.Pads, "TournamentRandom" },
+        { Device.Keys, "TournamentTanksRandom" }, { Device.Pads, "TournamentTanksRandom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void A_random_draw_spins_from_the_sofa_shrugs_off_presses_while_it_turns_and_back_leaves_it(Device device, string starter)
+    {
+        var c = Couch.Start(Scenes.Menu, device);
+        var mc = c.Rt.FindComponent<MenuController>()!;
+        // Whoever holds the last pad works the machine: any pad reaches it, not only the first.
+        int pad = device == Device.Pads ? 3 : 0;
+        c.DownPastTheGameCards();
+        c.Press(NavPress.Right, pad);
+        Assert.Equal("GameTournament", c.Highlight);
+        c.Press(NavPress.Confirm, pad);
+        c.Press(NavPress.Down, pad);
+        c.Press(NavPress.Right, pad);
+        c.Press(NavPress.Right, pad);
+        Assert.Equal("People4", c.Highlight);
+        c.Press(NavPress.Confirm, pad);
+        Assert.Equal("TournamentRandom", c.Highlight);
+        if (starter != "TournamentRandom") c.Press(NavPress.Right, pad);
+        Assert.Equal(starter, c.Highlight);
+
+        c.Press(NavPress.Confirm, pad);
+        var panel = starter == "TournamentRandom" ? mc.RandomCamera! : mc.RandomTanksCamera!;
+        var show = panel.GetInChildren<CaseScript>()!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.True(show.IsSpinning);
+        // Nothing to choose while the reels turn: no highlight, and pressing on changes nothing.
+        Assert.Null(c.Highlight);
+        foreach (var p in new[] { NavPress.Confirm, NavPress.Left, NavPress.Down }) c.Press(p, pad);
+        Assert.True(show.IsSpinning);
+        Assert.Equal(Scenes.Menu, c.Scene);
+
+        // Back mid-spin: the tournament panel again, and the machine starts nothing behind it.
+        c.Press(NavPress.Back, pad);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.True(c.Shown(starter));
+        Assert.StartsWith("Tournament", c.Highlight);
+        c.Frames(300);
+        Assert.Equal(Scenes.Menu, c.Scene);
+        Assert.False(c.Store.HasKey(Keys.IsCups));
+
+        // Again, and this time to the end: the first drawn level starts as a three-level tournament.
+        for (int i = 0; i < 3 && c.Highlight != starter; i++) c.Press(NavPress.Right, pad);
+        Assert.Equal(starter, c.Highlight);
+        c.Press(NavPress.Confirm, pad);
+        Assert.True(c.Until(() => c.Scene != Scenes.Menu, 5), "the reels never started a level");
+        Assert.Equal(show.Level1name, c.Scene);
+        if (starter == "TournamentTanksRandom") Assert.Contains(c.Scene, Scenes.TankMaps);
+        Assert.Equal(1, c.Store.GetInt(Keys.IsCups));
+        Assert.Equal(new[] { show.Level2name, show.Level3name }, new[] { c.Store.GetString(Keys.Level2name), c.Store.GetString(Keys.Level3name) });
+        Assert.Empty(c.Log);
     }
 
     [Theory]
@@ -345,7 +405,9 @@ public sealed class CouchTests
         Press(NavPress.Down);
         Press(NavPress.Right);
         Press(NavPress.Right, "People4");
-        Press(NavPress.Confirm, "TournamentBig");
+        Press(NavPress.Confirm, "TournamentRandom");
+        Press(NavPress.Right, "TournamentTanksRandom");
+        Press(NavPress.Right, "TournamentBig");
         Press(NavPress.Confirm, "ChooseSumo");
         for (int i = 0; i < 5; i++) Press(NavPress.Confirm);
         Assert.True(c.Until(() => c.Scene == Scenes.Sumo, 2));
@@ -385,6 +447,9 @@ public sealed class CouchTests
         c.Press(NavPress.Confirm, pad: 0);
         Assert.Equal("PeopleJoin", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);
+        Assert.Equal("TournamentRandom", c.Highlight);
+        c.Press(NavPress.Right, pad: 0);
+        c.Press(NavPress.Right, pad: 0);
         Assert.Equal("TournamentBig", c.Highlight);
         c.Press(NavPress.Confirm, pad: 0);
         Assert.Equal("ChooseSumo", c.Highlight);

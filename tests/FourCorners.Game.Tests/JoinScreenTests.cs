@@ -181,7 +181,8 @@ public sealed class JoinScreenTests
         void Press(NavPress p) { s.Rt.Input.AddNavigation(p); s.Frames(1); }
         Assert.True(mc.VSButton[0]!.ActiveSelf && mc.VSButton[0]!.Get<UiButton>()!.Interactable);
         Assert.False(mc.VSblackButton!.ActiveSelf);
-        Press(NavPress.Right);
+        Assert.Equal("TournamentRandom", nav.Current!.Name);
+        for (int i = 0; i < 3; i++) Press(NavPress.Right);
         Assert.Equal("TournamentVS", nav.Current!.Name);
         Press(NavPress.Confirm);
         Assert.True(mc.VSTournamentCamera!.ActiveSelf);

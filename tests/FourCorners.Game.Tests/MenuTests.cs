@@ -208,7 +208,8 @@ public sealed class MenuTests
         mc.TournamentButton();
         mc.Player4();
         rt.RunFrame(1f / 60);
-        Press(NavPress.Right);
+        Assert.Equal("TournamentRandom", nav.Current!.Name);
+        for (int i = 0; i < 3; i++) Press(NavPress.Right);
         Assert.Equal("TournamentVS", nav.Current!.Name);
         Press(NavPress.Confirm);
         rt.RunFrame(1f / 60);
@@ -226,6 +227,16 @@ public sealed class MenuTests
         for (int i = 0; i < 10 && rt.SceneName == Scenes.Menu; i++) rt.RunFrame(1f / 60);
         Assert.Equal(Scenes.TankFlag[0], rt.SceneName);
         Assert.Equal(1, rt.Store.GetInt(Keys.IsCups));
+    }
+
+    [Fact]
+    public void With_every_game_landed_nothing_on_the_menu_is_coming_soon()
+    {
+        var rt = OpenMenu();
+        var waiting = rt.FindComponents<TextLabel>(includeInactive: true).Where(l => l.Text == "Coming soon").Select(l => l.Object.Parent?.Name);
+        Assert.Empty(waiting);
+        foreach (var name in new[] { "TournamentRandom", "TournamentTanksRandom", "TournamentBig", "TournamentVS" })
+            Assert.True(rt.FindIncludingInactive(name)!.Get<UiButton>()!.Interactable, name);
     }
 
     [Fact]

@@ -38,6 +38,36 @@ public sealed class TournamentRunTests
     }
 
     [Fact]
+    public void Five_different_games_with_one_person_and_bots_end_on_the_final_scoreboard_with_the_sums_of_their_matches()
+    {
+        string[] levels = [Scenes.Sumo, "TankMap3", "SampleScene", Scenes.SeaBattle, Scenes.Ghost];
+        var options = new LaunchOptions { People = 1, Bots = true, Tournament = levels, Seed = 3 };
+        var catalogue = GameCatalogue.Create();
+        Assert.Null(Launcher.Validate(options, catalogue));
+        var store = new MemoryStore();
+        var rt = Launcher.Start(options, catalogue, store, _ => { });
+        var played = new List<string> { rt.SceneName };
+        var matches = new List<int[]>();
+        rt.SceneLoaded += name =>
+        {
+            if (name == Scenes.TournamentScene) matches.Add(Keys.NewCount.Select(k => store.GetInt(k)).ToArray());
+            else played.Add(name);
+        };
+
+        var result = HeadlessRun.Run(rt, 900);
+
+        Assert.Equal(levels, played);
+        Assert.Equal(5, matches.Count);
+        // Every match gives out its 3 for a winner, and the board adds up exactly what the matches gave.
+        Assert.All(matches, points => Assert.Contains(3, points));
+        var totals = Enumerable.Range(0, 4).Select(s => matches.Sum(m => m[s])).ToArray();
+        Assert.Equal(totals, Keys.PlayerCount.Select(k => store.GetInt(k)));
+        Assert.Equal(Scenes.TournamentScene, result.Scene);
+        Assert.True(result.GameOver);
+        Assert.Equal(Enumerable.Range(0, 4).Where(s => totals[s] == totals.Max()).Select(s => Seats.PlayerNames[s]), result.Winners);
+    }
+
+    [Fact]
     public void Two_idle_people_and_two_bots_get_through_a_race_and_two_sumo_matches_to_the_final_scoreboard()
     {
         // The people never touch their keys: the race's finish clock must not let them hold the evening up.

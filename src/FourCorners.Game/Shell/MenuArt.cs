@@ -217,4 +217,21 @@ public static class MenuArt
         S(ShapeKind.Rectangle, 0, -0.25f, 0.22f, 0.5f, "#FFA000"),
         S(ShapeKind.RoundedRectangle, 0, -0.6f, 0.8f, 0.25f, "#6D4C41"),
         S(ShapeKind.Star, 0, 0.35f, 0.45f, 0.45f, "#FFF8E1", outline: false));
+
+    // ---- game cards ------------------------------------------------------------------------
+
+    /// <summary>How a game shows itself on the menu's card: title, picture and card colour. The reels of the random
+    /// draw show the same cards.</summary>
+    public sealed record GameCard(string Title, Sprite Picture, Color Colour);
+
+    public static readonly GameCard SumoCard = new("Sumo", SumoPicture, Color.FromHex("#EF6C00"));
+    public static readonly GameCard TanksCard = new("Tanks", TanksPicture, Color.FromHex("#6D8B3A"));
+    public static readonly GameCard RaceCard = new("Car race", RacePicture, Color.FromHex("#C62828"));
+    public static readonly GameCard RunCard = new("Stickman run", RunPicture, Color.FromHex("#00897B"));
+    public static readonly GameCard SoccerCard = new("Soccer", SoccerPicture, Color.FromHex("#2E7D32"));
+    public static readonly GameCard SeaBattleCard = new("Sea battle", SeaBattlePicture, Color.FromHex("#1565C0"));
+    public static readonly GameCard GhostCard = new("Ghost hunt", GhostPicture, Color.FromHex("#5E35B1"));
+    public static readonly GameCard BumperCard = new("Bumper cars", BumperPicture, Color.FromHex("#8E24AA"));
+    public static readonly GameCard ColourCard = new("Colour dash", ColourPicture, Color.FromHex("#D81B60"));
+    public static readonly GameCard BoxCard = new("Mystery box", BoxPicture, Color.FromHex("#F9A825"));
 }

@@ -344,9 +344,9 @@ public sealed class MenuController : Behaviour
     public void TournamentBigButton() => OpenTournament(BigTournamentCamera);
     public void TournamentVSButton() => OpenTournament(VSTournamentCamera);
 
-    private void CloseTournament(SceneObject? subPanel)
+    private void CloseTournament(SceneObject? subPanel, bool click = true)
     {
-        BackClick();
+        if (click) BackClick();
         if (Cam.Length == 0) return;
         Panel(TournamentPanel, true);
         Show(subPanel, false);
@@ -357,9 +357,13 @@ public sealed class MenuController : Behaviour
     public void BackToTournamentsVS() => CloseTournament(VSTournamentCamera);
 
     /// <summary>Leaves a random draw before it has started a level.</summary>
-    public void BackFromDraw()
+    public void BackFromDraw() => LeaveDraw(click: true);
+
+    /// <summary>From a random draw back to the tournament panel; <paramref name="click"/> is false when the way back
+    /// (the join screen's) has clicked already.</summary>
+    public void LeaveDraw(bool click)
     {
-        CloseTournament(RandomCamera);
+        CloseTournament(RandomCamera, click);
         Show(RandomTanksCamera, false);
     }
 

@@ -107,28 +107,28 @@ public static class MenuScene
         }));
         UiKit.Text(rt, "Subtitle", p, new Vector2(0, -335), "Choose a game", 44, Palette.Paper, Sort, 1400);
 
-        var games = new (string Title, Sprite Picture, string Colour, Action Click, bool Ready)[]
+        var games = new (MenuArt.GameCard Card, Action Click, bool Ready)[]
         {
-            ("Sumo", MenuArt.SumoPicture, "#EF6C00", mc.SumoGameButton, rt.Catalogue.Contains(Scenes.Sumo)),
-            ("Tanks", MenuArt.TanksPicture, "#6D8B3A", mc.TankGameButton, AnyOf(rt, Scenes.TankMaps.Concat(Scenes.TankDeathmatch).Concat(Scenes.TankFlag))),
-            ("Car race", MenuArt.RacePicture, "#C62828", mc.RaceGameButton, AnyOf(rt, Scenes.RaceMaps)),
-            ("Stickman run", MenuArt.RunPicture, "#00897B", mc.StickmanRun, AnyOf(rt, Scenes.RunMaps)),
-            ("Soccer", MenuArt.SoccerPicture, "#2E7D32", mc.SoccerGameButton, rt.Catalogue.Contains(Scenes.Soccer)),
-            ("Sea battle", MenuArt.SeaBattlePicture, "#1565C0", mc.SeaBattleGameButton, rt.Catalogue.Contains(Scenes.SeaBattle)),
-            ("Ghost hunt", MenuArt.GhostPicture, "#5E35B1", mc.GhostGameButton, rt.Catalogue.Contains(Scenes.Ghost)),
-            ("Bumper cars", MenuArt.BumperPicture, "#8E24AA", mc.BumperGameButton, rt.Catalogue.Contains(Scenes.Bumpercar)),
-            ("Colour dash", MenuArt.ColourPicture, "#D81B60", mc.ColorGameButton, rt.Catalogue.Contains(Scenes.ColorDash)),
-            ("Mystery box", MenuArt.BoxPicture, "#F9A825", mc.BoxGameButton, rt.Catalogue.Contains(Scenes.BoxGame)),
+            (MenuArt.SumoCard, mc.SumoGameButton, rt.Catalogue.Contains(Scenes.Sumo)),
+            (MenuArt.TanksCard, mc.TankGameButton, AnyOf(rt, Scenes.TankMaps.Concat(Scenes.TankDeathmatch).Concat(Scenes.TankFlag))),
+            (MenuArt.RaceCard, mc.RaceGameButton, AnyOf(rt, Scenes.RaceMaps)),
+            (MenuArt.RunCard, mc.StickmanRun, AnyOf(rt, Scenes.RunMaps)),
+            (MenuArt.SoccerCard, mc.SoccerGameButton, rt.Catalogue.Contains(Scenes.Soccer)),
+            (MenuArt.SeaBattleCard, mc.SeaBattleGameButton, rt.Catalogue.Contains(Scenes.SeaBattle)),
+            (MenuArt.GhostCard, mc.GhostGameButton, rt.Catalogue.Contains(Scenes.Ghost)),
+            (MenuArt.BumperCard, mc.BumperGameButton, rt.Catalogue.Contains(Scenes.Bumpercar)),
+            (MenuArt.ColourCard, mc.ColorGameButton, rt.Catalogue.Contains(Scenes.ColorDash)),
+            (MenuArt.BoxCard, mc.BoxGameButton, rt.Catalogue.Contains(Scenes.BoxGame)),
         };
         for (int i = 0; i < games.Length; i++)
         {
-            var g = games[i];
+            var (g, click, ready) = games[i];
             float x = (i % 5 - 2) * 350, y = i < 5 ? -140 : 190;
-            var card = UiKit.Button(rt, "Game" + g.Title.Replace(" ", ""), p, new Vector2(x, y), new Vector2(320, 300), Color.FromHex(g.Colour), Sort, g.Click);
+            var card = UiKit.Button(rt, "Game" + g.Title.Replace(" ", ""), p, new Vector2(x, y), new Vector2(320, 300), g.Colour, Sort, click);
             card.BorderWidth = 5;
             UiKit.Image(rt, "Picture", card.Object, new Vector2(0, -30), new Vector2(250, 183), Color.White, Sort, 20, shadow: false).Sprite = g.Picture;
             UiKit.Text(rt, "Label", card.Object, new Vector2(0, 110), g.Title, 42, Color.White, Sort, 300);
-            if (!g.Ready) MenuArt.Grey(card);
+            if (!ready) MenuArt.Grey(card);
         }
 
         var tour = UiKit.Button(rt, "GameTournament", p, new Vector2(0, 420), new Vector2(620, 120), Palette.Gold, Sort, mc.TournamentButton);
@@ -274,9 +274,11 @@ public static class MenuScene
         UiButton Choice(string name, int i, string caption, Action click) =>
             UiKit.Button(rt, name, p, new Vector2((i - 1.5f) * 410, 0), new Vector2(370, 260), gold, Sort, click, caption, 46);
 
-        // The random draws are not built yet; their spots wait below.
-        MenuArt.Grey(Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom));
-        MenuArt.Grey(Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom));
+        // A random draw needs three different levels in the catalogue.
+        var random = Choice("TournamentRandom", 0, "Random draw", mc.TournamentRandom);
+        if (RandomLevel.Offered(rt.Catalogue, RandomLevel.AllGames) < 3) MenuArt.Grey(random);
+        var randomTanks = Choice("TournamentTanksRandom", 1, "Random tanks", mc.TournamentTanksRandom);
+        if (RandomLevel.Offered(rt.Catalogue, RandomLevelTanks.TankMaps) < 3) MenuArt.Grey(randomTanks);
         Choice("TournamentBig", 2, "Five games", mc.TournamentBigButton);
         var vs = Choice("TournamentVS", 3, "Two teams", mc.TournamentVSButton);
         if (!rt.Catalogue.Contains(Scenes.TournamentSceneVS) || !AnyOf(rt, VsLevelPanel.Offered)) MenuArt.Grey(vs);
@@ -289,7 +291,11 @@ public static class MenuScene
         MenuArt.BackButton(rt, p, -780, 430, Sort, mc.BackToPlayers);
 
         mc.RandomCamera = SubPanel(rt, root, "RandomCamera", "RandomReels", "Random draw", mc.BackFromDraw);
+        ReelPanel.Build(rt, mc.RandomCamera.FindChild("RandomReels")!, tanks: false, Sort);
         mc.RandomTanksCamera = SubPanel(rt, root, "RandomTanksCamera", "RandomTankReels", "Random tank draw", mc.BackFromDraw);
+        ReelPanel.Build(rt, mc.RandomTanksCamera.FindChild("RandomTankReels")!, tanks: true, Sort);
+        // While the reels turn there is nothing to choose: the highlight keeps off the back button (Esc still takes it).
+        foreach (var draw in new[] { mc.RandomCamera, mc.RandomTanksCamera }) draw.FindChild("BackButton")?.Add(new FocusOnTab());
         mc.BigTournamentCamera = SubPanel(rt, root, "BigTournamentCamera", "FiveLevelPanel", "", mc.BackToTournaments);
         FiveLevelPanel.Build(rt, mc.BigTournamentCamera.FindChild("FiveLevelPanel")!, Sort);
         mc.VSTournamentCamera = SubPanel(rt, root, "VSTournamentCamera", "VSLevelPanel", "", mc.BackToTournamentsVS);
