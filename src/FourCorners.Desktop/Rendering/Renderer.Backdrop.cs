@@ -497,7 +497,7 @@ public sealed partial class Renderer
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
                 case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
-                case ItemKind.Water: DrawWater((WaterSurface)it.Component); break;
+                case ItemKind.Water: DrawWater((WaterSurface)it.Component, i); break;
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }

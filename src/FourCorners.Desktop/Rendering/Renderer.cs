@@ -22,7 +22,14 @@ public sealed partial class Renderer : IDisposable
     private readonly RenderTexture2D _canvas;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
-    private readonly Shader _blit;
+    private readonly Shader _blit, _solid;
+    /// <summary>Flat colour: the vertex colour alone, for shapes drawn from a solid texel.</summary>
+    private const string SolidShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private bool _premultiplied, _canvasPointFilter;
 
     /// <summary>Copies the canvas colour as it is: no tint, no vertex colour, alpha forced opaque.</summary>
@@ -63,6 +70,7 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
+        _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
         Fonts = new FontBook(fonts);
@@ -450,9 +458,11 @@ public sealed partial class Renderer : IDisposable
     }
 
     /// <summary>A water strip: its band as one quad per column from the surface down, then the lighter crest
-    /// along the top and a thin edge line, all from the solid middle of an atlas disc so they batch with the
-    /// sprites around them.</summary>
-    private void DrawWater(WaterSurface w)
+    /// along the top and a thin edge line, each in one flat colour with the flat shader (far cheaper per
+    /// pixel than sampling the atlas), the opaque ones without blending. Where an opaque strip drawn later covers this one's lower part (rows of a sea,
+    /// each overlapping the one behind it), the band stops at that strip's surface: those pixels would be
+    /// painted over anyway.</summary>
+    private void DrawWater(WaterSurface w, int index)
     {
         var heights = w.Heights;
         int n = heights.Length;
@@ -465,36 +475,82 @@ public sealed partial class Renderer : IDisposable
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
         float crest = MathF.Max(0, w.CrestDepth) * _ppu;
         float edge = MathF.Max(1.5f, 0.035f * _ppu);
-        Rlgl.CheckRenderBatchLimit(12 * n);
+        var cover = CoveringWater(w, index);
+        var coverHeights = cover != null ? cover.Heights : default;
+        float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
+        // Flat colour throughout: drawn with the flat shader, colour and texel set once a pass, the opaque
+        // passes without blending.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_solid);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        float x0 = ToCanvas(new Vector2(left, 0)).X, y0 = ToCanvas(new Vector2(0, rest + heights[0])).Y;
-        for (int i = 1; i < n; i++)
+        for (int pass = 0; pass < 3; pass++)
         {
-            float x1 = ToCanvas(new Vector2(left + i * spacing, 0)).X, y1 = ToCanvas(new Vector2(0, rest + heights[i])).Y;
-            Quad(x0, y0, x1, y1, bottom, bottom, w.Fill, u, v);
-            if (crest > 0) Quad(x0, y0, x1, y1, y0 + crest, y1 + crest, w.Crest, u, v);
-            if (w.Edge.A > 0) Quad(x0, y0 - edge / 2, x1, y1 - edge / 2, y0 + edge / 2, y1 + edge / 2, w.Edge, u, v);
-            x0 = x1;
-            y0 = y1;
+            var color = pass == 0 ? w.Fill : pass == 1 ? w.Crest : w.Edge;
+            if (color.A <= 0 || (pass == 1 && crest <= 0)) continue;
+            bool opaque = color.A >= 1;
+            if (opaque) Rlgl.DisableColorBlend();
+            Rlgl.CheckRenderBatchLimit(4 * n);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+            Rlgl.TexCoord2f(u, v);
+            float x0 = ToCanvas(new Vector2(left, 0)).X, y0 = ToCanvas(new Vector2(0, rest + heights[0])).Y;
+            float b0 = pass == 0 ? (cover != null ? BandBottom(y0, bottom, coverRest + coverHeights[0]) : bottom) : 0;
+            for (int i = 1; i < n; i++)
+            {
+                float x1 = ToCanvas(new Vector2(left + i * spacing, 0)).X, y1 = ToCanvas(new Vector2(0, rest + heights[i])).Y;
+                switch (pass)
+                {
+                    case 0:
+                        float b1 = cover != null ? BandBottom(y1, bottom, coverRest + coverHeights[i]) : bottom;
+                        Quad(x0, y0, x1, y1, b0, b1);
+                        b0 = b1;
+                        break;
+                    case 1: Quad(x0, y0, x1, y1, y0 + crest, y1 + crest); break;
+                    default: Quad(x0, y0 - edge / 2, x1, y1 - edge / 2, y0 + edge / 2, y1 + edge / 2); break;
+                }
+                x0 = x1;
+                y0 = y1;
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.EnableColorBlend();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Where a band's column ends over a covering strip's surface point (world y): at that surface, never
+    /// above its own top nor below its own bottom. Between columns both lines run straight, so a band that ends
+    /// at or below the cover's surface at both ends of a column is covered below its end all along it.</summary>
+    private float BandBottom(float top, float bottom, float coverSurface) =>
+        MathF.Max(top, MathF.Min(bottom, ToCanvas(new Vector2(0, coverSurface)).Y));
+
+    /// <summary>The strip drawn after the one at <paramref name="index"/> that hides all of its band below its own
+    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep.</summary>
+    private WaterSurface? CoveringWater(WaterSurface w, int index)
+    {
+        var it = _items[index];
+        for (int k = index + 1; k < _items.Count; k++)
+        {
+            var other = _items[k];
+            if (other.Kind != ItemKind.Water || other.Parallax != it.Parallax || other.Repeat != it.Repeat) continue;
+            var c = (WaterSurface)other.Component;
+            if (c.Fill.A >= 1 && c.Heights.Length == w.Heights.Length && c.Left == w.Left && c.Spacing == w.Spacing &&
+                c.RestLevel - c.Depth <= w.RestLevel - w.Depth)
+                return c;
+        }
+        return null;
     }
 
     private const int Quads = 0x0007;
 
-    /// <summary>A quad whose top runs from (x0, top0) to (x1, top1) and whose bottom edge from (x0, bottom0) to (x1, bottom1), canvas pixels.</summary>
-    private static void Quad(float x0, float top0, float x1, float top1, float bottom0, float bottom1, Color c, float u, float v)
+    /// <summary>A quad whose top runs from (x0, top0) to (x1, top1) and whose bottom edge from (x0, bottom0) to
+    /// (x1, bottom1), canvas pixels, in the colour and texel set before.</summary>
+    private static void Quad(float x0, float top0, float x1, float top1, float bottom0, float bottom1)
     {
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x0, top0);
-        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x0, bottom0);
-        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x1, bottom1);
-        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x1, top1);
     }
 
@@ -862,6 +918,7 @@ public sealed partial class Renderer : IDisposable
         Fonts.Dispose();
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
+        Raylib.UnloadShader(_solid);
         Raylib.UnloadRenderTexture(_canvas);
     }
 }
