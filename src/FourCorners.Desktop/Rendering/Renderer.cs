@@ -246,6 +246,7 @@ public sealed partial class Renderer : IDisposable
         DrawRepairs(ui, background);
         DrawOverlay();
         Premultiplied(false);
+        Flat(false);
     }
 
     /// <summary>The last drawn canvas as an upright image (the caller unloads it).</summary>
@@ -357,6 +358,17 @@ public sealed partial class Renderer : IDisposable
         var world = o.Position2D + ParallaxShift();
         float angle = -o.Angle;
         var tint = d.Color;
+        if (tint.A >= 1 && IsFlatRect(d.Sprite!))
+        {
+            Flat(true);
+            var disc = Atlas.Disc(24);
+            var src = new Rectangle(disc.Source.X + disc.Source.Width / 2 - 1, disc.Source.Y + disc.Source.Height / 2 - 1, 2, 2);
+            float w = MathF.Abs(scale.X) * d.Sprite!.Size.X * _ppu, h = MathF.Abs(scale.Y) * d.Sprite.Size.Y * _ppu;
+            var c = ToCanvas(world);
+            Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
+            return;
+        }
+        Flat(false);
         if (entry.HasShadow && OneQuad(entry, scale, angle, tint) && entry.WithShadow is { } both)
         {
             DrawRegion(both, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
@@ -475,6 +487,7 @@ public sealed partial class Renderer : IDisposable
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
         float crest = MathF.Max(0, w.CrestDepth) * _ppu;
         float edge = MathF.Max(1.5f, 0.035f * _ppu);
+        Flat(false);
         var cover = CoveringWater(w, index);
         var coverHeights = cover != null ? cover.Heights : default;
         float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
@@ -573,11 +586,44 @@ public sealed partial class Renderer : IDisposable
     /// the mode only changes when it must and a run of labels shares one batch.</summary>
     private void Premultiplied(bool on)
     {
+        if (on) Flat(false);
         if (_premultiplied == on) return;
         _premultiplied = on;
         if (_intoOverlay) OverlayBlend(on);
         else if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         else Raylib.EndBlendMode();
+    }
+
+    /// <summary>Flat mode draws opaque flat-colour shapes with the flat shader and without blending: the same
+    /// pixels for a fraction of the work of sampling the atlas and blending. Changing it ends the batch, so a
+    /// run of flat shapes (the tiles of a floor) shares one.</summary>
+    private void Flat(bool on)
+    {
+        if (_flat == on) return;
+        _flat = on;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Raylib.BeginShaderMode(_solid);
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private bool _flat;
+
+    /// <summary>Whether a sprite's picture is one plain white rectangle filling it, without outline or shadow:
+    /// drawn opaque, it is a flat quad of its tint.</summary>
+    private static bool IsFlatRect(Sprite s)
+    {
+        if (s.Outline || s.Shadow || s.Shapes.Count != 1) return false;
+        var shape = s.Shapes[0];
+        return shape.Kind == ShapeKind.Rectangle && shape.Center == Vector2.Zero && shape.Size == s.Size && shape.Rotation == 0 &&
+               shape.Color.A >= 1 && shape.Color.R >= 1 && shape.Color.G >= 1 && shape.Color.B >= 1;
     }
 
     private void DrawElement(UiElement e)
