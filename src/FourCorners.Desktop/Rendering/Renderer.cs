@@ -368,6 +368,11 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
             return;
         }
+        if (IsFlatPolygon(d.Sprite!) && tint.A > 0)
+        {
+            DrawFlatPolygon(d, scale, world, tint);
+            return;
+        }
         Flat(false);
         if (entry.HasShadow && OneQuad(entry, scale, angle, tint) && entry.WithShadow is { } both)
         {
@@ -594,27 +599,24 @@ public sealed partial class Renderer : IDisposable
         else Raylib.EndBlendMode();
     }
 
-    /// <summary>Flat mode draws opaque flat-colour shapes with the flat shader and without blending: the same
-    /// pixels for a fraction of the work of sampling the atlas and blending. Changing it ends the batch, so a
-    /// run of flat shapes (the tiles of a floor) shares one.</summary>
-    private void Flat(bool on)
+    /// <summary>Flat mode draws flat-colour shapes with the flat shader, opaque ones without blending: the same
+    /// pixels for a fraction of the work of sampling the atlas. Changing it ends the batch, so a run of flat
+    /// shapes (the tiles of a floor) shares one.</summary>
+    private void Flat(bool on, bool blend = false)
     {
-        if (_flat == on) return;
-        _flat = on;
+        var mode = !on ? FlatMode.Off : blend ? FlatMode.Blended : FlatMode.Opaque;
+        if (_flat == mode) return;
         Rlgl.DrawRenderBatchActive();
-        if (on)
-        {
-            Raylib.BeginShaderMode(_solid);
-            Rlgl.DisableColorBlend();
-        }
-        else
-        {
-            Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
-        }
+        if (_flat == FlatMode.Off) Raylib.BeginShaderMode(_solid);
+        if (_flat == FlatMode.Opaque) Rlgl.EnableColorBlend();
+        if (mode == FlatMode.Opaque) Rlgl.DisableColorBlend();
+        if (mode == FlatMode.Off) Raylib.EndShaderMode();
+        _flat = mode;
     }
 
-    private bool _flat;
+    private enum FlatMode : byte { Off, Opaque, Blended }
+
+    private FlatMode _flat;
 
     /// <summary>Whether a sprite's picture is one plain white rectangle filling it, without outline or shadow:
     /// drawn opaque, it is a flat quad of its tint.</summary>
@@ -625,6 +627,72 @@ public sealed partial class Renderer : IDisposable
         return shape.Kind == ShapeKind.Rectangle && shape.Center == Vector2.Zero && shape.Size == s.Size && shape.Rotation == 0 &&
                shape.Color.A >= 1 && shape.Color.R >= 1 && shape.Color.G >= 1 && shape.Color.B >= 1;
     }
+
+    /// <summary>Whether a sprite's picture is one plain white convex polygon without outline or shadow (a light's
+    /// cone): drawn as its triangles in its tint, it covers its own pixels rather than its whole box.</summary>
+    private static bool IsFlatPolygon(Sprite s)
+    {
+        if (s.Outline || s.Shadow || s.Shapes.Count != 1) return false;
+        var shape = s.Shapes[0];
+        if (shape.Kind != ShapeKind.Polygon || shape.Points is not { Length: >= 3 and <= 16 } pts || shape.Rotation != 0) return false;
+        if (shape.Color.A < 1 || shape.Color.R < 1 || shape.Color.G < 1 || shape.Color.B < 1) return false;
+        // Convex: every corner turns the same way.
+        float sign = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            var c = pts[(i + 2) % pts.Length];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            if (sign == 0) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+        return sign != 0;
+    }
+
+    private readonly Vector2[] _polygon = new Vector2[16];
+
+    /// <summary>A flat convex polygon sprite as a fan of triangles, wound as the batch draws its quads.</summary>
+    private void DrawFlatPolygon(SpriteDrawer d, Vector2 scale, Vector2 world, Color tint)
+    {
+        var shape = d.Sprite!.Shapes[0];
+        var pts = shape.Points!;
+        float a = d.Object.Angle * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var local = (shape.Center + pts[i]) * scale;
+            _polygon[i] = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+        }
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = _polygon[i];
+            var q = _polygon[(i + 1) % pts.Length];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        Flat(true, blend: tint.A < 1);
+        var disc = Atlas.Disc(24);
+        float u = (disc.Source.X + disc.Source.Width / 2) / disc.Texture.Width, v = (disc.Source.Y + disc.Source.Height / 2) / disc.Texture.Height;
+        Rlgl.CheckRenderBatchLimit(3 * pts.Length);
+        Rlgl.SetTexture(disc.Texture.Id);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        Rlgl.TexCoord2f(u, v);
+        int n = pts.Length;
+        for (int i = 1; i + 1 < n; i++)
+        {
+            // The batch's quads run the other way round from a positive area on the canvas (y down).
+            int j = area < 0 ? i : i + 1, k = area < 0 ? i + 1 : i;
+            Rlgl.Vertex2f(_polygon[0].X, _polygon[0].Y);
+            Rlgl.Vertex2f(_polygon[j].X, _polygon[j].Y);
+            Rlgl.Vertex2f(_polygon[k].X, _polygon[k].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private const int Triangles = 0x0004;
 
     private void DrawElement(UiElement e)
     {
