@@ -474,67 +474,51 @@ public sealed partial class Renderer : IDisposable
         Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
     }
 
-    /// <summary>A water strip: its band as one quad per column from the surface down, then the lighter crest
-    /// along the top and a thin edge line, each in one flat colour with the flat shader (far cheaper per
-    /// pixel than sampling the atlas), the opaque ones without blending. Where an opaque strip drawn later covers this one's lower part (rows of a sea,
-    /// each overlapping the one behind it), the band stops at that strip's surface: those pixels would be
-    /// painted over anyway.</summary>
+    /// <summary>A water strip: its band from the surface down, then the lighter crest along the top and a thin
+    /// edge line, each one triangle strip in one flat colour in flat mode (far cheaper per pixel than sampling
+    /// the atlas, and one call a strip rather than four a column), the opaque ones without blending. Where an
+    /// opaque strip drawn later covers this one's lower part (rows of a sea, each overlapping the one behind
+    /// it), the band stops at that strip's surface: those pixels would be painted over anyway.</summary>
     private void DrawWater(WaterSurface w, int index)
     {
         var heights = w.Heights;
         int n = heights.Length;
         if (n < 2) return;
-        var disc = Atlas.Disc(24);
-        var tex = disc.Texture;
-        float u = (disc.Source.X + disc.Source.Width / 2) / tex.Width, v = (disc.Source.Y + disc.Source.Height / 2) / tex.Height;
         var shift = ParallaxShift();
         float left = w.Left + shift.X, rest = w.RestLevel + shift.Y, spacing = w.Spacing;
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
         float crest = MathF.Max(0, w.CrestDepth) * _ppu;
         float edge = MathF.Max(1.5f, 0.035f * _ppu);
-        Flat(false);
         var cover = CoveringWater(w, index);
         var coverHeights = cover != null ? cover.Heights : default;
         float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
-        // Flat colour throughout: drawn with the flat shader, colour and texel set once a pass, the opaque
-        // passes without blending.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_solid);
-        Rlgl.SetTexture(tex.Id);
+        if (_strip.Length < 2 * n) _strip = new Vector2[2 * n];
         for (int pass = 0; pass < 3; pass++)
         {
             var color = pass == 0 ? w.Fill : pass == 1 ? w.Crest : w.Edge;
             if (color.A <= 0 || (pass == 1 && crest <= 0)) continue;
-            bool opaque = color.A >= 1;
-            if (opaque) Rlgl.DisableColorBlend();
-            Rlgl.CheckRenderBatchLimit(4 * n);
-            Rlgl.Begin(Quads);
-            Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-            Rlgl.TexCoord2f(u, v);
-            float x0 = ToCanvas(new Vector2(left, 0)).X, y0 = ToCanvas(new Vector2(0, rest + heights[0])).Y;
-            float b0 = pass == 0 ? (cover != null ? BandBottom(y0, bottom, coverRest + coverHeights[0]) : bottom) : 0;
-            for (int i = 1; i < n; i++)
+            for (int i = 0; i < n; i++)
             {
-                float x1 = ToCanvas(new Vector2(left + i * spacing, 0)).X, y1 = ToCanvas(new Vector2(0, rest + heights[i])).Y;
-                switch (pass)
+                float x = ToCanvas(new Vector2(left + i * spacing, 0)).X, y = ToCanvas(new Vector2(0, rest + heights[i])).Y;
+                (float top, float low) = pass switch
                 {
-                    case 0:
-                        float b1 = cover != null ? BandBottom(y1, bottom, coverRest + coverHeights[i]) : bottom;
-                        Quad(x0, y0, x1, y1, b0, b1);
-                        b0 = b1;
-                        break;
-                    case 1: Quad(x0, y0, x1, y1, y0 + crest, y1 + crest); break;
-                    default: Quad(x0, y0 - edge / 2, x1, y1 - edge / 2, y0 + edge / 2, y1 + edge / 2); break;
-                }
-                x0 = x1;
-                y0 = y1;
+                    0 => (y, cover != null ? BandBottom(y, bottom, coverRest + coverHeights[i]) : bottom),
+                    1 => (y, y + crest),
+                    _ => (y - edge / 2, y + edge / 2),
+                };
+                _strip[2 * i] = new Vector2(x, top);
+                _strip[2 * i + 1] = new Vector2(x, low);
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            if (opaque) Rlgl.EnableColorBlend();
+            Flat(true, blend: color.A < 1);
+            Strip(_strip, 2 * n, ToRl(color));
         }
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
+    }
+
+    private Vector2[] _strip = new Vector2[130];
+
+    private static unsafe void Strip(Vector2[] points, int count, RColor color)
+    {
+        fixed (Vector2* p = points) Raylib.DrawTriangleStrip(p, count, color);
     }
 
     /// <summary>Where a band's column ends over a covering strip's surface point (world y): at that surface, never
@@ -561,16 +545,6 @@ public sealed partial class Renderer : IDisposable
     }
 
     private const int Quads = 0x0007;
-
-    /// <summary>A quad whose top runs from (x0, top0) to (x1, top1) and whose bottom edge from (x0, bottom0) to
-    /// (x1, bottom1), canvas pixels, in the colour and texel set before.</summary>
-    private static void Quad(float x0, float top0, float x1, float top1, float bottom0, float bottom1)
-    {
-        Rlgl.Vertex2f(x0, top0);
-        Rlgl.Vertex2f(x0, bottom0);
-        Rlgl.Vertex2f(x1, bottom1);
-        Rlgl.Vertex2f(x1, top1);
-    }
 
     private void DrawParticles(ParticleEmitter e)
     {
