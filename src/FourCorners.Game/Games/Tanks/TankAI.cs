@@ -70,6 +70,19 @@ public class TankAI : TankBase
     private static readonly float KeepCos = MathF.Cos(KeepWindow * MathF.PI / 180f);
     private BotSkill skill = BotSkill.Normal;
 
+    /// <summary>Last tank standing: after this long without a rival in sight, a bot goes looking for the nearest one.</summary>
+    public static float HuntAfter = 10f;
+    /// <summary>How often a hunting bot asks the way again, seconds.</summary>
+    public const float HuntEvery = 0.25f;
+    /// <summary>A hunting bot that gets stuck on its way forgets the way for this long and wanders.</summary>
+    public static float HuntPause = 3f;
+    private float _huntPaused;
+    private TankGameController? _standing;
+    private float _sinceContact;
+    private float _huntClock;
+    private bool _huntKnown;
+    private Vector2 _huntWay;
+
     public bool IsAiming => IsStand;
     public float WaitLeft => WaitTime;
     public bool ButtonIsUp => IsButtonUp;
@@ -79,7 +92,12 @@ public class TankAI : TankBase
     {
         base.OnCreated();
         PlayerTag = IsCaptureFlag ? MyTag : Tags.Player;
+        if (!IsCaptureFlag && !Deathmatch) _standing = Runtime.MainCamera?.Object.Get<TankGameController>();
     }
+
+    /// <summary>Seconds since the bot last had a rival in its sight lines.</summary>
+    public float SinceContact => _sinceContact;
+    public bool IsHunting => _standing != null && _sinceContact >= HuntAfter;
 
     protected override void OnStart()
     {
@@ -102,6 +120,7 @@ public class TankAI : TankBase
 
     protected override void OnRespawn()
     {
+        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
     }
@@ -136,6 +155,7 @@ public class TankAI : TankBase
 
     private bool IsEnemy(in RayHit2D hit) => hit.Hit && hit.Object!.Tag == PlayerTag;
 
+
     /// <summary>The three sight lines, every physics step, whether or not the bot may move yet.</summary>
     private void Sensors()
     {
@@ -149,6 +169,7 @@ public class TankAI : TankBase
         var ahead = Look(origin, aimOffset == 0 ? facing : Angles.Direction(Object.Angle + aimOffset));
         if (IsEnemy(ahead) && (IsStand || ShootOnSight))
         {
+            _sinceContact = 0;
             WaitTime = 0;
             PlayerButton();
             AImoveTime = Random.Range(0.2f, 1.5f);
@@ -162,6 +183,8 @@ public class TankAI : TankBase
             if (d <= StopDistance && !IsStand)
             {
                 AImoveTime = 0;
+                // The way leads into what stands right ahead (a crate, a wreck, a tank's body): forget it for a while.
+                if (WayToGoal(out var way) && !IsCaptureFlag && Vector2.Dot(facing, way) >= WayCos) _huntPaused = HuntPause;
                 return;
             }
             if (d <= AdvanceFrom || d >= AdvanceTo) return;
@@ -177,13 +200,38 @@ public class TankAI : TankBase
     /// drive on) along it.</summary>
     private bool OffItsWay(Vector2 facing)
     {
-        if (!IsCaptureFlag || !_followWay || FlagController == null || !FlagController.WayFor(this, out var way)) return false;
+        if (!WayToGoal(out var way)) return false;
         return Vector2.Dot(facing, way) < (IsRotation ? WayCos : KeepCos);
+    }
+
+    /// <summary>Where the bot is heading, if it has a goal: the flag or home (capture the flag), or the nearest rival
+    /// once it has seen nobody for a long while (last tank standing).</summary>
+    private bool WayToGoal(out Vector2 way)
+    {
+        way = default;
+        if (IsCaptureFlag) return _followWay && FlagController != null && FlagController.WayFor(this, out way);
+        if (!IsHunting || _huntPaused > 0) return false;
+        way = _huntWay;
+        return _huntKnown;
+    }
+
+    /// <summary>A hunting bot asks the way to the nearest rival now and then, not every step.</summary>
+    private void Hunt()
+    {
+        if (_standing == null) return;
+        _sinceContact += Time.FixedDeltaTime;
+        if (_huntPaused > 0) _huntPaused -= Time.FixedDeltaTime;
+        if (_sinceContact < HuntAfter) { _huntKnown = false; return; }
+        _huntClock -= Time.FixedDeltaTime;
+        if (_huntClock > 0) return;
+        _huntClock = HuntEvery;
+        _huntKnown = _standing.WayToRival(this, out _huntWay);
     }
 
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
     private void StartAiming(int side)
     {
+        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
         if (ShortTurn && MathF.Sign(curSpeed) != side) FlipTurn();
@@ -193,6 +241,7 @@ public class TankAI : TankBase
     {
         if (_turnAway > 0) _turnAway -= Time.FixedDeltaTime;
         Stall();
+        Hunt();
         Sensors();
         Motion(drive: AImoveTime > 0);
     }
@@ -215,17 +264,19 @@ public class TankAI : TankBase
         _stalled = 0;
         AImoveTime = 0;
         _turnAway = StallTurn;
+        if (IsHunting) _huntPaused = HuntPause;
         Release();
     }
 
     /// <summary>
-    /// Capture the flag: the bot is turning, sees no enemy to aim at, and now faces the way to its goal (the
-    /// enemy flag, or home with it). Without this a flag match of bots wandering at random might never end.
+    /// The bot is turning, sees no enemy to aim at, and now faces the way to its goal (capture the flag: the enemy
+    /// flag, or home with it; last tank standing: a rival it has not seen for a long while). Without this bots
+    /// wandering at random might never bring a flag home, or the last two tanks might roam apart for minutes.
     /// </summary>
     private bool FacesItsWay()
     {
-        if (!IsCaptureFlag || IsStand || _turnAway > 0 || !_followWay || FlagController == null) return false;
-        return FlagController.WayFor(this, out var way) && Vector2.Dot(Facing, way) >= WayCos;
+        if (IsStand || _turnAway > 0) return false;
+        return WayToGoal(out var way) && Vector2.Dot(Facing, way) >= WayCos;
     }
 
     /// <summary>The release of the bot's own loop: spin again, and wait before the next press.</summary>

@@ -22,6 +22,9 @@ public sealed class TankGameController : MatchController
     /// <summary>The bot tanks of the Blue, Green and Yellow seats.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
 
+    /// <summary>The ways across the arena, for bots that go looking for a rival.</summary>
+    public HuntWays? Ways;
+
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
         "One hit and a tank is out: be the last one left");
@@ -78,6 +81,27 @@ public sealed class TankGameController : MatchController
     {
         if (player.Get<TankScript>() is { } person) person.IsSMove = mayMove;
         else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
+    }
+
+    /// <summary>
+    /// Which way the nearest tank still in the match lies from this one, by the arena's ways; false once the match
+    /// is over or when nobody else is left (or in sight of the ways).
+    /// </summary>
+    public bool WayToRival(TankBase tank, out System.Numerics.Vector2 direction)
+    {
+        direction = default;
+        if (Ways == null || IsGameOver) return false;
+        var from = tank.Object.Position2D;
+        SceneObject? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Players.Count; i++)
+        {
+            var p = Players[i];
+            if (p == tank.Object || !p.ActiveInHierarchy || p.Tag != Tags.Player) continue;
+            float d = System.Numerics.Vector2.DistanceSquared(from, p.Position2D);
+            if (d < best) { best = d; nearest = p; }
+        }
+        return nearest != null && Ways.Toward(from, nearest.Position2D, out direction);
     }
 
     protected override void OnFrame()
