@@ -5,9 +5,9 @@ namespace FourCorners.Game.Games.Tanks;
 
 /// <summary>
 /// The way across a last-tank-standing arena from one point to another, on the flag arenas' cell costs (off the
-/// walls where it can) but round the crates. A bot that has seen nobody for a
-/// long while asks it which way the nearest rival lies, so the last two tanks of a match do not wander apart for
-/// minutes. The buffers are made once per arena, so asking allocates nothing.
+/// walls where it can, through crates only where it must). A bot that has seen nobody for a long while asks it
+/// which way the nearest rival lies, so the last two tanks of a match do not roam apart for minutes. The buffers
+/// are made once per arena, so asking allocates nothing.
 /// </summary>
 public sealed class HuntWays
 {
@@ -26,31 +26,38 @@ public sealed class HuntWays
         _cost = FlagWays.Costs(a);
         _dist = new int[_cost.Length];
         _next = new int[_cost.Length];
-        _queue = new PriorityQueue<int, int>(_cost.Length * 4);
+        _queue = new PriorityQueue<int, int>(_cost.Length * 8);
     }
 
     public static HuntWays Build(ArenaData a) => new(a);
 
-    /// <summary>The way from one point towards another, as a unit direction; false where no way leads.</summary>
-    public bool Toward(Vector2 from, Vector2 to, out Vector2 direction)
+    /// <summary>
+    /// The way from one point to another as the centres of the cells along it, nearest first, as many as
+    /// <paramref name="route"/> holds (the last is the end point itself once the way gets there); 0 where no way leads.
+    /// </summary>
+    public int Route(Vector2 from, Vector2 to, Vector2[] route)
     {
-        direction = default;
         var a = _space.CellAt(from);
         var b = _space.CellAt(to);
-        if (!_space.Contains(a) || !_space.Contains(b)) return false;
+        if (route.Length == 0 || !_space.Contains(a) || !_space.Contains(b)) return 0;
         int start = a.Row * _columns + a.Col, goal = b.Row * _columns + b.Col;
-        Vector2 target = to;
-        if (start != goal)
+        if (start == goal)
         {
-            if (!Solve(goal, start)) return false;
-            int k = start;
-            for (int s = 0; s < FlagWays.LookAhead && _next[k] >= 0 && k != goal; s++) k = _next[k];
-            if (k != goal) target = _space.CellCenter(k % _columns, k / _columns);
+            route[0] = to;
+            return 1;
         }
-        var d = target - from;
-        if (d.LengthSquared() < 1e-6f) return false;
-        direction = Vector2.Normalize(d);
-        return true;
+        if (!Solve(goal, start)) return 0;
+        int n = 0;
+        for (int k = _next[start]; k >= 0 && n < route.Length; k = _next[k])
+        {
+            if (k == goal)
+            {
+                route[n++] = to;
+                break;
+            }
+            route[n++] = _space.CellCenter(k % _columns, k / _columns);
+        }
+        return n;
     }
 
     /// <summary>Cheapest ways out from the goal until the start is reached; the tanks' own cells count as open.</summary>

@@ -71,17 +71,20 @@ public class TankAI : TankBase
     private BotSkill skill = BotSkill.Normal;
 
     /// <summary>Last tank standing: after this long without a rival in sight, a bot goes looking for the nearest one.</summary>
-    public static float HuntAfter = 10f;
+    public const float HuntAfter = 10f;
     /// <summary>How often a hunting bot asks the way again, seconds.</summary>
     public const float HuntEvery = 0.25f;
     /// <summary>A hunting bot that gets stuck on its way forgets the way for this long and wanders.</summary>
-    public static float HuntPause = 3f;
+    public const float HuntPause = 3f;
     private float _huntPaused;
     private TankGameController? _standing;
     private float _sinceContact;
     private float _huntClock;
     private bool _huntKnown;
     private Vector2 _huntWay;
+    /// <summary>How many cells of the way to the rival a hunting bot looks along for the farthest it can drive straight to.</summary>
+    public const int HuntReach = 8;
+    private readonly Vector2[] _route = new Vector2[HuntReach];
 
     public bool IsAiming => IsStand;
     public float WaitLeft => WaitTime;
@@ -225,7 +228,37 @@ public class TankAI : TankBase
         _huntClock -= Time.FixedDeltaTime;
         if (_huntClock > 0) return;
         _huntClock = HuntEvery;
-        _huntKnown = _standing.WayToRival(this, out _huntWay);
+        int n = _standing.RouteToRival(this, _route);
+        _huntKnown = false;
+        if (n == 0) return;
+        var from = Object.Position2D;
+        int pick = 0;
+        for (int i = n - 1; i > 0; i--)
+            if (Clear(from, _route[i])) { pick = i; break; }
+        var d = _route[pick] - from;
+        if (d.LengthSquared() < 1e-6f) return;
+        _huntWay = Vector2.Normalize(d);
+        _huntKnown = true;
+    }
+
+    /// <summary>
+    /// Whether the whole body can drive straight from one point to another: lines from the middle and from both
+    /// flanks meet nothing but a rival on the way. Cutting a corner of the way on the middle line alone would
+    /// drive the bot into the prop or wall that the corner goes round.
+    /// </summary>
+    private bool Clear(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return true;
+        var dir = d / length;
+        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * Object.LocalScale.X);
+        for (int side = -1; side <= 1; side++)
+        {
+            var hit = Runtime.Physics.RayCast(from + flank * side, dir, length, layerMask, rb, includeTriggers: false);
+            if (hit.Hit && hit.Object!.Tag != PlayerTag) return false;
+        }
+        return true;
     }
 
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>

@@ -84,13 +84,12 @@ public sealed class TankGameController : MatchController
     }
 
     /// <summary>
-    /// Which way the nearest tank still in the match lies from this one, by the arena's ways; false once the match
-    /// is over or when nobody else is left (or in sight of the ways).
+    /// The way to the nearest other tank still in the match, as the cell centres along it (see
+    /// <see cref="HuntWays.Route"/>); 0 once the match is over or when nobody else is left or reachable.
     /// </summary>
-    public bool WayToRival(TankBase tank, out System.Numerics.Vector2 direction)
+    public int RouteToRival(TankBase tank, System.Numerics.Vector2[] route)
     {
-        direction = default;
-        if (Ways == null || IsGameOver) return false;
+        if (Ways == null || IsGameOver) return 0;
         var from = tank.Object.Position2D;
         SceneObject? nearest = null;
         float best = float.PositiveInfinity;
@@ -101,7 +100,7 @@ public sealed class TankGameController : MatchController
             float d = System.Numerics.Vector2.DistanceSquared(from, p.Position2D);
             if (d < best) { best = d; nearest = p; }
         }
-        return nearest != null && Ways.Toward(from, nearest.Position2D, out direction);
+        return nearest == null ? 0 : Ways.Route(from, nearest.Position2D, route);
     }
 
     protected override void OnFrame()
