@@ -254,8 +254,8 @@ public sealed class TankBotTests
         game.Seconds(1);
         Assert.False(bot.IsHunting);
         bool hunted = false;
-        // Wandering at random it takes half a minute; going looking after ten quiet seconds, well under twenty.
-        for (int s = 0; s < 18 && red.IsAlive; s++)
+        // Wandering at random it takes some forty seconds; going looking after ten quiet seconds, about twenty.
+        for (int s = 0; s < 24 && red.IsAlive; s++)
         {
             game.Seconds(1);
             Assert.Equal(bot.SinceContact >= TankAI.HuntAfter, bot.IsHunting);

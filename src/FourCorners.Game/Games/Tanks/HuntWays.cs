@@ -16,6 +16,9 @@ public sealed class HuntWays
     private readonly int[] _cost;
     private readonly int[] _dist;
     private readonly int[] _next;
+    // What the wrecks add to a cell's cost: a way squeezes past one only where there is no other.
+    private readonly int[] _wrecked;
+    private const int Wrecked = 200;
     private readonly PriorityQueue<int, int> _queue;
 
     private HuntWays(ArenaData a)
@@ -26,6 +29,7 @@ public sealed class HuntWays
         _cost = FlagWays.Costs(a);
         _dist = new int[_cost.Length];
         _next = new int[_cost.Length];
+        _wrecked = new int[_cost.Length];
         _queue = new PriorityQueue<int, int>(_cost.Length * 8);
     }
 
@@ -60,6 +64,14 @@ public sealed class HuntWays
         return n;
     }
 
+    /// <summary>A wreck now stands here: ways keep off the cells whose middles lie within the reach, where they can.</summary>
+    public void Close(Vector2 at, float reach)
+    {
+        for (int r = 0; r < _rows; r++)
+            for (int c = 0; c < _columns; c++)
+                if (Vector2.DistanceSquared(_space.CellCenter(c, r), at) < reach * reach) _wrecked[r * _columns + c] = Wrecked;
+    }
+
     /// <summary>Cheapest ways out from the goal until the start is reached; the tanks' own cells count as open.</summary>
     private bool Solve(int goal, int start)
     {
@@ -83,7 +95,7 @@ public sealed class HuntWays
                     if (!Open(j, start)) continue;
                     // No cutting a corner past a wall.
                     if (dc != 0 && dr != 0 && (!Open(r * _columns + x, start) || !Open(y * _columns + c, start))) continue;
-                    int nd = d + (dc != 0 && dr != 0 ? FlagWays.Diagonal : FlagWays.Step) + Math.Max(_cost[j], 0);
+                    int nd = d + (dc != 0 && dr != 0 ? FlagWays.Diagonal : FlagWays.Step) + Math.Max(_cost[j], 0) + _wrecked[j];
                     if (nd >= _dist[j]) continue;
                     _dist[j] = nd;
                     _next[j] = i;

@@ -25,6 +25,10 @@ public class TankAI : TankBase
     public const float StallTime = 0.4f;
     /// <summary>After giving up a stuck drive, the bot turns this long before its way ahead may call it on.</summary>
     public const float StallTurn = 0.6f;
+    /// <summary>Where the flank lines run, as a share of the tank's half width.</summary>
+    public const float FlankReach = 0.95f;
+    /// <summary>A way ahead is open only if both flanks have this much room along it too.</summary>
+    public const float FlankRoom = 2f;
 
     /// <summary>The bot keeps the ammunition icons and the refill timer.</summary>
     public bool IsNiidUI = true;
@@ -192,11 +196,29 @@ public class TankAI : TankBase
             }
             if (d <= AdvanceFrom || d >= AdvanceTo) return;
         }
-        if (IsStand || _turnAway > 0 || OffItsWay(facing)) return;
+        if (IsStand || _turnAway > 0 || OffItsWay(facing) || FlanksAhead(origin, facing) <= FlankRoom) return;
         WaitTime = 0;
         PlayerButton();
         AImoveTime = Random.Range(0.5f, 2f);
         IsButtonUp = false;
+    }
+
+    /// <summary>
+    /// How far the bot's flanks can drive ahead: the nearer of what two lines along its sides meet. The middle
+    /// line slips past the corner of a crate, a prop or a wall that the body runs into, and the bot would set off
+    /// into that corner again and again.
+    /// </summary>
+    private float FlanksAhead(Vector2 origin, Vector2 facing)
+    {
+        float d = float.PositiveInfinity;
+        var flank = new Vector2(-facing.Y, facing.X) * (TankArt.Radius * FlankReach * Object.LocalScale.X);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var from = origin + flank * side;
+            var hit = Look(from, facing);
+            if (hit.Hit && !IsEnemy(hit)) d = MathF.Min(d, Vector2.Distance(from, hit.Point));
+        }
+        return d;
     }
 
     /// <summary>Capture the flag: the open way ahead leads away from the bot's goal, so it does not set off (or
@@ -228,10 +250,19 @@ public class TankAI : TankBase
         _huntClock -= Time.FixedDeltaTime;
         if (_huntClock > 0) return;
         _huntClock = HuntEvery;
-        int n = _standing.RouteToRival(this, _route);
         _huntKnown = false;
-        if (n == 0) return;
+        if (_standing.NearestRival(this) is not { } rival || _standing.Ways is not { } ways) return;
         var from = Object.Position2D;
+        // In the open line of fire: aim at it as at a rival seen at the side, turning the short way round.
+        var toRival = rival.Position2D - from;
+        if (!IsStand && toRival.LengthSquared() > 1e-6f && IsEnemy(Look(from, Vector2.Normalize(toRival))))
+        {
+            var facing = Facing;
+            StartAiming(facing.X * toRival.Y - facing.Y * toRival.X >= 0 ? +1 : -1, shortWay: true);
+            return;
+        }
+        int n = ways.Route(from, rival.Position2D, _route);
+        if (n == 0) return;
         int pick = 0;
         for (int i = n - 1; i > 0; i--)
             if (Clear(from, _route[i])) { pick = i; break; }
@@ -262,12 +293,12 @@ public class TankAI : TankBase
     }
 
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
-    private void StartAiming(int side)
+    private void StartAiming(int side, bool shortWay = false)
     {
         _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
-        if (ShortTurn && MathF.Sign(curSpeed) != side) FlipTurn();
+        if ((ShortTurn || shortWay) && MathF.Sign(curSpeed) != side) FlipTurn();
     }
 
     protected override void OnPhysicsStep()

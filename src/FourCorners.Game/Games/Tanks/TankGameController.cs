@@ -83,24 +83,22 @@ public sealed class TankGameController : MatchController
         else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
     }
 
-    /// <summary>
-    /// The way to the nearest other tank still in the match, as the cell centres along it (see
-    /// <see cref="HuntWays.Route"/>); 0 once the match is over or when nobody else is left or reachable.
-    /// </summary>
-    public int RouteToRival(TankBase tank, System.Numerics.Vector2[] route)
+    /// <summary>The nearest other tank still in the match (shielded ones too: a bot knows where they are), or null
+    /// once the match is over or nobody else is left.</summary>
+    public SceneObject? NearestRival(TankBase tank)
     {
-        if (Ways == null || IsGameOver) return 0;
+        if (IsGameOver) return null;
         var from = tank.Object.Position2D;
         SceneObject? nearest = null;
         float best = float.PositiveInfinity;
         for (int i = 0; i < Players.Count; i++)
         {
             var p = Players[i];
-            if (p == tank.Object || !p.ActiveInHierarchy || p.Tag != Tags.Player) continue;
+            if (p == tank.Object || !p.ActiveInHierarchy) continue;
             float d = System.Numerics.Vector2.DistanceSquared(from, p.Position2D);
             if (d < best) { best = d; nearest = p; }
         }
-        return nearest == null ? 0 : Ways.Route(from, nearest.Position2D, route);
+        return nearest;
     }
 
     protected override void OnFrame()
