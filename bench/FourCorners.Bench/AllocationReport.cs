@@ -21,6 +21,7 @@ public static class AllocationReport
         Report("Soccer", MatchFrameBench.Start(Scenes.Soccer), null, rounds, reload: true);
         Report("ColorDash", MatchFrameBench.Start(Scenes.ColorDash), null, rounds, reload: true);
         Report("BoxGame", MatchFrameBench.Start(Scenes.BoxGame), null, rounds, reload: true);
+        Report("Ghost", MatchFrameBench.Start(Scenes.Ghost), null, rounds, reload: true);
         Report("TankMap1", MatchFrameBench.Start(Scenes.TankMaps[0]), null, rounds, reload: true);
         Report("TankMap6", MatchFrameBench.Start(Scenes.TankMaps[5]), null, rounds, reload: true);
         Report("TankDeathmatch2", MatchFrameBench.Start(Scenes.TankDeathmatch[1]), null, rounds, reload: true);

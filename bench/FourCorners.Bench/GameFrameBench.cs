@@ -115,3 +115,9 @@ public class BumpercarFrameBench : MatchFrameBench
     public static void FourBots(GameRuntime rt) =>
         rt.FindIncludingInactive(Seats.PlayerNames[0])!.Get<FourCorners.Game.Games.Bumper.BallPlayerscript>()!.IsAIPlayer = true;
 }
+
+/// <summary>The ghost hunt: three bot stickmen steering away from the ghost, the idle person's stickman in its corner.</summary>
+public class GhostFrameBench : MatchFrameBench
+{
+    protected override string Scene => Scenes.Ghost;
+}

@@ -2,6 +2,7 @@ using FourCorners.Engine;
 using FourCorners.Game.Games.Box;
 using FourCorners.Game.Games.Bumper;
 using FourCorners.Game.Games.Colour;
+using FourCorners.Game.Games.Ghost;
 using FourCorners.Game.Games.Race;
 using FourCorners.Game.Games.Run;
 using FourCorners.Game.Games.SeaBattle;
@@ -37,6 +38,7 @@ public static class GameCatalogue
         c.Add(Scenes.BoxGame, BoxScene.Build);
         c.Add(Scenes.SeaBattle, SeaBattleScene.Build);
         c.Add(Scenes.Bumpercar, BumperScene.Build);
+        c.Add(Scenes.Ghost, GhostScene.Build);
         return c;
     }
 }

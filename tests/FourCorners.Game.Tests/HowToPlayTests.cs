@@ -92,49 +92,99 @@ public sealed class HowToPlayTests
         Assert.InRange(corner.X, card.X - half.X, card.X + half.X);
         Assert.InRange(corner.Y, card.Y - half.Y, card.Y + half.Y);
     }
-    /// <summary>Where a seat's player shows on the canvas: its pictures, and the letter that rides over it.</summary>
-    private static List<(Vector2 Min, Vector2 Max)> Footprint(TestGame g, SceneObject player)
+    /// <summary>Every match scene there is, with four people and with one person and bots.</summary>
+    public static IEnumerable<object[]> MatchScenes()
+    {
+        var catalogue = GameCatalogue.Create();
+        foreach (var scene in Scenes.FourSeatMatches.Concat(Scenes.TwoTeamMatches).Concat(Scenes.TankDeathmatch).Distinct())
+            if (catalogue.Contains(scene))
+                foreach (int people in new[] { 4, 1 })
+                    yield return new object[] { scene, people };
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Vector2 centre, Vector2 size) => (centre - size / 2, centre + size / 2);
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y;
+
+    /// <summary>Where a picture shows on the canvas, turned as it is drawn: the box round its solid shapes (a
+    /// picture's soft shadow and glow, and the margin its texture keeps round them, hide nothing).</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(Camera cam, SpriteDrawer d)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        void Add(Vector2 local)
+        {
+            var flip = new Vector2(d.FlipX ? -1 : 1, d.FlipY ? -1 : 1);
+            var p = cam.WorldToScreen(d.Object.TransformPoint(new Vector3(local * d.Size * flip, 0)));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        foreach (var shape in d.Sprite!.Shapes)
+        {
+            if (shape.Color.A < 0.5f) continue;
+            var half = shape.Size / 2;
+            if (shape.Kind is ShapeKind.Circle or ShapeKind.Ring) half = new Vector2(MathF.Min(half.X, half.Y));
+            var outline = shape.Kind == ShapeKind.Polygon && shape.Points is { Length: >= 3 } points ? points
+                : new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(-half.X, half.Y), new Vector2(half.X, half.Y) };
+            float rad = shape.Rotation * Angles.Deg2Rad, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            foreach (var q in outline) Add(shape.Center + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos));
+        }
+        var at = cam.WorldToScreen(d.Object.Position);
+        return min.X <= max.X ? (min, max) : (at, at);
+    }
+
+    /// <summary>What a person must see of the field in the count-in: every seat's figure (its pictures and the
+    /// letter that rides over it) and, in bumper cars, the rails the cars run on.</summary>
+    private static List<(string Name, (Vector2 Min, Vector2 Max) Box)> Figures(TestGame g)
     {
         var cam = g.Runtime.MainCamera!;
-        var boxes = new List<(Vector2, Vector2)>();
+        var found = new List<(string, (Vector2, Vector2))>();
+        var figures = new[] { Tags.Player, Tags.PlayerRed, Tags.PlayerBlue }.SelectMany(g.Runtime.FindAllWithTag)
+            .Where(p => p.ActiveInHierarchy).Distinct().ToList();
         var drawers = new List<SpriteDrawer>();
-        player.GetAllInChildren(drawers, includeInactive: false);
-        foreach (var d in drawers)
+        foreach (var figure in figures)
         {
-            if (d.Sprite == null || !d.Visible) continue;
-            var scale = d.Object.LossyScale;
-            var half = new Vector3(d.Sprite.Size * d.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / 2, 0);
-            var a = cam.WorldToScreen(d.Object.Position - half);
-            var b = cam.WorldToScreen(d.Object.Position + half);
-            boxes.Add((Vector2.Min(a, b), Vector2.Max(a, b)));
+            drawers.Clear();
+            figure.GetAllInChildren(drawers, includeInactive: false);
+            foreach (var d in drawers)
+                if (d.Sprite != null && d.Visible && d.Color.A > 0.05f) found.Add((figure.Name + "/" + d.Object.Name, Footprint(cam, d)));
         }
         foreach (var label in g.Runtime.FindComponents<TextLabel>())
-            if (label.IsShown && label.Object.Get<WorldAnchor>() is { Target: { } owner } && owner == player)
-            {
-                var half = new Vector2(label.FontSize * 0.4f, label.FontSize * 0.5f);
-                boxes.Add((label.Center - half, label.Center + half));
-            }
-        return boxes;
+            if (label.IsShown && label.Object.Get<WorldAnchor>() is { Target: { } owner } && figures.Contains(owner))
+                found.Add((owner.Name + "/" + label.Object.Name, Box(label.Center, new Vector2(label.FontSize * 0.8f, label.FontSize))));
+        foreach (var d in g.Runtime.FindComponents<SpriteDrawer>())
+            if (d.Object.Name == "Rail" && d.Object.ActiveInHierarchy) found.Add(("rail " + d.Object.Parent?.Parent?.Name, Footprint(cam, d)));
+        return found;
     }
 
     [Theory]
-    [InlineData(Scenes.Soccer, 4)]
-    [InlineData(Scenes.Soccer, 1)]
-    [InlineData(Scenes.ColorDash, 4)]
-    [InlineData(Scenes.BoxGame, 4)]
-    public void The_goal_line_hides_nobody_on_the_field(string scene, int people)
+    [MemberData(nameof(MatchScenes))]
+    public void In_the_count_in_no_card_and_not_the_goal_line_hides_anyones_figure(string scene, int people)
     {
-        var g = Start(scene, people, 1);
+        var g = Start(scene, people, people < 4 ? 1 : 0);
         g.Frames(2);
-        var line = g.Object("HowToPlay").FindChild("Goal")!;
-        Assert.True(line.ActiveInHierarchy);
-        var lineMin = line.Position2D - HowToPlayCards.GoalSize / 2;
-        var lineMax = line.Position2D + HowToPlayCards.GoalSize / 2;
-        var players = g.Runtime.FindAllWithTag(Tags.Player).Where(p => p.ActiveInHierarchy).ToList();
-        Assert.Equal(scene == Scenes.Soccer && people == 1 ? 2 : 4, players.Count);
-        foreach (var p in players)
-            foreach (var (min, max) in Footprint(g, p))
-                Assert.False(min.X < lineMax.X && max.X > lineMin.X && min.Y < lineMax.Y && max.Y > lineMin.Y,
-                    $"the goal line ({lineMin}–{lineMax}) covers {p.Name} ({min}–{max})");
+        var root = g.Object("HowToPlay");
+        Assert.True(root.ActiveInHierarchy);
+        var covers = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
+        foreach (var name in Seats.Names.Select(n => "Card" + n).Append("Goal"))
+            if (root.FindChild(name) is { ActiveInHierarchy: true } o && o.Get<UiImage>() is { } img)
+                covers.Add((name, Box(img.Center, img.ScaledSize)));
+        Assert.Equal(people + 1, covers.Count);
+
+        // The cards and the goal line stay on the screen and clear of each other and of the pause button.
+        var pause = g.Runtime.FindIncludingInactive("PauseButton")!.Get<UiButton>()!;
+        var screen = Box(MatchUi.ScreenCentre, new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight));
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var (name, box) = covers[i];
+            Assert.True(box.Min.X >= screen.Min.X && box.Min.Y >= screen.Min.Y && box.Max.X <= screen.Max.X && box.Max.Y <= screen.Max.Y, $"{name} leaves the screen");
+            Assert.False(Overlap(box, Box(pause.Center, pause.ScaledSize)), $"{name} covers the pause button");
+            for (int j = i + 1; j < covers.Count; j++) Assert.False(Overlap(box, covers[j].Box), $"{name} overlaps {covers[j].Name}");
+        }
+
+        var figures = Figures(g);
+        Assert.NotEmpty(figures);
+        var hidden = (from f in figures from c in covers where Overlap(f.Box, c.Box) select $"{c.Name} covers {f.Name} ({f.Box.Min:0}–{f.Box.Max:0})").ToList();
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
     }
 }

@@ -173,6 +173,59 @@ public sealed class JoinScreenTests
     }
 
     [Fact]
+    public void Joining_by_pressing_opens_the_two_team_tournament_and_it_starts_only_with_all_four_seats_taken()
+    {
+        var s = new Screen(to: m => m.TournamentButton());
+        var mc = s.Rt.FindComponent<MenuController>()!;
+        var nav = s.Rt.FindComponent<FocusNavigator>()!;
+        void Press(NavPress p) { s.Rt.Input.AddNavigation(p); s.Frames(1); }
+        Assert.True(mc.VSButton[0]!.ActiveSelf && mc.VSButton[0]!.Get<UiButton>()!.Interactable);
+        Assert.False(mc.VSblackButton!.ActiveSelf);
+        Press(NavPress.Right);
+        Assert.Equal("TournamentVS", nav.Current!.Name);
+        Press(NavPress.Confirm);
+        Assert.True(mc.VSTournamentCamera!.ActiveSelf);
+        Press(NavPress.Right); // Flag 1, then Soccer twice
+        Press(NavPress.Confirm);
+        Press(NavPress.Left);
+        Press(NavPress.Confirm);
+        Press(NavPress.Confirm);
+        s.Frames(12);
+        Assert.True(s.Join.Object.ActiveSelf);
+        Assert.Equal((Scenes.TankFlag[0], 4), (s.Join.Scene, s.Join.Needed));
+        Assert.False(s.Join.BotsRow!.ActiveSelf);
+
+        // Three people are not two teams: neither Start nor a held button starts, and the hold keeps its seat.
+        foreach (var d in new[] { Pad(2), Cluster(1), Pad(4) }) s.Tap(d);
+        s.Join.StartMatch();
+        s.Frames(1);
+        s.Hold(Pad(2), JoinScreen.HoldToStart + 0.5f);
+        Assert.Equal(Scenes.Menu, s.Rt.SceneName);
+        Assert.Equal(new[] { Pad(2), Cluster(1), Pad(4) }, s.Join.Claims);
+        Assert.Contains("four", s.Join.Note!.Text);
+
+        s.Tap(Cluster(3));
+        s.Hold(Pad(2), JoinScreen.HoldToStart);
+        Assert.Equal(Scenes.TankFlag[0], s.Rt.SceneName);
+        Assert.Equal((4, 1, Scenes.Soccer, Scenes.Soccer), (s.Store.GetInt(Keys.PlayerNumers), s.Store.GetInt(Keys.IsCups),
+            s.Store.GetString(Keys.Level2name), s.Store.GetString(Keys.Level3name)));
+        Assert.False(s.Store.HasKey(Keys.NeedBot));
+        Assert.False(s.Rt.Input.IsDefaultMap);
+    }
+
+    [Fact]
+    public void Going_back_to_the_people_after_joining_greys_the_two_teams_again_for_fewer_than_four()
+    {
+        var s = new Screen(to: m => m.TournamentButton());
+        var mc = s.Rt.FindComponent<MenuController>()!;
+        mc.BackToPlayers();
+        mc.Player3();
+        mc.NeedBotYes();
+        Assert.False(mc.VSButton[0]!.ActiveSelf);
+        Assert.True(mc.VSblackButton!.ActiveSelf);
+    }
+
+    [Fact]
     public void In_the_match_each_device_drives_the_seat_it_took_and_the_others_drive_nothing_until_the_menu()
     {
         var s = new Screen(GameCatalogue.Create());

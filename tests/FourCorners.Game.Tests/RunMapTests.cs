@@ -41,10 +41,16 @@ public sealed class RunMapTests
         var map = RunMapLoader.Load(RunMapLoader.PathOf(scene));
         // The corridor between the ceiling's and the floor's surfaces, in canvas pixels.
         float top = cam.WorldToScreen(new Vector3(0, map.CeilingY, 0)).Y, bottom = cam.WorldToScreen(new Vector3(0, map.FloorY, 0)).Y;
-        var covers = rig.Rt.FindComponents<SeatButton>(includeInactive: true).Select(b => (b.Object.Name, b.Center, b.ScaledSize)).ToList();
+        var buttons = rig.Rt.FindComponents<SeatButton>(includeInactive: true).ToList();
+        var covers = buttons.Select(b => (b.Object.Name, b.Center, b.ScaledSize)).ToList();
+        // Each button's key chip, as wide as the widest a host names (a pad's and a key set's lines).
+        var chip = new Vector2(240, KeyHintLayout.Height(KeyHintLayout.MaxLines) + KeyHintLayout.Depth);
+        foreach (var b in buttons)
+            covers.Add((b.Object.Name + " keys", b.HintBeside ? KeyHintLayout.Beside(b.Center, b.ScaledSize, chip.X)
+                : KeyHintLayout.Centre(b.Center, b.ScaledSize, KeyHintLayout.MaxLines), chip));
         var pause = rig.Rt.Find("PauseButton")!.Get<UiButton>()!;
         covers.Add(("pause", pause.Center, pause.ScaledSize));
-        Assert.Equal(5, covers.Count);
+        Assert.Equal(9, covers.Count);
         foreach (var (name, centre, size) in covers)
             Assert.True(centre.Y + size.Y / 2 <= top || centre.Y - size.Y / 2 >= bottom, $"{name} reaches into the run ({top:0}..{bottom:0})");
         // The texts at the top of the screen stay above the corridor too.

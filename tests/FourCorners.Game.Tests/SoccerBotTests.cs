@@ -10,13 +10,13 @@ public sealed class SoccerBotTests
     public SoccerBotTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>What the command line plays with one person and bots when nobody touches the controls: the
-    /// bot against a Red that stands where it kicked off.</summary>
+    /// bot against a Red that stands where it kicked off. Every goal Red gets is the bot's own.</summary>
     [Fact]
-    public void Against_a_person_who_stands_still_every_match_ends_and_the_bot_scores_in_most()
+    public void Against_a_person_who_stands_still_every_match_ends_and_the_bot_wins_without_own_goals()
     {
         const int seeds = 20;
         var lengths = new List<float>();
-        int scored = 0, botWins = 0;
+        int scored = 0, botWins = 0, ownGoals = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
             var g = SoccerGame.Start(1, seed: seed);
@@ -30,11 +30,13 @@ public sealed class SoccerBotTests
             lengths.Add(frames / 60f);
             if (g.Controller.BlueGoals > 0) scored++;
             if (g.Controller.BlueGoals > g.Controller.RedGoals) botWins++;
+            ownGoals += g.Controller.RedGoals;
         }
         lengths.Sort();
         _out.WriteLine($"{seeds} matches: over in {lengths[0]:0} / {lengths[seeds / 2]:0} / {lengths[^1]:0} s (min / median / max); " +
-            $"the bot scored in {scored}, won {botWins}");
-        Assert.True(scored > seeds / 2, $"the bot scored in only {scored} of {seeds}");
+            $"the bot scored in {scored}, won {botWins}, own goals {ownGoals}");
+        Assert.Equal(seeds, botWins);
+        Assert.Equal(0, ownGoals);
     }
 
     [Fact]

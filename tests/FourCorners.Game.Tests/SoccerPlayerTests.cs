@@ -203,6 +203,38 @@ public sealed class SoccerPlayerTests
         Assert.InRange(bot.Object.Position2D.Y, 0.95f, 1.0001f);
     }
 
+    public static TheoryData<string, float, float, bool> Approaches => new()
+    {
+        { "in front of the ball, between it and the aim", -2, 0, false },
+        { "level with the ball, beside it", 0, 1.2f, false },
+        { "in front of a ball against the boards", -2, 5.5f, true },
+    };
+
+    /// <summary>A bot that knows its aim goes round to the back of the ball before it pushes: the ball never goes
+    /// back towards the bot's own end, and it soon goes on towards the aim.</summary>
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void A_bot_that_knows_its_aim_gets_behind_the_ball_before_it_pushes(string where, float x, float y, bool board)
+    {
+        var rt = BotField(out var bot, ballAt: new Vector2(x, y));
+        bot.Aim = rt.Find("Aim");
+        bot.BallReach = 0.34f + 0.17f;
+        if (board) bot.playerBoundary = new Boundary(5.6f, -5.6f, -7.6f, 7.6f);
+        var ball = rt.Find("Ball")!;
+        var start = ball.Position2D;
+        var toAim = Vector2.Normalize(bot.Aim!.Position2D - start);
+        float worst = 0, best = 0;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            rt.Frames(1);
+            float progress = Vector2.Dot(ball.Position2D - start, toAim);
+            worst = MathF.Min(worst, progress);
+            best = MathF.Max(best, progress);
+        }
+        Assert.True(worst > -0.1f, $"{where}: the ball went {-worst:0.00} back towards the bot's own end");
+        Assert.True(best > 2, $"{where}: the ball went only {best:0.00} towards the aim");
+    }
+
     // ---- the ball -------------------------------------------------------------------------------
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class SpriteReuseTests
     [InlineData(Scenes.Menu)]
     [InlineData(Scenes.Bumpercar)]
     [InlineData("RaceMap1")]
+    [InlineData(Scenes.Ghost)]
     public void A_scene_loaded_again_draws_the_same_sprites(string scene)
     {
         var g = TestGame.Start(scene, keys: s => { s.SetInt(Keys.PlayerNumers, 4); s.SetInt(Keys.IsCups, 1); });

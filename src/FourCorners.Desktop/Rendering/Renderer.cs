@@ -448,7 +448,7 @@ public sealed class Renderer : IDisposable
         switch (e)
         {
             case TextLabel l: DrawLabel(l, press); break;
-            case SeatButton sb: DrawButton(sb, press); if (sb.HintShown) DrawHint(sb.Hint, sb.Center, sb.ScaledSize); break;
+            case SeatButton sb: DrawButton(sb, press); if (sb.HintShown) DrawHint(sb.Hint, sb.Center, sb.ScaledSize, sb.HintBeside); break;
             case UiButton b: DrawButton(b, press); break;
             case UiImage img: DrawImage(img, press); break;
             case OnScreenJoystick js: DrawJoystick(js); DrawHint(js.Hint, js.Center, js.ScaledSize); break;
@@ -593,8 +593,9 @@ public sealed class Renderer : IDisposable
         return plate;
     }
 
-    /// <summary>A key-cap badge with the seat's keys, one line per key set, on the screen-centre side of its control.</summary>
-    private void DrawHint(string hint, Vector2 center, Vector2 size)
+    /// <summary>A key-cap badge with the seat's keys, one line per key set, on the screen-centre side of its control (or
+    /// beside it, along the screen's edge).</summary>
+    private void DrawHint(string hint, Vector2 center, Vector2 size, bool beside = false)
     {
         if (hint.Length == 0) return;
         const float px = KeyHintLayout.FontSize;
@@ -602,7 +603,7 @@ public sealed class Renderer : IDisposable
         var lines = Fonts.Layout(hint, true);
         foreach (var l in lines) tw = MathF.Max(tw, l.Width * px / FontBook.MeasureSize);
         float w = MathF.Max(KeyHintLayout.MinWidth, tw + 30), h = KeyHintLayout.Height(lines.Length);
-        var c = KeyHintLayout.Centre(center, size, lines.Length);
+        var c = beside ? KeyHintLayout.Beside(center, size, w) : KeyHintLayout.Centre(center, size, lines.Length);
         var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
         SoftRect(Offset(rect, 0, 8), 12, 10, new RColor(0, 0, 0, 90));
         RoundRect(Inset(Offset(rect, 0, 5), -3), 15, new RColor(20, 18, 28, 255), hollow: true);

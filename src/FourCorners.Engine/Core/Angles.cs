@@ -38,4 +38,8 @@ public static class Angles
     }
 
     public static float DeltaAngle(float from, float to) => Normalize(to - from);
+
+    /// <summary>The angle blended from <paramref name="from"/> towards <paramref name="to"/> the shorter way round,
+    /// by <paramref name="t"/> clamped to [0, 1].</summary>
+    public static float LerpAngle(float from, float to, float t) => from + DeltaAngle(from, to) * Math.Clamp(t, 0f, 1f);
 }

@@ -202,6 +202,9 @@ public sealed class SeatButton : UiButton
     public string Hint { get; set; } = "";
     /// <summary>A key chip is shown only where the key does something: not on a bot's or a finished seat's button.</summary>
     public bool HintShown => Hint.Length > 0 && Interactable;
+    /// <summary>The key chip sits beside the button along the screen's edge rather than above or below it: for a game
+    /// whose play reaches right up to the corner buttons.</summary>
+    public bool HintBeside { get; set; }
     public static int PointerFor(int seat) => -1 - seat;
 }
 
@@ -235,6 +238,14 @@ public static class KeyHintLayout
     {
         float dy = MathF.Abs(size.Y) / 2 + Height(lines) / 2 + Gap;
         return center + new Vector2(0, center.Y > GameRuntime.CanvasHeight / 2f ? -dy : dy);
+    }
+
+    /// <summary>The centre of a chip <paramref name="width"/> wide set beside its control instead, on the side towards the
+    /// middle of the screen's edge, level with the control.</summary>
+    public static Vector2 Beside(Vector2 center, Vector2 size, float width)
+    {
+        float dx = MathF.Abs(size.X) / 2 + width / 2 + Gap;
+        return center + new Vector2(center.X > GameRuntime.CanvasWidth / 2f ? -dx : dx, 0);
     }
 }
 

@@ -98,12 +98,19 @@ public static class MatchUi
     public static SceneObject TeamBanner(GameRuntime rt, string name, int teamSeat, int[] badgeSeats, string line) =>
         Banner(rt, name, teamSeat, badgeSeats, line);
 
+    /// <summary>Where the winner and draw banners sit: low enough to clear the boards games keep beside the top seats'
+    /// corners (up to 280 px down), high enough to leave room for the results and the buttons under them.</summary>
+    public static readonly Vector2 BannerCentre = new(ScreenCentre.X, 410);
+    /// <summary>How far the banner's stars sit from its middle: on its top edge, in from the corners, where they stay
+    /// clear of the top seats' key chips and boards.</summary>
+    private const float StarX = 450;
+
     private static SceneObject Banner(GameRuntime rt, string name, int teamSeat, int[] badgeSeats, string line)
     {
         // The root stays at the world origin, so the banner can hold screen parts and world confetti alike.
         var root = rt.CreateObject(name);
         var color = SeatStyle.ColorOf(teamSeat);
-        var banner = UiKit.Image(rt, "Banner", root, new Vector2(ScreenCentre.X, 380), new Vector2(1040, 250), color, BannerOrder, 48, 7, Palette.Ink);
+        var banner = UiKit.Image(rt, "Banner", root, BannerCentre, new Vector2(1040, 250), color, BannerOrder, 48, 7, Palette.Ink);
         banner.Object.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
         var b = banner.Object;
         // One badge sits where the seat banners have theirs; two share the space, overlapping a little.
@@ -124,8 +131,8 @@ public static class MatchUi
         float titleX = n == 1 ? 90 : 120;
         UiKit.Text(rt, "Title", b, new Vector2(titleX, -32), $"{SeatStyle.Name(teamSeat).ToUpperInvariant()} WINS!", 112, Color.White, BannerOrder + 1, 760, outline: 6);
         UiKit.Text(rt, "Line", b, new Vector2(titleX, 68), line, 40, Palette.Paper, BannerOrder + 1, 760);
-        UiKit.Picture(rt, "StarLeft", b, new Vector2(-520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
-        UiKit.Picture(rt, "StarRight", b, new Vector2(520, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        UiKit.Picture(rt, "StarLeft", b, new Vector2(-StarX, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
+        UiKit.Picture(rt, "StarRight", b, new Vector2(StarX, -125), new Vector2(110, 110), Stars, Palette.Gold, BannerOrder + 2);
         foreach (var seat in badgeSeats.Length > 0 ? badgeSeats : new[] { teamSeat })
             Confetti(rt, root, "Confetti" + SeatStyle.Name(seat), SeatStyle.ColorOf(seat));
         Confetti(rt, root, "ConfettiGold", Palette.Gold);
@@ -150,7 +157,7 @@ public static class MatchUi
 
     private static SceneObject TieBanner(GameRuntime rt, Texts texts)
     {
-        var root = UiKit.Image(rt, "GameOverTie", null, new Vector2(ScreenCentre.X, 380), new Vector2(980, 250), PanelColor, BannerOrder, 48, 7, Palette.Ink).Object;
+        var root = UiKit.Image(rt, "GameOverTie", null, BannerCentre, new Vector2(980, 250), PanelColor, BannerOrder, 48, 7, Palette.Ink).Object;
         root.Add(new AnimationPlayer { PlayOnEnable = PopIn.Name }).Add(PopIn);
         UiKit.Text(rt, "Title", root, new Vector2(0, -32), texts.TieTitle, 120, Palette.Paper, BannerOrder + 1, outline: 6);
         UiKit.Text(rt, "Line", root, new Vector2(0, 68), texts.TieLine, 40, Palette.Paper.Darker(0.85f), BannerOrder + 1);

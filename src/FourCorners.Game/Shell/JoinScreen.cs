@@ -51,6 +51,7 @@ public sealed class JoinScreen : Behaviour
     private readonly bool[] _fresh = new bool[InputState.DeviceCount];
     private string _scene = "";
     private bool _soccer;
+    private int _needed = 1;
     private Action? _onBack;
     private long _openedFrame = -1;
     private bool _started;
@@ -62,21 +63,25 @@ public sealed class JoinScreen : Behaviour
     public IReadOnlyList<int> Claims => _claims;
     public string Scene => _scene;
     public bool Bots => BotsSwitch is not { Value: 0 };
+    /// <summary>The seats that must be taken before the level can start (four for a two-team tournament).</summary>
+    public int Needed => _needed;
 
     /// <summary>Opens the screen for <paramref name="scene"/>, all seats free. <paramref name="onBack"/> undoes what
-    /// led here when the people go back (a tournament starter that already wrote its levels).</summary>
-    public void Open(string scene, bool soccer, Action? onBack)
+    /// led here when the people go back (a tournament starter that already wrote its levels); the level starts once
+    /// <paramref name="needed"/> seats are taken.</summary>
+    public void Open(string scene, bool soccer, Action? onBack, int needed = 1)
     {
         _scene = scene;
         _soccer = soccer;
         _onBack = onBack;
+        _needed = Math.Clamp(needed, 1, Seats.Count);
         _claims.Clear();
         Array.Clear(_held);
         Array.Clear(_fresh);
         _started = false;
         _openedFrame = Time.FrameCount;
-        // Soccer never asks about bots: its teams are the people.
-        BotsRow?.SetActive(!soccer);
+        // Soccer never asks about bots: its teams are the people; nor does a screen that fills every seat.
+        BotsRow?.SetActive(!soccer && _needed < Seats.Count);
         Object.SetActive(true);
         Show();
     }
@@ -117,7 +122,13 @@ public sealed class JoinScreen : Behaviour
             if (dev.Held && seat >= 0 && !_fresh[d])
             {
                 _held[d] += dt;
-                if (_held[d] >= HoldToStart) { StartMatch(); return; }
+                if (_held[d] >= HoldToStart)
+                {
+                    if (TryStart()) return;
+                    // Not enough people yet: this hold is spent, and letting go of it keeps the seat.
+                    _held[d] = 0;
+                    _fresh[d] = true;
+                }
             }
             if (dev.Released)
             {
@@ -160,10 +171,13 @@ public sealed class JoinScreen : Behaviour
     }
 
     /// <summary>Start: the people in their seats, the bots switch, the level.</summary>
-    public void StartMatch()
+    public void StartMatch() => TryStart();
+
+    /// <summary>Starts unless too few seats are taken (nobody, or fewer than two full teams); true when it started.</summary>
+    private bool TryStart()
     {
-        if (_started) return;
-        if (_claims.Count == 0) { Nudge(); return; }
+        if (_started) return true;
+        if (_claims.Count < _needed) { Nudge(); return false; }
         _started = true;
         int people = _claims.Count;
         Store.SetInt(Keys.PlayerNumers, people);
@@ -174,6 +188,7 @@ public sealed class JoinScreen : Behaviour
         Runtime.Audio.PlayOneShot(Sfx.Go, 0.7f);
         OptionsIntro.Select();
         Runtime.LoadScene(_scene);
+        return true;
     }
 
     /// <summary>Nothing to do yet (Start with nobody in, a fifth person): the heading gives a little shake.</summary>
@@ -195,7 +210,8 @@ public sealed class JoinScreen : Behaviour
         }
         if (Heading != null) Heading.Text = next == 0 ? "First to press" : next < Seats.Count ? "Next to press" : "Four players";
         if (Note != null)
-            Note.Text = next == 0 ? "Press your button to join: a key, pad A, or click a seat"
+            Note.Text = next < _needed && _needed == Seats.Count ? "Two teams: all four seats must join"
+                : next == 0 ? "Press your button to join: a key, pad A, or click a seat"
                 : "Tap again to leave · hold your button to start";
         for (int seat = 0; seat < Seats.Count; seat++) ShowTile(seat);
     }

@@ -190,6 +190,8 @@ public static class Tags
     public const string YellowTeam = "YellowTeam";
     /// <summary>The bumper rink's goal tags in seat order.</summary>
     public static readonly string[] Goals = { RedTeam, BlueTeam, GreenTeam, YellowTeam };
+    /// <summary>A ghost hunt stickman a ghost has just caught, on its way out: no longer a player to catch.</summary>
+    public const string Caught = "Caught";
 }
 
 /// <summary>
@@ -219,6 +221,12 @@ public static class Layers
     public const string ColorBox = "ColorBox";
     /// <summary>The colour dash's rockets: they fly over the floor tiles (on "Ignore Raycast") without touching them.</summary>
     public const string Rocket = "Rocket";
+    /// <summary>The ghost hunt's ghosts: they float through the graves, and meet the stickmen, each other and the arena's fence.</summary>
+    public const string Ghost = "Ghost";
+    /// <summary>The ghost hunt's stickmen: what the ghosts' sensors look for.</summary>
+    public const string Stickman = "Stickman";
+    /// <summary>The ghost hunt's tombstones, trees, lanterns and crypt walls: in the stickmen's way, not the ghosts'.</summary>
+    public const string Grave = "Grave";
 
     public const int EffectorLayer = 8;
     public const int PlaneLayer = 9;
@@ -229,6 +237,9 @@ public static class Layers
     public const int BallSpawnLayer = 14;
     public const int ColorBoxLayer = 15;
     public const int RocketLayer = 16;
+    public const int GhostLayer = 17;
+    public const int StickmanLayer = 18;
+    public const int GraveLayer = 19;
 
     public static LayerList Project() => new LayerList()
         .Add(EffectorLayer, Effector)
@@ -240,10 +251,14 @@ public static class Layers
         .Add(BallSpawnLayer, BallSpawn)
         .Add(ColorBoxLayer, ColorBox)
         .Add(RocketLayer, Rocket)
+        .Add(GhostLayer, Ghost)
+        .Add(StickmanLayer, Stickman)
+        .Add(GraveLayer, Grave)
         .MeetsOnly(Plane, Plane)
         .MeetsOnly(Bullet, Default, Tank, Bullet)
         .MeetsOnly(CannonBall, Ship)
         .Ignore(Ship, Ship)
         .Ignore(BallSpawn, BallSpawn)
-        .Ignore(Rocket, "Ignore Raycast");
+        .Ignore(Rocket, "Ignore Raycast")
+        .Ignore(Ghost, Grave);
 }

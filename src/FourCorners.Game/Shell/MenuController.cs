@@ -193,20 +193,23 @@ public sealed class MenuController : Behaviour
         }
         else OpenJoin(LevelName);
         Select();
-        ShowTwoTeamButtons(false);
+        // Nobody has joined yet, so the two-team tournament stays open: its join screen starts only once all four
+        // seats are taken, the same four people that the quick path asks for.
+        ShowTwoTeamButtons(true);
     }
 
-    /// <summary>Shows the join screen for a level; <paramref name="back"/> undoes what led there if the people go back.</summary>
-    public void OpenJoin(string scene, Action? back = null) => JoinCam?.Open(scene, IsSoccer, back);
+    /// <summary>Shows the join screen for a level; <paramref name="back"/> undoes what led there if the people go back,
+    /// and it starts only once <paramref name="people"/> seats are taken.</summary>
+    public void OpenJoin(string scene, Action? back = null, int people = 1) => JoinCam?.Open(scene, IsSoccer, back, people);
 
     /// <summary>
     /// Where every level choice of the menu ends, tournament starters too: after "join by pressing" the join screen
     /// for that level, else the level itself. A starter that wrote its tournament first passes <paramref name="back"/>
-    /// to undo it.
+    /// to undo it, and one that needs a number of people (the two teams) passes <paramref name="people"/>.
     /// </summary>
-    public static void Launch(GameRuntime runtime, string scene, Action? back = null)
+    public static void Launch(GameRuntime runtime, string scene, Action? back = null, int people = 1)
     {
-        if (runtime.FindComponent<MenuController>() is { Joining: true, JoinCam: not null } menu) menu.OpenJoin(scene, back);
+        if (runtime.FindComponent<MenuController>() is { Joining: true, JoinCam: not null } menu) menu.OpenJoin(scene, back, people);
         else runtime.LoadScene(scene);
     }
 

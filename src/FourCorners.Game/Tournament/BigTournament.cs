@@ -31,6 +31,9 @@ public abstract class TournamentStarter : Behaviour
     /// <summary>Writes the levels after the first and the tournament flags.</summary>
     protected abstract void WriteTournament();
 
+    /// <summary>How many people must join before the first level starts, when the people join by pressing.</summary>
+    public virtual int PeopleNeeded => 1;
+
     protected override void OnStart() => Source = Get<AudioSource>();
 
     protected override void OnPhysicsStep()
@@ -52,7 +55,7 @@ public abstract class TournamentStarter : Behaviour
 
     /// <summary>Level 1, or first the join screen when the people join by pressing; going back from there takes the
     /// tournament back, so its levels can be picked again.</summary>
-    public void StartGame() => MenuController.Launch(Runtime, Levelname[0], Undo);
+    public void StartGame() => MenuController.Launch(Runtime, Levelname[0], Undo, PeopleNeeded);
 
     private void Undo()
     {
@@ -84,6 +87,9 @@ public sealed class VsTournamentScript : TournamentStarter
     public const int Levels = 3;
 
     public VsTournamentScript() : base(Levels) { }
+
+    /// <summary>Two teams of two: every seat is a person's.</summary>
+    public override int PeopleNeeded => Seats.Count;
 
     protected override void WriteTournament()
     {

@@ -31,6 +31,7 @@ public static class SkillSweep
         new("Soccer", static _ => Scenes.Soccer, static (rt, _) => new ScriptedStriker(rt, 0).Step, 130),
         new("Colour", static _ => Scenes.ColorDash, static (rt, _) => new ScriptedColour(rt, 0).Step, 62),
         new("Box", static _ => Scenes.BoxGame, static (rt, _) => new ScriptedBox(rt, 0).Step, 42),
+        new("Ghost", static _ => Scenes.Ghost, static (rt, _) => new ScriptedHunter(rt, 0).Step, 150),
     };
 
     public static Outcome Run(Game game, BotSkillLevel skill, IEnumerable<int> seeds)

@@ -16,7 +16,7 @@ public sealed class BoxGameController : ScoreMatchController
     /// <summary>The goal line sits a little higher than under other count-ins, clear of the heads of the contestants
     /// nearest the bottom.</summary>
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to slap", "too fast makes you dizzy",
-        "Grab prizes: top score after 40 seconds wins") { GoalY = 600 };
+        "Grab prizes: top score after 40 seconds wins") { GoalY = 600, CardSize = new(370, HowToPlayCards.CardSize.Y) };
 
     public const string BoxAnimation = "MisteryBoxAnimation";
     public const float PrizeInterval = 0.2f;

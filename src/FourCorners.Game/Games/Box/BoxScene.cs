@@ -65,11 +65,28 @@ public static class BoxScene
         }
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("Top score when the 40 seconds are up", "DRAW!", "Nobody ended up in the plus"));
+        NarrowEndButtons(controller);
         ScoreMatchUi.Clock(rt, controller, ScoreMatchUi.ClockCentre, "00:40");
         Standings.Build(rt, controller);
         MatchUi.SeatButtons(rt, controller.Player,
             seat => new BoxGameHelper { box = controller.Player[seat]!.Get<Boxplayer>() },
             seat => controller.Player[seat]!.Get<Boxplayer>()!.IsAIPlayer, "SLAP");
+    }
+
+    /// <summary>The end's two buttons, narrower and closer, so they stand between the bottom podiums and leave their
+    /// counters in sight.</summary>
+    private static void NarrowEndButtons(BoxGameController controller)
+    {
+        const float width = 280, apart = 160;
+        if (controller.GameOverButtons is not { } row) return;
+        foreach (var child in row.Children)
+        {
+            if (child.Get<UiButton>() is not { } button) continue;
+            float cut = button.Size.X - width;
+            button.Size = new Vector2(width, button.Size.Y);
+            child.LocalPosition = new Vector3(MathF.Sign(child.LocalPosition.X) * apart, child.LocalPosition.Y, 0);
+            if (child.GetInChildren<TextLabel>(includeInactive: true) is { } caption) caption.Size = new Vector2(caption.Size.X - cut, caption.Size.Y);
+        }
     }
 
     // ---- the stage -----------------------------------------------------------------------------

@@ -51,7 +51,11 @@ public class BumperCarGameController : MatchController
 
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "TAP {key} to turn", "the car goes back and forth",
-        "Keep the balls out of your goal: five and you are out");
+        "Five balls in your goal and you are out")
+    {
+        // Upright in the corner's column, clear of the lives board beside the corner button; the goal line between the rails.
+        CardSize = new(254, HowToPlayCards.PortraitHeight), GoalWidth = 640,
+    };
 
     /// <summary>Balls launched and not yet scored.</summary>
     public int BallsInPlay => BallCount;

@@ -13,7 +13,7 @@ public sealed class ColorGameController : ScoreMatchController
 {
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to run", "a box banks your tiles",
-        "Most tiles banked when the minute is up");
+        "Most tiles banked when the minute is up") { CardSize = new(260, HowToPlayCards.PortraitHeight) };
 
     public const float Length = 60f;
     public const float FirstSpawnDelay = 2f;

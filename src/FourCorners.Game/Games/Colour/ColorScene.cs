@@ -311,6 +311,25 @@ public static class ColorScene
         body.LocalScale = new Vector3(b, b, 1);
     }, loop: true);
 
+    /// <summary>
+    /// A runner's figure on its object, seen from above: the seat's body with its feet and hands (first child
+    /// "Body"), and an animation player with the running and standing clips. A figure steered by its stick faces
+    /// along the object's up axis, one that <paramref name="facesRight"/> along its right axis, as bots do.
+    /// </summary>
+    public static AnimationPlayer AddFigure(GameRuntime rt, SceneObject o, int seat, bool facesRight)
+    {
+        var body = rt.CreateObject("Body", o);
+        body.LocalRotation = Angles.ToRotation(facesRight ? -90 : 0);
+        var shoe = ColorArt.Shoe;
+        var skin = ColorArt.Skin;
+        rt.CreateObject("FootL", new Vector3(-0.12f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Foot, Color = shoe, SortingOrder = FootOrder });
+        rt.CreateObject("FootR", new Vector3(0.12f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Foot, Color = shoe, SortingOrder = FootOrder });
+        rt.CreateObject("HandL", new Vector3(-0.31f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Hand, Color = skin, SortingOrder = HandOrder });
+        rt.CreateObject("HandR", new Vector3(0.31f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Hand, Color = skin, SortingOrder = HandOrder });
+        body.Add(new SpriteDrawer { Sprite = ColorArt.RunnerBody(seat), SortingOrder = BodyOrder });
+        return o.Add(new AnimationPlayer()).Add(MoveClip).Add(StopClip);
+    }
+
     private static SceneObject BuildRunner(GameRuntime rt, FloorData floor, int seat, bool bot, SceneObject boundary, Template rockets,
         Template countText, int boxLayer)
     {
@@ -322,19 +341,9 @@ public static class ColorScene
         float facing = MathF.Atan2(toMiddle.Y, toMiddle.X) * Angles.Rad2Deg;
         o.Angle = bot ? facing : facing - 90;
 
-        var body = rt.CreateObject("Body", o);
-        body.LocalRotation = Angles.ToRotation(bot ? -90 : 0);
-        var shoe = ColorArt.Shoe;
-        var skin = ColorArt.Skin;
-        rt.CreateObject("FootL", new Vector3(-0.12f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Foot, Color = shoe, SortingOrder = FootOrder });
-        rt.CreateObject("FootR", new Vector3(0.12f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Foot, Color = shoe, SortingOrder = FootOrder });
-        rt.CreateObject("HandL", new Vector3(-0.31f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Hand, Color = skin, SortingOrder = HandOrder });
-        rt.CreateObject("HandR", new Vector3(0.31f, 0, 0), body).Add(new SpriteDrawer { Sprite = ColorArt.Hand, Color = skin, SortingOrder = HandOrder });
-        body.Add(new SpriteDrawer { Sprite = ColorArt.RunnerBody(seat), SortingOrder = BodyOrder });
-
+        AddFigure(rt, o, seat, facesRight: bot);
         o.Add(new RigidBody2D { Mass = 1, Drag = RunnerDrag, GravityScale = 0, FreezeRotation = true });
         o.Add(new CircleCollider2D { Radius = RunnerRadius, Friction = 0, Bounciness = 0.2f });
-        o.Add(new AnimationPlayer()).Add(MoveClip).Add(StopClip);
         o.Add(new AudioSource { Volume = 0.7f });
         if (bot) o.Add(new GameObjectSens { checkRadius = BotSight, CheckLayers = 1 << boxLayer });
         var set = ColorArt.Tiles(floor.Cell);

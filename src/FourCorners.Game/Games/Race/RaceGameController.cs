@@ -24,7 +24,7 @@ public sealed class RaceGameController : MatchController
 
     public override HowToPlay HowToPlay => elimination ? EliminationGuide : ClassicGuide;
     private static readonly HowToPlay ClassicGuide = new(ControlKind.Joystick, "{key} to drive", "push where you want to go",
-        "Three laps: first past the flag wins");
+        "Three laps: first past the flag wins") { CardSize = new(390, HowToPlayCards.CardSize.Y) };
     private static readonly HowToPlay EliminationGuide = ClassicGuide with { Goal = "The last car on each lap blows up" };
 
     public string PlayerName = "";

@@ -84,6 +84,8 @@ public static class RunScene
         MatchUi.SeatButtons(rt, controller.Player,
             seat => new RunMapHelper { button = controller.Player[seat]!.Get<PlayerScript>() },
             seat => controller.Player[seat]!.Get<PlayerScript>()!.IsAIPlayer, "FLIP");
+        // The corridor runs from the top seats' buttons right down to the bottom ones': the key chips go beside them.
+        foreach (var button in rt.FindComponents<SeatButton>(includeInactive: true)) button.HintBeside = true;
         // A runner across the line is home, not out.
         foreach (var corner in rt.FindComponents<SeatCorner>(includeInactive: true))
         {

@@ -26,8 +26,8 @@ public sealed class SeaBattleController : ScoreMatchController
     protected override float MatchLength => Length;
 
     public override HowToPlay HowToPlay => Guide;
-    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "PULL {key} back", "aim, then let go to throw",
-        "Sink ships of the other colours: +1 each, -1 for your own");
+    private static readonly HowToPlay Guide = new(ControlKind.Joystick, "{key} to aim", "pull back and let go",
+        "Sink ships of the other colours: +1 each, -1 for your own") { CardSize = new(214, HowToPlayCards.PortraitHeight) };
 
     protected override void ActivateSeats()
     {

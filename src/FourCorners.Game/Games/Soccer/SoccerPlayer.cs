@@ -7,9 +7,9 @@ namespace FourCorners.Game.Games.Soccer;
 
 /// <summary>
 /// A footballer. A person runs where the seat's stick points, turning smoothly after it, and stands still
-/// with the heading of the last step when the stick is let go. The bot runs at the ball its sensor reports;
-/// when it touches the ball while its facing ray, looking through the ball, sees the aim, it runs for the
-/// aim instead and takes the ball with it. Footballers push the ball by touching it and push each other
+/// with the heading of the last step when the stick is let go. The bot runs for the ball its sensor reports,
+/// going round to its back first when it stands on the aim's side of it; when it touches the ball while its
+/// facing ray, looking through the ball, sees the aim, it runs for the aim instead and takes the ball with it. Footballers push the ball by touching it and push each other
 /// apart when they meet.
 /// </summary>
 public sealed class SoccerPlayer : Behaviour
@@ -45,6 +45,12 @@ public sealed class SoccerPlayer : Behaviour
     public float SensorLenght = 1.5f;
     public Vector3 frontSensorPos = new(0.4f, 0, 0);
     public bool BallColl;
+    /// <summary>(Bot) the aim it shoots at, the "Finish" mark on the goal line it attacks. With it, a bot that is not
+    /// lined up behind the ball first runs round to the ball's far side from the aim, so that it never pushes the ball
+    /// back towards its own goal; without it, the bot runs straight at the ball.</summary>
+    public SceneObject? Aim;
+    /// <summary>(Bot) how far apart the bot's and the ball's centres are when they touch.</summary>
+    public float BallReach = 0.5f;
 
     /// <summary>(Bot, the bots' skill) how late the bot reads the ball, seconds: an Easy bot runs at where the ball
     /// was a moment ago; 0 at Normal and Hard.</summary>
@@ -148,7 +154,7 @@ public sealed class SoccerPlayer : Behaviour
                 carrying = false;
                 var ball = Puck.Object.Position2D;
                 if (BallLag > 0) ball -= Puck.Velocity * BallLag;
-                targetPosition = new Vector3(playerBoundary.Clamp(ball), 0);
+                targetPosition = new Vector3(playerBoundary.Clamp(Approach(pos, ball, hit.Object.Tag == Tags.Finish)), 0);
                 faced = ball;
             }
             var d = faced - pos;
@@ -161,6 +167,61 @@ public sealed class SoccerPlayer : Behaviour
         var target = new Vector2(targetPosition.X, targetPosition.Y);
         rb!.MovePosition(MoveTowards(pos, target, stepSpeed * dt));
     }
+
+    /// <summary>
+    /// Where the bot runs to reach the ball from behind, seen from the aim. Lined up behind it (its ray through the
+    /// ball sees the aim, or it stands on the line from the aim through the ball): straight at the ball, which
+    /// pushes it at the aim. Behind it but off that line: the spot just behind the ball. Level with it or in front:
+    /// round it, wide enough not to touch it, on its own side unless a board is in the way, stepping aside first
+    /// when it stands close in front, since cutting that corner would knock the ball back. A ball against a board
+    /// cannot be reached from straight behind: the bot then pushes it as near to the aim as the board lets, and
+    /// where no such push is left (deep in a corner) it runs at the ball as it comes.
+    /// </summary>
+    private Vector2 Approach(Vector2 pos, Vector2 ball, bool linedUp)
+    {
+        if (Aim == null || linedUp) return ball;
+        var toAim = Aim.Position2D - ball;
+        if (toAim.LengthSquared() < 1e-6f) return ball;
+        float reach = BallReach;
+        if (!PushDirection(ball, Vector2.Normalize(toAim), reach + 0.1f, out var u)) return ball;
+        var across = new Vector2(-u.Y, u.X);
+        var rel = pos - ball;
+        float along = Vector2.Dot(rel, u), side = Vector2.Dot(rel, across);
+        if (along < -0.3f * reach)
+            return MathF.Abs(side) < 0.6f * reach ? ball : ball - u * (reach + 0.1f);
+        float wide = reach + 0.5f, sign = side >= 0 ? 1 : -1;
+        var round = ball - u * (reach + 0.4f) + across * sign * wide;
+        var other = ball - u * (reach + 0.4f) - across * sign * wide;
+        if (!InBand(round) && InBand(other))
+        {
+            sign = -sign;
+            round = other;
+        }
+        if (along < reach + 0.5f && MathF.Abs(side) < reach + 0.3f) return ball + u * MathF.Max(along, 0) + across * sign * wide;
+        return round;
+    }
+
+    /// <summary>The push nearest to <paramref name="toAim"/>, at most a right angle off it, whose spot behind the ball
+    /// lies in the bot's band; false when a board leaves none.</summary>
+    private bool PushDirection(Vector2 ball, Vector2 toAim, float behind, out Vector2 push)
+    {
+        for (int k = 0; k <= PushTurns; k++)
+        {
+            for (int s = k == 0 ? 1 : -1; s <= 1; s += 2)
+            {
+                float a = s * k * (MathF.PI / 2 / PushTurns);
+                float c = MathF.Cos(a), n = MathF.Sin(a);
+                push = new Vector2(toAim.X * c - toAim.Y * n, toAim.X * n + toAim.Y * c);
+                if (InBand(ball - push * behind)) return true;
+            }
+        }
+        push = toAim;
+        return false;
+    }
+
+    private const int PushTurns = 6;
+
+    private bool InBand(Vector2 p) => Vector2.DistanceSquared(playerBoundary.Clamp(p), p) <= 0.0025f;
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
     {

@@ -16,7 +16,9 @@ public static class SoccerScene
 {
     // Tuning: how a match feels.
     public const float MoveSpeed = 4.2f;
-    public const float BotMoveSpeed = 5.6f;
+    /// <summary>The bot's top speed. It draws each step's speed below this (about 0.875 of it on average), so it
+    /// runs a little slower than a person; it makes up for that by always going round to the back of the ball.</summary>
+    public const float BotMoveSpeed = 4.2f;
     public const float FootballerMass = 1f;
     public const float FootballerDrag = 6f;
     /// <summary>How hard two footballers that meet push themselves apart, as a force over one step.</summary>
@@ -82,7 +84,7 @@ public static class SoccerScene
         BuildLines(rt, pitch);
         BuildBoards(rt, pitch);
         var nets = BuildGoals(rt, pitch);
-        var (band, ballBand) = BuildBotMarks(rt, pitch);
+        var (aim, band, ballBand) = BuildBotMarks(rt, pitch);
 
         for (int s = 0; s < 5; s++)
         {
@@ -91,8 +93,8 @@ public static class SoccerScene
         }
         var ball = BuildBall(rt, pitch, controller);
         controller.BallObject = ball;
-        for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildFootballer(rt, pitch, seat, bot: false, band, ballBand);
-        controller.AiPlayer = BuildFootballer(rt, pitch, 1, bot: true, band, ballBand);
+        for (int seat = 0; seat < Seats.Count; seat++) controller.Player[seat] = BuildFootballer(rt, pitch, seat, bot: false, aim, band, ballBand);
+        controller.AiPlayer = BuildFootballer(rt, pitch, 1, bot: true, aim, band, ballBand);
 
         MatchUi.Build(rt, controller, new MatchUi.Texts("", "DRAW!", "Level at the final whistle"), seatBanners: false);
         BuildBanners(rt, controller, people);
@@ -406,7 +408,7 @@ public static class SoccerScene
 
     /// <summary>The bot's marks: its shooting aim along the red team's goal line, the band it may run in and
     /// the ball band that picks its pose.</summary>
-    private static (SceneObject Band, SceneObject BallBand) BuildBotMarks(GameRuntime rt, PitchData p)
+    private static (SceneObject Aim, SceneObject Band, SceneObject BallBand) BuildBotMarks(GameRuntime rt, PitchData p)
     {
         var line = p.GoalLineCentre(redGoal: true);
         var aim = rt.CreateObject("BotAim", new Vector3(line.X - p.RedSide * p.Cell / 2, line.Y, 0));
@@ -419,7 +421,7 @@ public static class SoccerScene
         // Left and right edges together beyond the pitch: the bot runs its walking pose whenever the ball is in play.
         float beyond = p.PitchMax.X + 100;
         var ballBand = new Boundary(max.Y, min.Y, beyond, beyond).CreateHolder(rt, "BallBand");
-        return (band, ballBand);
+        return (aim, band, ballBand);
     }
 
     // ---- ball and footballers ------------------------------------------------------------------
@@ -466,7 +468,7 @@ public static class SoccerScene
         }
     }, loop: true);
 
-    private static SceneObject BuildFootballer(GameRuntime rt, PitchData p, int seat, bool bot, SceneObject band, SceneObject ballBand)
+    private static SceneObject BuildFootballer(GameRuntime rt, PitchData p, int seat, bool bot, SceneObject aim, SceneObject band, SceneObject ballBand)
     {
         bool redTeam = seat is 0 or 3;
         var at = p.Spots[seat];
@@ -504,6 +506,8 @@ public static class SoccerScene
             o.Add(new Sense { checkRadius = SenseRadius, CheckLayers = bullet >= 0 ? 1 << bullet : -1 });
             player.PlayerBoundaryHolder = band;
             player.PuckBoundaryHolder = ballBand;
+            player.Aim = aim;
+            player.BallReach = SoccerArt.FootballerRadius + SoccerArt.BallRadius;
         }
         o.Add(player);
         o.SetActive(false);

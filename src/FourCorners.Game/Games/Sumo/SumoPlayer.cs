@@ -245,7 +245,7 @@ public class SumoGameController : MatchController
 {
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "HOLD {key} to walk", "let go to spin and aim",
-        "Push everyone else off the ring");
+        "Push everyone else off the ring") { GoalY = 612 };
 
     protected override void SetBot(SceneObject player)
     {

@@ -43,7 +43,11 @@ public sealed class FlagGameController : MatchController, IFlagMatch
 
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
-        "Take their flag and bring it to your base");
+        "Bring their flag home to your base")
+    {
+        // Between the two bases, under the crates in the middle.
+        CardSize = TankGameController.TankCard, GoalY = 652, GoalWidth = 600,
+    };
 
     public override string ScoreboardScene => Scenes.TournamentSceneVS;
 

@@ -36,7 +36,7 @@ public sealed class TankDeathmatchController : ScoreMatchController, IKillCount
 
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
-        "Two minutes: the most hits wins");
+        "Two minutes: the most hits wins") { CardSize = TankGameController.TankCard };
 
     protected override float MatchLength => Length;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game.Match;
 using FourCorners.Game.Shell;
@@ -25,9 +26,12 @@ public sealed class TankGameController : MatchController
     /// <summary>The ways across the arena, for bots that go looking for a rival.</summary>
     public HuntWays? Ways;
 
+    /// <summary>The tanks start just beside the corner buttons: the cards stop short of them.</summary>
+    public static readonly Vector2 TankCard = new(380, HowToPlayCards.CardSize.Y);
+
     public override HowToPlay HowToPlay => Guide;
     private static readonly HowToPlay Guide = new(ControlKind.HoldButton, "PRESS {key} to fire", "hold to drive, let go to turn",
-        "One hit and a tank is out: be the last one left");
+        "One hit and a tank is out: be the last one left") { CardSize = TankCard };
 
     /// <summary>Planes sent so far.</summary>
     public int PlanesSent { get; private set; }
@@ -95,7 +99,7 @@ public sealed class TankGameController : MatchController
         {
             var p = Players[i];
             if (p == tank.Object || !p.ActiveInHierarchy) continue;
-            float d = System.Numerics.Vector2.DistanceSquared(from, p.Position2D);
+            float d = Vector2.DistanceSquared(from, p.Position2D);
             if (d < best) { best = d; nearest = p; }
         }
         return nearest;
