@@ -6,6 +6,7 @@
 # SEEDS is a count (20 means 1..20) or a range (5..24); PEOPLE defaults to 1 (the idle seats are bots).
 # SECONDS_CAP (default 300) is how long each match may run; FOURCORNERS points at another build.
 # Prints each seed's length, then min / median / max over the matches that ended and how many did.
+# Each match gets a settings folder of its own, so nothing stored by earlier play (the bots' skill, say) leaks in.
 set -euo pipefail
 
 if [[ $# -lt 1 ]]; then
@@ -41,7 +42,9 @@ ended=0
 runs=0
 line=""
 for ((seed = first; seed <= last; seed++)); do
-  out=$("$bin" --headless --scene "$scene" --people "$people" --bots --seconds "$cap" --seed "$seed")
+  data=$(mktemp -d)
+  out=$("$bin" --headless --scene "$scene" --people "$people" --bots --seconds "$cap" --seed "$seed" --data-dir "$data")
+  rm -rf "$data"
   runs=$((runs + 1))
   at=$(grep -o '"overAt":[0-9.]*' <<<"$out" | cut -d: -f2 || true)
   if grep -q '"gameOver":true' <<<"$out" && [[ -n $at ]]; then
