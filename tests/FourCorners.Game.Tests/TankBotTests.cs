@@ -214,4 +214,63 @@ public sealed class TankBotTests
         Assert.False(blue.IsAlive);
         Assert.Equal(new[] { "PlayerBlue" }, game.Tanks().Names);
     }
+    /// <summary>A wall down the hall's middle from the top, with a gap of four cells at the bottom.</summary>
+    private static (int, int, char)[] MiddleWall() =>
+        Enumerable.Range(1, 12).Select(r => (16, r, '#')).ToArray();
+
+    [Fact]
+    public void The_way_to_a_rival_goes_round_a_wall_through_its_gap_and_ends_at_the_rival()
+    {
+        var arena = ArenaLoader.Parse("test.txt", TankGames.Hall("", MiddleWall()));
+        var ways = HuntWays.Build(arena);
+        Vector2 from = TankGames.HallCell(8, 4), to = TankGames.HallCell(24, 4);
+        var route = new Vector2[64];
+        int n = ways.Route(from, to, route);
+        Assert.InRange(n, 2, 63);
+        Assert.Equal(to, route[n - 1]);
+        int deepest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var cell = arena.Space.CellAt(route[i]);
+            Assert.True(arena.IsOpen(cell.Col, cell.Row), $"step {i} at {cell.Col},{cell.Row} is in a wall");
+            deepest = Math.Max(deepest, cell.Row);
+        }
+        Assert.True(deepest >= 13, "the way passes through the gap under the wall");
+        // A rival walled in on every side: no way.
+        var box = new List<(int, int, char)>();
+        for (int c = 21; c <= 27; c++)
+            for (int r = 1; r <= 7; r++)
+                if (c == 21 || c == 27 || r == 1 || r == 7) box.Add((c, r, '#'));
+        var shut = ArenaLoader.Parse("test.txt", TankGames.Hall("", box.ToArray()));
+        Assert.Equal(0, HuntWays.Build(shut).Route(from, to, route));
+    }
+
+    [Fact]
+    public void A_bot_that_has_seen_nobody_for_a_while_goes_round_the_wall_to_the_rival_and_destroys_it()
+    {
+        var (game, bot) = LoneBot(TankGames.Hall("", MiddleWall()));
+        var red = Enemy(game, TankGames.HallCell(8, 4));
+        bot.Place(TankGames.HallCell(24, 4), 90);
+        game.Seconds(1);
+        Assert.False(bot.IsHunting);
+        bool hunted = false;
+        // Wandering at random it takes some forty seconds; going looking after ten quiet seconds, about twenty.
+        for (int s = 0; s < 24 && red.IsAlive; s++)
+        {
+            game.Seconds(1);
+            Assert.Equal(bot.SinceContact >= TankAI.HuntAfter, bot.IsHunting);
+            hunted |= bot.IsHunting;
+        }
+        Assert.False(red.IsAlive, "the bot found Red behind the wall");
+        Assert.True(hunted);
+    }
+
+    [Fact]
+    public void Only_last_tank_standing_bots_go_looking_for_rivals()
+    {
+        var game = TankGames.Battle(TankGames.DeathmatchHall(), people: 1, needBot: 1);
+        game.PastStart();
+        game.Seconds(TankAI.HuntAfter + 1);
+        foreach (var bot in game.Runtime.FindComponents<TankAI>()) Assert.False(bot.IsHunting);
+    }
 }

@@ -139,6 +139,26 @@ public abstract class MatchController : Behaviour, IMatchReport
         }
     }
 
+    /// <summary>Seat switching for a game whose bots are objects of their own: a person's seat gets its player
+    /// and its stick, a bot seat its bot (<paramref name="bots"/> hold Blue's, Green's and Yellow's, and
+    /// <paramref name="redBot"/> plays Red when nobody does).</summary>
+    protected void ActivateSeatsWithOwnBots(SceneObject?[] bots, SceneObject? redBot, SceneObject?[] sticks)
+    {
+        var (on, bot) = SeatPlan(PlayerNumers, NeedBot);
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            if (!on[seat]) continue;
+            if (bot[seat])
+            {
+                if (seat >= 1 && seat - 1 < bots.Length) bots[seat - 1]?.SetActive(true);
+                else if (seat == 0) redBot?.SetActive(true);
+                continue;
+            }
+            if (seat < Player.Length) Player[seat]?.SetActive(true);
+            if (seat < sticks.Length) sticks[seat]?.SetActive(true);
+        }
+    }
+
     // ---- start sequence --------------------------------------------------------------------
 
     public virtual void StartAnimation()

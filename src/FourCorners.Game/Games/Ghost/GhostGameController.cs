@@ -38,22 +38,7 @@ public sealed class GhostGameController : MatchController
     /// <summary>Called as each ghost is let out: by the match for those of the grave, by a catch for the rest.</summary>
     public void GhostRose() => GhostsOut++;
 
-    protected override void ActivateSeats()
-    {
-        var (on, bot) = SeatPlan(PlayerNumers, NeedBot);
-        for (int seat = 0; seat < Seats.Count; seat++)
-        {
-            if (!on[seat]) continue;
-            if (bot[seat])
-            {
-                if (seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
-                else if (seat == 0) RedBot?.SetActive(true);
-                continue;
-            }
-            if (seat < Player.Length) Player[seat]?.SetActive(true);
-            if (seat < Joystick.Length) Joystick[seat]?.SetActive(true);
-        }
-    }
+    protected override void ActivateSeats() => ActivateSeatsWithOwnBots(AIPlayer, RedBot, Joystick);
 
     // The bot stickmen are bots by their own making.
     protected override void SetBot(SceneObject player) { }

@@ -70,22 +70,7 @@ public sealed class RaceGameController : MatchController
         ListNumber = 0;
     }
 
-    protected override void ActivateSeats()
-    {
-        var (on, bot) = SeatPlan(PlayerNumers, NeedBot);
-        for (int seat = 0; seat < Seats.Count; seat++)
-        {
-            if (!on[seat]) continue;
-            if (bot[seat])
-            {
-                if (seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
-                else if (seat == 0) RedBot?.SetActive(true);
-                continue;
-            }
-            if (seat < Player.Length) Player[seat]?.SetActive(true);
-            if (seat < PlayerJoystick.Length) PlayerJoystick[seat]?.SetActive(true);
-        }
-    }
+    protected override void ActivateSeats() => ActivateSeatsWithOwnBots(AIPlayer, RedBot, PlayerJoystick);
 
     protected override void SetBot(SceneObject player) { }
 

@@ -15,7 +15,7 @@ public sealed class FlagWays
     /// <summary>How many cells ahead along the way a bot looks, so that it heads across corners rather than into them.</summary>
     public const int LookAhead = 4;
 
-    private const int Step = 10, Diagonal = 14, NearWall = 25, Crate = 80;
+    internal const int Step = 10, Diagonal = 14, NearWall = 25, Crate = 80;
 
     private readonly GridSpace _space;
     private readonly int _columns, _rows;
@@ -34,6 +34,24 @@ public sealed class FlagWays
     public static FlagWays Build(ArenaData a, float flagReach)
     {
         var ways = new FlagWays(a.Space);
+        var cost = Costs(a);
+        for (int team = 0; team < 2; team++)
+        {
+            var flag = a.FlagSpots[team];
+            ways.Solve(RedFlag + team, cost, (c, r) => Vector2.Distance(a.CellCenter(c, r), flag) <= flagReach, flag);
+            var b = a.Bases[team];
+            ways.Solve(RedBase + team, cost, (c, r) => b.Contains(c, r), a.RectCenter(b));
+        }
+        return ways;
+    }
+
+    /// <summary>
+    /// What each cell costs a tank to cross: 0 in the open, more beside a wall, more again through a crate (a shot
+    /// breaks it); -1 where a tank does not fit. Diagonal and straight steps cost <see cref="Diagonal"/> and
+    /// <see cref="Step"/> on top.
+    /// </summary>
+    internal static int[] Costs(ArenaData a)
+    {
         int n = a.Columns * a.Rows;
         var cost = new int[n];
         bool Passable(int c, int r) => a.IsOpen(c, r) || a.At(c, r) == '%';
@@ -59,14 +77,7 @@ public sealed class FlagWays
                         if (!a.IsOpen(c + dc, r + dr) && a.At(c + dc, r + dr) != '%') { near = true; break; }
                 cost[i] = near ? NearWall : 0;
             }
-        for (int team = 0; team < 2; team++)
-        {
-            var flag = a.FlagSpots[team];
-            ways.Solve(RedFlag + team, cost, (c, r) => Vector2.Distance(a.CellCenter(c, r), flag) <= flagReach, flag);
-            var b = a.Bases[team];
-            ways.Solve(RedBase + team, cost, (c, r) => b.Contains(c, r), a.RectCenter(b));
-        }
-        return ways;
+        return cost;
     }
 
     private void Solve(int goal, int[] cost, Func<int, int, bool> isGoal, Vector2 centre)

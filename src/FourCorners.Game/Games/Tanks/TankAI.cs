@@ -25,6 +25,10 @@ public class TankAI : TankBase
     public const float StallTime = 0.4f;
     /// <summary>After giving up a stuck drive, the bot turns this long before its way ahead may call it on.</summary>
     public const float StallTurn = 0.6f;
+    /// <summary>Where the flank lines run, as a share of the tank's half width.</summary>
+    public const float FlankReach = 0.95f;
+    /// <summary>A way ahead is open only if both flanks have this much room along it too.</summary>
+    public const float FlankRoom = 2f;
 
     /// <summary>The bot keeps the ammunition icons and the refill timer.</summary>
     public bool IsNiidUI = true;
@@ -70,6 +74,22 @@ public class TankAI : TankBase
     private static readonly float KeepCos = MathF.Cos(KeepWindow * MathF.PI / 180f);
     private BotSkill skill = BotSkill.Normal;
 
+    /// <summary>Last tank standing: after this long without a rival in sight, a bot goes looking for the nearest one.</summary>
+    public const float HuntAfter = 10f;
+    /// <summary>How often a hunting bot asks the way again, seconds.</summary>
+    public const float HuntEvery = 0.25f;
+    /// <summary>A hunting bot that gets stuck on its way forgets the way for this long and wanders.</summary>
+    public const float HuntPause = 3f;
+    private float _huntPaused;
+    private TankGameController? _standing;
+    private float _sinceContact;
+    private float _huntClock;
+    private bool _huntKnown;
+    private Vector2 _huntWay;
+    /// <summary>How many cells of the way to the rival a hunting bot looks along for the farthest it can drive straight to.</summary>
+    public const int HuntReach = 8;
+    private readonly Vector2[] _route = new Vector2[HuntReach];
+
     public bool IsAiming => IsStand;
     public float WaitLeft => WaitTime;
     public bool ButtonIsUp => IsButtonUp;
@@ -79,7 +99,12 @@ public class TankAI : TankBase
     {
         base.OnCreated();
         PlayerTag = IsCaptureFlag ? MyTag : Tags.Player;
+        if (!IsCaptureFlag && !Deathmatch) _standing = Runtime.MainCamera?.Object.Get<TankGameController>();
     }
+
+    /// <summary>Seconds since the bot last had a rival in its sight lines.</summary>
+    public float SinceContact => _sinceContact;
+    public bool IsHunting => _standing != null && _sinceContact >= HuntAfter;
 
     protected override void OnStart()
     {
@@ -102,6 +127,7 @@ public class TankAI : TankBase
 
     protected override void OnRespawn()
     {
+        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
     }
@@ -136,6 +162,7 @@ public class TankAI : TankBase
 
     private bool IsEnemy(in RayHit2D hit) => hit.Hit && hit.Object!.Tag == PlayerTag;
 
+
     /// <summary>The three sight lines, every physics step, whether or not the bot may move yet.</summary>
     private void Sensors()
     {
@@ -149,6 +176,7 @@ public class TankAI : TankBase
         var ahead = Look(origin, aimOffset == 0 ? facing : Angles.Direction(Object.Angle + aimOffset));
         if (IsEnemy(ahead) && (IsStand || ShootOnSight))
         {
+            _sinceContact = 0;
             WaitTime = 0;
             PlayerButton();
             AImoveTime = Random.Range(0.2f, 1.5f);
@@ -162,37 +190,122 @@ public class TankAI : TankBase
             if (d <= StopDistance && !IsStand)
             {
                 AImoveTime = 0;
+                // The way leads into what stands right ahead (a crate, a wreck, a tank's body): forget it for a while.
+                if (WayToGoal(out var way) && !IsCaptureFlag && Vector2.Dot(facing, way) >= WayCos) _huntPaused = HuntPause;
                 return;
             }
             if (d <= AdvanceFrom || d >= AdvanceTo) return;
         }
-        if (IsStand || _turnAway > 0 || OffItsWay(facing)) return;
+        if (IsStand || _turnAway > 0 || OffItsWay(facing) || FlanksAhead(origin, facing) <= FlankRoom) return;
         WaitTime = 0;
         PlayerButton();
         AImoveTime = Random.Range(0.5f, 2f);
         IsButtonUp = false;
     }
 
+    /// <summary>
+    /// How far the bot's flanks can drive ahead: the nearer of what two lines along its sides meet. The middle
+    /// line slips past the corner of a crate, a prop or a wall that the body runs into, and the bot would set off
+    /// into that corner again and again.
+    /// </summary>
+    private float FlanksAhead(Vector2 origin, Vector2 facing)
+    {
+        float d = float.PositiveInfinity;
+        var flank = new Vector2(-facing.Y, facing.X) * (TankArt.Radius * FlankReach * Object.LocalScale.X);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var from = origin + flank * side;
+            var hit = Look(from, facing);
+            if (hit.Hit && !IsEnemy(hit)) d = MathF.Min(d, Vector2.Distance(from, hit.Point));
+        }
+        return d;
+    }
+
     /// <summary>Capture the flag: the open way ahead leads away from the bot's goal, so it does not set off (or
     /// drive on) along it.</summary>
     private bool OffItsWay(Vector2 facing)
     {
-        if (!IsCaptureFlag || !_followWay || FlagController == null || !FlagController.WayFor(this, out var way)) return false;
+        if (!WayToGoal(out var way)) return false;
         return Vector2.Dot(facing, way) < (IsRotation ? WayCos : KeepCos);
     }
 
-    /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
-    private void StartAiming(int side)
+    /// <summary>Where the bot is heading, if it has a goal: the flag or home (capture the flag), or the nearest rival
+    /// once it has seen nobody for a long while (last tank standing).</summary>
+    private bool WayToGoal(out Vector2 way)
     {
+        way = default;
+        if (IsCaptureFlag) return _followWay && FlagController != null && FlagController.WayFor(this, out way);
+        if (!IsHunting || _huntPaused > 0) return false;
+        way = _huntWay;
+        return _huntKnown;
+    }
+
+    /// <summary>A hunting bot asks the way to the nearest rival now and then, not every step.</summary>
+    private void Hunt()
+    {
+        if (_standing == null) return;
+        _sinceContact += Time.FixedDeltaTime;
+        if (_huntPaused > 0) _huntPaused -= Time.FixedDeltaTime;
+        if (_sinceContact < HuntAfter) { _huntKnown = false; return; }
+        _huntClock -= Time.FixedDeltaTime;
+        if (_huntClock > 0) return;
+        _huntClock = HuntEvery;
+        _huntKnown = false;
+        if (_standing.NearestRival(this) is not { } rival || _standing.Ways is not { } ways) return;
+        var from = Object.Position2D;
+        // In the open line of fire: aim at it as at a rival seen at the side, turning the short way round.
+        var toRival = rival.Position2D - from;
+        if (!IsStand && toRival.LengthSquared() > 1e-6f && IsEnemy(Look(from, Vector2.Normalize(toRival))))
+        {
+            var facing = Facing;
+            StartAiming(facing.X * toRival.Y - facing.Y * toRival.X >= 0 ? +1 : -1, shortWay: true);
+            return;
+        }
+        int n = ways.Route(from, rival.Position2D, _route);
+        if (n == 0) return;
+        int pick = 0;
+        for (int i = n - 1; i > 0; i--)
+            if (Clear(from, _route[i])) { pick = i; break; }
+        var d = _route[pick] - from;
+        if (d.LengthSquared() < 1e-6f) return;
+        _huntWay = Vector2.Normalize(d);
+        _huntKnown = true;
+    }
+
+    /// <summary>
+    /// Whether the whole body can drive straight from one point to another: lines from the middle and from both
+    /// flanks meet nothing but a rival on the way. Cutting a corner of the way on the middle line alone would
+    /// drive the bot into the prop or wall that the corner goes round.
+    /// </summary>
+    private bool Clear(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return true;
+        var dir = d / length;
+        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * Object.LocalScale.X);
+        for (int side = -1; side <= 1; side++)
+        {
+            var hit = Runtime.Physics.RayCast(from + flank * side, dir, length, layerMask, rb, includeTriggers: false);
+            if (hit.Hit && hit.Object!.Tag != PlayerTag) return false;
+        }
+        return true;
+    }
+
+    /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
+    private void StartAiming(int side, bool shortWay = false)
+    {
+        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
-        if (ShortTurn && MathF.Sign(curSpeed) != side) FlipTurn();
+        if ((ShortTurn || shortWay) && MathF.Sign(curSpeed) != side) FlipTurn();
     }
 
     protected override void OnPhysicsStep()
     {
         if (_turnAway > 0) _turnAway -= Time.FixedDeltaTime;
         Stall();
+        Hunt();
         Sensors();
         Motion(drive: AImoveTime > 0);
     }
@@ -215,17 +328,19 @@ public class TankAI : TankBase
         _stalled = 0;
         AImoveTime = 0;
         _turnAway = StallTurn;
+        if (IsHunting) _huntPaused = HuntPause;
         Release();
     }
 
     /// <summary>
-    /// Capture the flag: the bot is turning, sees no enemy to aim at, and now faces the way to its goal (the
-    /// enemy flag, or home with it). Without this a flag match of bots wandering at random might never end.
+    /// The bot is turning, sees no enemy to aim at, and now faces the way to its goal (capture the flag: the enemy
+    /// flag, or home with it; last tank standing: a rival it has not seen for a long while). Without this bots
+    /// wandering at random might never bring a flag home, or the last two tanks might roam apart for minutes.
     /// </summary>
     private bool FacesItsWay()
     {
-        if (!IsCaptureFlag || IsStand || _turnAway > 0 || !_followWay || FlagController == null) return false;
-        return FlagController.WayFor(this, out var way) && Vector2.Dot(Facing, way) >= WayCos;
+        if (IsStand || _turnAway > 0) return false;
+        return WayToGoal(out var way) && Vector2.Dot(Facing, way) >= WayCos;
     }
 
     /// <summary>The release of the bot's own loop: spin again, and wait before the next press.</summary>

@@ -362,6 +362,9 @@ public abstract class TankBase : Behaviour
         {
             var wreck = Instantiate(TankBody, Object.Position, Object.Rotation);
             wreck.LocalScale = Object.LocalScale;
+            // The bots' ways now go round it: no tank's middle comes closer than the two bodies' reach.
+            Runtime.MainCamera?.Object.Get<TankGameController>()?.Ways?.Close(Object.Position2D,
+                TankKit.WreckRadius * Object.LocalScale.X + TankArt.Radius);
         }
         if (BigExplosion != null) Instantiate(BigExplosion, Object.Position, Object.Rotation);
         Destroy(Object);

@@ -23,6 +23,9 @@ public sealed class TankGameController : MatchController
     /// <summary>The bot tanks of the Blue, Green and Yellow seats.</summary>
     public SceneObject?[] AIPlayer = new SceneObject?[3];
 
+    /// <summary>The ways across the arena, for bots that go looking for a rival.</summary>
+    public HuntWays? Ways;
+
     /// <summary>The tanks start just beside the corner buttons: the cards stop short of them.</summary>
     public static readonly Vector2 TankCard = new(380, HowToPlayCards.CardSize.Y);
 
@@ -82,6 +85,24 @@ public sealed class TankGameController : MatchController
     {
         if (player.Get<TankScript>() is { } person) person.IsSMove = mayMove;
         else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
+    }
+
+    /// <summary>The nearest other tank still in the match (shielded ones too: a bot knows where they are), or null
+    /// once the match is over or nobody else is left.</summary>
+    public SceneObject? NearestRival(TankBase tank)
+    {
+        if (IsGameOver) return null;
+        var from = tank.Object.Position2D;
+        SceneObject? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Players.Count; i++)
+        {
+            var p = Players[i];
+            if (p == tank.Object || !p.ActiveInHierarchy) continue;
+            float d = Vector2.DistanceSquared(from, p.Position2D);
+            if (d < best) { best = d; nearest = p; }
+        }
+        return nearest;
     }
 
     protected override void OnFrame()

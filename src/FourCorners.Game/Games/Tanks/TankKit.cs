@@ -147,11 +147,14 @@ public static class TankKit
     public static readonly Template LastStandingLaser = Laser(TankMode.LastTankStanding, TankArt.LaserCyan);
     public static readonly Template TurretLaser = Laser(TankMode.LastTankStanding, TankArt.TurretRed);
 
+    /// <summary>How far a wreck's body reaches from its middle.</summary>
+    public const float WreckRadius = TankArt.Radius * 0.95f;
+
     /// <summary>The burnt-out hull left where a tank was destroyed: solid, smoking for a while.</summary>
     public static Template Wreck(Color color) => new("Wreck", root =>
     {
         var rt = root.Runtime;
-        root.Add(new CircleCollider2D { Radius = TankArt.Radius * 0.95f });
+        root.Add(new CircleCollider2D { Radius = WreckRadius });
         root.Add(new SpriteDrawer { Sprite = TankArt.Wreck(color), SortingOrder = WreckOrder });
         rt.CreateObject("Crater", root).Add(new SpriteDrawer { Sprite = TankArt.Crater, SortingOrder = CraterOrder });
         var smoke = rt.CreateObject("Smoke", root).Add(new ParticleEmitter

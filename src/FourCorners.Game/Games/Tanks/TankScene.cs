@@ -47,6 +47,7 @@ public static class TankScene
         cameraObj.Add(new AudioSource { Volume = 0.9f });
         var ads = cameraObj.Add(new ShowAds());
         var controller = cameraObj.Add(new TankGameController());
+        controller.Ways = HuntWays.Build(arena);
         ads.adManager = rt.CreateObject("AdManager").Add(new AdManager());
 
         var music = rt.CreateObject("BGMusic");
