@@ -368,7 +368,9 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
             return;
         }
-        if (IsFlatPolygon(d.Sprite!) && tint.A > 0)
+        // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
+        // solid shape but not at a light's few percent.
+        if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
         {
             DrawFlatPolygon(d, scale, world, tint);
             return;
@@ -603,7 +605,7 @@ public sealed partial class Renderer : IDisposable
     }
 
     /// <summary>Whether a sprite's picture is one plain white convex polygon without outline or shadow (a light's
-    /// cone): drawn as its triangles in its tint, it covers its own pixels rather than its whole box.</summary>
+    /// cone): drawn faint as its triangles in its tint, it covers its own pixels rather than its whole box.</summary>
     private static bool IsFlatPolygon(Sprite s)
     {
         if (s.Outline || s.Shadow || s.Shapes.Count != 1) return false;
@@ -626,6 +628,8 @@ public sealed partial class Renderer : IDisposable
     }
 
     private readonly Vector2[] _polygon = new Vector2[16];
+    /// <summary>The most opaque tint a flat polygon is drawn at as triangles.</summary>
+    private const float FaintPolygon = 0.2f;
 
     /// <summary>A flat convex polygon sprite as a fan of triangles, wound as the batch draws its quads.</summary>
     private void DrawFlatPolygon(SpriteDrawer d, Vector2 scale, Vector2 world, Color tint)
