@@ -362,6 +362,7 @@ public sealed partial class Renderer
                 DrawLayer(i, ui);
             }
             Premultiplied(false);
+            Flat(false);
         }
         Rlgl.DrawRenderBatchActive();
         if (_target.Clip is { } clip) Scissor(clip, canvas: false);
@@ -420,6 +421,7 @@ public sealed partial class Renderer
         Raylib.ClearBackground(ToRl(background));
         DrawLayers(ui, Layers.Backdrop, 0, _basePrefix);
         Premultiplied(false);
+        Flat(false);
         Raylib.EndTextureMode();
         // The backdrop: the base, then the rest of its layers.
         Raylib.BeginTextureMode(_backdrop);
@@ -432,6 +434,7 @@ public sealed partial class Renderer
         Rlgl.Scalef(kx, ky, 1);
         DrawLayers(ui, Layers.Backdrop, _basePrefix, n);
         Premultiplied(false);
+        Flat(false);
         Raylib.EndTextureMode();
     }
 
@@ -493,17 +496,19 @@ public sealed partial class Renderer
             _parallax = it.Parallax;
             _repeat = it.Repeat;
             Premultiplied(false);
+            if (it.Kind != ItemKind.Sprite) Flat(false);
             switch (it.Kind)
             {
                 case ItemKind.Sprite: DrawSprite((SpriteDrawer)it.Component); break;
                 case ItemKind.Line: DrawLine((LineDrawer)it.Component); break;
-                case ItemKind.Water: DrawWater((WaterSurface)it.Component); break;
+                case ItemKind.Water: DrawWater((WaterSurface)it.Component, i); break;
                 default: DrawParticles((ParticleEmitter)it.Component); break;
             }
         }
         else
         {
             _parallax = null;
+            Flat(false);
             DrawElement(ui[i - world]);
         }
     }

@@ -22,7 +22,14 @@ public sealed partial class Renderer : IDisposable
     private readonly RenderTexture2D _canvas;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
-    private readonly Shader _blit;
+    private readonly Shader _blit, _solid;
+    /// <summary>Flat colour: the vertex colour alone, for shapes drawn from a solid texel.</summary>
+    private const string SolidShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private bool _premultiplied, _canvasPointFilter;
 
     /// <summary>Copies the canvas colour as it is: no tint, no vertex colour, alpha forced opaque.</summary>
@@ -63,6 +70,7 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
+        _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
         Fonts = new FontBook(fonts);
@@ -238,6 +246,7 @@ public sealed partial class Renderer : IDisposable
         DrawRepairs(ui, background);
         DrawOverlay();
         Premultiplied(false);
+        Flat(false);
     }
 
     /// <summary>The last drawn canvas as an upright image (the caller unloads it).</summary>
@@ -349,6 +358,24 @@ public sealed partial class Renderer : IDisposable
         var world = o.Position2D + ParallaxShift();
         float angle = -o.Angle;
         var tint = d.Color;
+        if (tint.A >= 1 && IsFlatRect(d.Sprite!))
+        {
+            Flat(true);
+            var disc = Atlas.Disc(24);
+            var src = new Rectangle(disc.Source.X + disc.Source.Width / 2 - 1, disc.Source.Y + disc.Source.Height / 2 - 1, 2, 2);
+            float w = MathF.Abs(scale.X) * d.Sprite!.Size.X * _ppu, h = MathF.Abs(scale.Y) * d.Sprite.Size.Y * _ppu;
+            var c = ToCanvas(world);
+            Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
+            return;
+        }
+        // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
+        // solid shape but not at a light's few percent.
+        if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
+        {
+            DrawFlatPolygon(d, scale, world, tint);
+            return;
+        }
+        Flat(false);
         if (entry.HasShadow && OneQuad(entry, scale, angle, tint) && entry.WithShadow is { } both)
         {
             DrawRegion(both, ToCanvas(world), scale * _ppu, 0, ToRl(tint));
@@ -449,54 +476,77 @@ public sealed partial class Renderer : IDisposable
         Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
     }
 
-    /// <summary>A water strip: its band as one quad per column from the surface down, then the lighter crest
-    /// along the top and a thin edge line, all from the solid middle of an atlas disc so they batch with the
-    /// sprites around them.</summary>
-    private void DrawWater(WaterSurface w)
+    /// <summary>A water strip: its band from the surface down, then the lighter crest along the top and a thin
+    /// edge line, each one triangle strip in one flat colour in flat mode (far cheaper per pixel than sampling
+    /// the atlas, and one call a strip rather than four a column), the opaque ones without blending. Where an
+    /// opaque strip drawn later covers this one's lower part (rows of a sea, each overlapping the one behind
+    /// it), the band stops at that strip's surface: those pixels would be painted over anyway.</summary>
+    private void DrawWater(WaterSurface w, int index)
     {
         var heights = w.Heights;
         int n = heights.Length;
         if (n < 2) return;
-        var disc = Atlas.Disc(24);
-        var tex = disc.Texture;
-        float u = (disc.Source.X + disc.Source.Width / 2) / tex.Width, v = (disc.Source.Y + disc.Source.Height / 2) / tex.Height;
         var shift = ParallaxShift();
         float left = w.Left + shift.X, rest = w.RestLevel + shift.Y, spacing = w.Spacing;
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
         float crest = MathF.Max(0, w.CrestDepth) * _ppu;
         float edge = MathF.Max(1.5f, 0.035f * _ppu);
-        Rlgl.CheckRenderBatchLimit(12 * n);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        float x0 = ToCanvas(new Vector2(left, 0)).X, y0 = ToCanvas(new Vector2(0, rest + heights[0])).Y;
-        for (int i = 1; i < n; i++)
+        var cover = CoveringWater(w, index);
+        var coverHeights = cover != null ? cover.Heights : default;
+        float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
+        if (_strip.Length < 2 * n) _strip = new Vector2[2 * n];
+        for (int pass = 0; pass < 3; pass++)
         {
-            float x1 = ToCanvas(new Vector2(left + i * spacing, 0)).X, y1 = ToCanvas(new Vector2(0, rest + heights[i])).Y;
-            Quad(x0, y0, x1, y1, bottom, bottom, w.Fill, u, v);
-            if (crest > 0) Quad(x0, y0, x1, y1, y0 + crest, y1 + crest, w.Crest, u, v);
-            if (w.Edge.A > 0) Quad(x0, y0 - edge / 2, x1, y1 - edge / 2, y0 + edge / 2, y1 + edge / 2, w.Edge, u, v);
-            x0 = x1;
-            y0 = y1;
+            var color = pass == 0 ? w.Fill : pass == 1 ? w.Crest : w.Edge;
+            if (color.A <= 0 || (pass == 1 && crest <= 0)) continue;
+            for (int i = 0; i < n; i++)
+            {
+                float x = ToCanvas(new Vector2(left + i * spacing, 0)).X, y = ToCanvas(new Vector2(0, rest + heights[i])).Y;
+                (float top, float low) = pass switch
+                {
+                    0 => (y, cover != null ? BandBottom(y, bottom, coverRest + coverHeights[i]) : bottom),
+                    1 => (y, y + crest),
+                    _ => (y - edge / 2, y + edge / 2),
+                };
+                _strip[2 * i] = new Vector2(x, top);
+                _strip[2 * i + 1] = new Vector2(x, low);
+            }
+            Flat(true, blend: color.A < 1);
+            Strip(_strip, 2 * n, ToRl(color));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    private Vector2[] _strip = new Vector2[130];
+
+    private static unsafe void Strip(Vector2[] points, int count, RColor color)
+    {
+        fixed (Vector2* p = points) Raylib.DrawTriangleStrip(p, count, color);
+    }
+
+    /// <summary>Where a band's column ends over a covering strip's surface point (world y): at that surface, never
+    /// above its own top nor below its own bottom. Between columns both lines run straight, so a band that ends
+    /// at or below the cover's surface at both ends of a column is covered below its end all along it.</summary>
+    private float BandBottom(float top, float bottom, float coverSurface) =>
+        MathF.Max(top, MathF.Min(bottom, ToCanvas(new Vector2(0, coverSurface)).Y));
+
+    /// <summary>The strip drawn after the one at <paramref name="index"/> that hides all of its band below its own
+    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep.</summary>
+    private WaterSurface? CoveringWater(WaterSurface w, int index)
+    {
+        var it = _items[index];
+        for (int k = index + 1; k < _items.Count; k++)
+        {
+            var other = _items[k];
+            if (other.Kind != ItemKind.Water || other.Parallax != it.Parallax || other.Repeat != it.Repeat) continue;
+            var c = (WaterSurface)other.Component;
+            if (c.Fill.A >= 1 && c.Heights.Length == w.Heights.Length && c.Left == w.Left && c.Spacing == w.Spacing &&
+                c.RestLevel - c.Depth <= w.RestLevel - w.Depth)
+                return c;
+        }
+        return null;
     }
 
     private const int Quads = 0x0007;
-
-    /// <summary>A quad whose top runs from (x0, top0) to (x1, top1) and whose bottom edge from (x0, bottom0) to (x1, bottom1), canvas pixels.</summary>
-    private static void Quad(float x0, float top0, float x1, float top1, float bottom0, float bottom1, Color c, float u, float v)
-    {
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x0, top0);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x0, bottom0);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x1, bottom1);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x1, top1);
-    }
 
     private void DrawParticles(ParticleEmitter e)
     {
@@ -517,12 +567,110 @@ public sealed partial class Renderer : IDisposable
     /// the mode only changes when it must and a run of labels shares one batch.</summary>
     private void Premultiplied(bool on)
     {
+        if (on) Flat(false);
         if (_premultiplied == on) return;
         _premultiplied = on;
         if (_intoOverlay) OverlayBlend(on);
         else if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         else Raylib.EndBlendMode();
     }
+
+    /// <summary>Flat mode draws flat-colour shapes with the flat shader, opaque ones without blending: the same
+    /// pixels for a fraction of the work of sampling the atlas. Changing it ends the batch, so a run of flat
+    /// shapes (the tiles of a floor) shares one.</summary>
+    private void Flat(bool on, bool blend = false)
+    {
+        var mode = !on ? FlatMode.Off : blend ? FlatMode.Blended : FlatMode.Opaque;
+        if (_flat == mode) return;
+        Rlgl.DrawRenderBatchActive();
+        if (_flat == FlatMode.Off) Raylib.BeginShaderMode(_solid);
+        if (_flat == FlatMode.Opaque) Rlgl.EnableColorBlend();
+        if (mode == FlatMode.Opaque) Rlgl.DisableColorBlend();
+        if (mode == FlatMode.Off) Raylib.EndShaderMode();
+        _flat = mode;
+    }
+
+    private enum FlatMode : byte { Off, Opaque, Blended }
+
+    private FlatMode _flat;
+
+    /// <summary>Whether a sprite's picture is one plain white rectangle filling it, without outline or shadow:
+    /// drawn opaque, it is a flat quad of its tint.</summary>
+    private static bool IsFlatRect(Sprite s)
+    {
+        if (s.Outline || s.Shadow || s.Shapes.Count != 1) return false;
+        var shape = s.Shapes[0];
+        return shape.Kind == ShapeKind.Rectangle && shape.Center == Vector2.Zero && shape.Size == s.Size && shape.Rotation == 0 &&
+               shape.Color.A >= 1 && shape.Color.R >= 1 && shape.Color.G >= 1 && shape.Color.B >= 1;
+    }
+
+    /// <summary>Whether a sprite's picture is one plain white convex polygon without outline or shadow (a light's
+    /// cone): drawn faint as its triangles in its tint, it covers its own pixels rather than its whole box.</summary>
+    private static bool IsFlatPolygon(Sprite s)
+    {
+        if (s.Outline || s.Shadow || s.Shapes.Count != 1) return false;
+        var shape = s.Shapes[0];
+        if (shape.Kind != ShapeKind.Polygon || shape.Points is not { Length: >= 3 and <= 16 } pts || shape.Rotation != 0) return false;
+        if (shape.Color.A < 1 || shape.Color.R < 1 || shape.Color.G < 1 || shape.Color.B < 1) return false;
+        // Convex: every corner turns the same way.
+        float sign = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            var c = pts[(i + 2) % pts.Length];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            if (sign == 0) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+        return sign != 0;
+    }
+
+    private readonly Vector2[] _polygon = new Vector2[16];
+    /// <summary>The most opaque tint a flat polygon is drawn at as triangles.</summary>
+    private const float FaintPolygon = 0.2f;
+
+    /// <summary>A flat convex polygon sprite as a fan of triangles, wound as the batch draws its quads.</summary>
+    private void DrawFlatPolygon(SpriteDrawer d, Vector2 scale, Vector2 world, Color tint)
+    {
+        var shape = d.Sprite!.Shapes[0];
+        var pts = shape.Points!;
+        float a = d.Object.Angle * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var local = (shape.Center + pts[i]) * scale;
+            _polygon[i] = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+        }
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = _polygon[i];
+            var q = _polygon[(i + 1) % pts.Length];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        Flat(true, blend: tint.A < 1);
+        var disc = Atlas.Disc(24);
+        float u = (disc.Source.X + disc.Source.Width / 2) / disc.Texture.Width, v = (disc.Source.Y + disc.Source.Height / 2) / disc.Texture.Height;
+        Rlgl.CheckRenderBatchLimit(3 * pts.Length);
+        Rlgl.SetTexture(disc.Texture.Id);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        Rlgl.TexCoord2f(u, v);
+        int n = pts.Length;
+        for (int i = 1; i + 1 < n; i++)
+        {
+            // The batch's quads run the other way round from a positive area on the canvas (y down).
+            int j = area < 0 ? i : i + 1, k = area < 0 ? i + 1 : i;
+            Rlgl.Vertex2f(_polygon[0].X, _polygon[0].Y);
+            Rlgl.Vertex2f(_polygon[j].X, _polygon[j].Y);
+            Rlgl.Vertex2f(_polygon[k].X, _polygon[k].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private const int Triangles = 0x0004;
 
     private void DrawElement(UiElement e)
     {
@@ -862,6 +1010,7 @@ public sealed partial class Renderer : IDisposable
         Fonts.Dispose();
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
+        Raylib.UnloadShader(_solid);
         Raylib.UnloadRenderTexture(_canvas);
     }
 }
