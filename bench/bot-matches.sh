@@ -3,7 +3,8 @@
 #
 #   bench/bot-matches.sh SCENE [SEEDS] [PEOPLE]
 #
-# SEEDS is a count (20 means 1..20) or a range (5..24); PEOPLE defaults to 1 (the idle seats are bots).
+# SEEDS is a count (20 means 1..20) or a range (5..24); PEOPLE defaults to 1 (the idle seats are bots;
+# 0 is a match of bots alone, as the menu's demo plays).
 # SECONDS_CAP (default 300) is how long each match may run; FOURCORNERS points at another build.
 # Prints each seed's length, then min / median / max over the matches that ended and how many did.
 # Each match gets a settings folder of its own, so nothing stored by earlier play (the bots' skill, say) leaks in.
@@ -28,8 +29,8 @@ else
   echo "SEEDS must be a count (20) or a range (5..24), not '$seeds'" >&2
   exit 2
 fi
-if [[ ! $people =~ ^[1-4]$ ]]; then
-  echo "PEOPLE must be 1 to 4, not '$people'" >&2
+if [[ ! $people =~ ^[0-4]$ ]]; then
+  echo "PEOPLE must be 0 to 4, not '$people'" >&2
   exit 2
 fi
 if [[ ! -x $bin ]]; then

@@ -28,6 +28,7 @@ public sealed class TankFlagTests
     public static TheoryData<int, int, string, string> Seatings => new()
     {
         // people, NeedBot, tanks in play in door order (R O Y B V G: P a person's, b a bot's), doors opened
+        { 0, 1, ".bbbbb", ".23456" }, // bots alone: the menu's demo
         { 1, 0, "Pbbbbb", "123456" },
         { 1, 1, "Pbbbbb", "123456" },
         { 2, 1, "PbbPbb", "123456" },

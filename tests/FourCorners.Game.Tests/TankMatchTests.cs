@@ -13,6 +13,8 @@ public sealed class TankMatchTests
     public static TheoryData<int, int, string, string> Seatings => new()
     {
         // people, NeedBot, person tanks switched on (R B G Y), bot tanks switched on (B G Y)
+        { 0, 1, "....", "BGY" }, // bots alone: the menu's demo
+        { 0, 0, "....", "..." },
         { 1, 0, "R...", "BGY" },
         { 1, 1, "R...", "BGY" },
         { 2, 1, "RB..", ".GY" },

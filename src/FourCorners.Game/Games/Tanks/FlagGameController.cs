@@ -80,6 +80,12 @@ public sealed class FlagGameController : MatchController, IFlagMatch
         bool bots = needBot == 1;
         switch (playerNumers)
         {
+            // Bots alone (the menu's demo): every bot tank, Red's door stays shut (Red has no bot tank).
+            case 0 when bots:
+                Array.Fill(bot, true);
+                Array.Fill(doors, true);
+                doors[0] = false;
+                break;
             case 1:
                 person[0] = true;
                 Array.Fill(bot, true);

@@ -50,6 +50,10 @@ public sealed class TankGameController : MatchController
         var bot = new bool[Seats.Count];
         switch (playerNumers)
         {
+            // Bots alone (the menu's demo): Red has no bot tank, so the other three fight it out.
+            case 0 when needBot == 1:
+                bot[1] = bot[2] = bot[3] = true;
+                break;
             case 1:
                 person[0] = true;
                 bot[1] = bot[2] = bot[3] = true;
