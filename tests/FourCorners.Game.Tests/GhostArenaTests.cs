@@ -53,7 +53,9 @@ public sealed class GhostArenaTests
     [Fact]
     public void A_broken_arena_file_opens_a_scene_that_says_so_and_leads_back_to_the_menu()
     {
-        var rt = new GameRuntime(new SceneCatalogue().Add(Scenes.Ghost, r => BuildFrom(r, "cell = 0.6\n\n#####\n#S.S#\n#S.S#\n#####")), new MemoryStore());
+        var rt = new GameRuntime(new SceneCatalogue()
+            .Add(Scenes.Ghost, r => BuildFrom(r, "cell = 0.6\n\n#####\n#S.S#\n#S.S#\n#####"))
+            .Add(Scenes.Menu, r => r.CreateObject("MenuStandIn")), new MemoryStore());
         var log = new List<string>();
         rt.Log = log.Add;
         GameSetup.Prepare(rt);
@@ -61,6 +63,12 @@ public sealed class GhostArenaTests
         Assert.Contains(log, l => l.Contains("Ghost.txt:"));
         Assert.Contains(rt.Objects, o => o.Get<TextLabel>()?.Text == "This graveyard could not be loaded");
         Assert.Null(rt.FindComponent<GhostGameController>());
+
+        // Esc or pad B leaves it, so a group on gamepads is never stuck there.
+        rt.RunFrame(1f / 60);
+        rt.Input.AddNavigation(NavPress.Back);
+        for (int i = 0; i < 3; i++) rt.RunFrame(1f / 60);
+        Assert.Equal(Scenes.Menu, rt.SceneName);
     }
 
     private static void BuildFrom(GameRuntime rt, string text)

@@ -44,7 +44,7 @@ public static class ColorScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This floor could not be loaded", e.Message, ColorArt.Hall);
             return;
         }
         Build(rt, floor);
@@ -422,17 +422,5 @@ public static class ColorScene
         UiKit.Text(rt, "Bank", plate.Object, new Vector2(-40, 2), "BANK", 30, Palette.Paper, MatchUi.CornerOrder + 1, 84);
         UiKit.Picture(rt, "RocketIcon", plate.Object, new Vector2(30, 0), new Vector2(56, 56), ColorArt.RocketBox, Color.White, MatchUi.CornerOrder + 1);
         UiKit.Text(rt, "Stun", plate.Object, new Vector2(96, 2), "STUN", 30, Palette.Paper, MatchUi.CornerOrder + 1, 84);
-    }
-
-    // ---- a floor file that did not load --------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = ColorArt.Hall });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This floor could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
     }
 }

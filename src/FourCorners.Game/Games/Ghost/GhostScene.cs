@@ -52,7 +52,7 @@ public static class GhostScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This graveyard could not be loaded", e.Message, GhostArt.Night);
             return;
         }
         Build(rt, arena);
@@ -366,17 +366,5 @@ public static class GhostScene
             var bot = seat >= 1 ? controller.AIPlayer[seat - 1] : controller.RedBot;
             GhostSeatBoard.Build(rt, seat, ColorScene.BoardCentre(seat), controller.Player[seat], bot, controller);
         }
-    }
-
-    // ---- an arena file that did not load ------------------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = GhostArt.Night });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This graveyard could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
     }
 }

@@ -29,7 +29,7 @@ public static class RunScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This map could not be loaded", e.Message, RunTheme.Day.Sky.Darker(0.5f));
             return;
         }
         Build(rt, map);
@@ -519,19 +519,6 @@ public static class RunScene
         var count = UiKit.Text(rt, "Seconds", board.Object, new Vector2(175, 0), "10", 72, Palette.Gold, MatchUi.CountOrder - 1, 130, outline: 5);
         board.Object.SetActive(false);
         return (board.Object, count);
-    }
-
-    // ---- a map file that did not load -----------------------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = RunTheme.Day.Sky.Darker(0.5f) });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This map could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
-            .Object.Add(new FocusBack());
     }
 }
 

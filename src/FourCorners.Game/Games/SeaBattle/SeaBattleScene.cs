@@ -40,7 +40,7 @@ public static class SeaBattleScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "This harbour could not be loaded", e.Message, SeaBattleArt.NearWater);
             return;
         }
         Build(rt, level);
@@ -494,18 +494,5 @@ public static class SeaBattleScene
             var players = new[] { controller.Player[seat], controller.BotLauncher(seat) };
             controller.ColorText[seat] = CountBoard.Build(rt, seat, BoardCentre(seat), players, () => controller.IsBotSeat(s));
         }
-    }
-
-    // ---- a level file that did not load --------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = SeaBattleArt.NearWater });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "This harbour could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons)
-            .Object.Add(new FocusBack());
     }
 }

@@ -52,7 +52,7 @@ public static class SoccerScene
         catch (LevelFormatException e)
         {
             rt.Log(e.Message);
-            BuildBroken(rt, e.Message);
+            MatchUi.LevelProblem(rt, "The pitch could not be loaded", e.Message, SoccerArt.Concrete);
             return;
         }
         Build(rt, pitch);
@@ -673,16 +673,4 @@ public static class SoccerScene
         if (t > 2.1f) s *= MathF.Max(0, 1 - (t - 2.1f) / 0.25f);
         o.LocalScale = new Vector3(s, s, 1);
     });
-
-    // ---- a pitch file that did not load --------------------------------------------------------
-
-    private static void BuildBroken(GameRuntime rt, string message)
-    {
-        var cameraObj = rt.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Add(new Camera { Background = SoccerArt.Concrete });
-        UiKit.Text(rt, "Problem", null, new Vector2(960, 460), "The pitch could not be loaded", 64, Palette.Paper, 10, 1700, outline: 6);
-        UiKit.Text(rt, "Detail", null, new Vector2(960, 560), message, 34, Palette.Gold, 10, 1800);
-        UiKit.Button(rt, "MenuButton", null, new Vector2(960, 720), new Vector2(360, 110), MatchUi.Button, 10, () => rt.LoadScene(Scenes.Menu), "Menu", look: MatchUi.Buttons);
-    }
 }
