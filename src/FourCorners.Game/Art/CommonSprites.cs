@@ -6,6 +6,16 @@ namespace FourCorners.Game.Art;
 /// <summary>Pictures more than one screen uses. Built once; the host bakes each on first use.</summary>
 public static class CommonSprites
 {
+    /// <summary>A picture tinted and stretched over a rectangle of the world (floors, walls, bands): one object
+    /// under <paramref name="parent"/>.</summary>
+    public static SceneObject Stretched(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Sprite sprite, Color color, int order)
+    {
+        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
+        o.LocalScale = new Vector3(size, 1);
+        o.Add(new SpriteDrawer { Sprite = sprite, Color = color, SortingOrder = order });
+        return o;
+    }
+
     /// <summary>A round little character in a seat's colour, one unit wide.</summary>
     public static readonly Sprite[] Blobs = { Blob(0), Blob(1), Blob(2), Blob(3) };
 

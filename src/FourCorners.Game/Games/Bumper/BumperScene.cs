@@ -91,13 +91,8 @@ public static class BumperScene
     /// <summary>The angle that turns an object's up axis towards <paramref name="dir"/>.</summary>
     private static float UpTowards(Vector2 dir) => MathF.Atan2(-dir.X, dir.Y) * Angles.Rad2Deg;
 
-    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null)
-    {
-        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
-        o.LocalScale = new Vector3(size, 1);
-        o.Add(new SpriteDrawer { Sprite = sprite ?? CommonSprites.Square, Color = color, SortingOrder = order });
-        return o;
-    }
+    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null) =>
+        CommonSprites.Stretched(rt, parent, name, centre, size, sprite ?? CommonSprites.Square, color, order);
 
     /// <summary>A strip from one world point to another, <paramref name="thickness"/> wide.</summary>
     private static SceneObject Strip(GameRuntime rt, SceneObject parent, string name, Vector2 a, Vector2 b, float thickness, Color color, int order)

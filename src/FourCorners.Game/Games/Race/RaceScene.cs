@@ -75,13 +75,8 @@ public static class RaceScene
 
     // ---- ground --------------------------------------------------------------------------------
 
-    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null)
-    {
-        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
-        o.LocalScale = new Vector3(size, 1);
-        o.Add(new SpriteDrawer { Sprite = sprite ?? RaceArt.Tile, Color = color, SortingOrder = order });
-        return o;
-    }
+    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null) =>
+        CommonSprites.Stretched(rt, parent, name, centre, size, sprite ?? RaceArt.Tile, color, order);
 
     // ---- the view ------------------------------------------------------------------------------
 

@@ -182,13 +182,8 @@ public static class SoccerScene
 
     // ---- the stadium ---------------------------------------------------------------------------
 
-    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null)
-    {
-        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
-        o.LocalScale = new Vector3(size, 1);
-        o.Add(new SpriteDrawer { Sprite = sprite ?? SoccerArt.Tile, Color = color, SortingOrder = order });
-        return o;
-    }
+    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null) =>
+        CommonSprites.Stretched(rt, parent, name, centre, size, sprite ?? SoccerArt.Tile, color, order);
 
     /// <summary>Tiers of seats with their fans all round the field, out to the edges of the view; the fans
     /// behind each goal mostly wear that team's colour.</summary>

@@ -138,13 +138,8 @@ public static class TankScene
 
     // ---- ground --------------------------------------------------------------------------------
 
-    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null)
-    {
-        var o = rt.CreateObject(name, new Vector3(centre, 0), parent);
-        o.LocalScale = new Vector3(size, 1);
-        o.Add(new SpriteDrawer { Sprite = sprite ?? CommonSprites.Square, Color = color, SortingOrder = order });
-        return o;
-    }
+    private static SceneObject Tile(GameRuntime rt, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order, Sprite? sprite = null) =>
+        CommonSprites.Stretched(rt, parent, name, centre, size, sprite ?? CommonSprites.Square, color, order);
 
     private static bool IsGround(char c) => c is not (' ' or 'P' or 'Q');
 
