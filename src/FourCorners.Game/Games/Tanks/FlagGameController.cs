@@ -135,11 +135,7 @@ public sealed class FlagGameController : MatchController, IFlagMatch
 
     protected override void SetBot(SceneObject player) { }
 
-    protected override void SetMayMove(SceneObject player, bool mayMove)
-    {
-        if (player.Get<TankScript>() is { } person) person.IsSMove = mayMove;
-        else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
-    }
+    protected override void SetMayMove(SceneObject player, bool mayMove) => TankGameController.LetMove(player, mayMove);
 
     /// <summary>Everybody may move and wears their team's tag: from now on shells hit only the other team.</summary>
     public override void StartGame()

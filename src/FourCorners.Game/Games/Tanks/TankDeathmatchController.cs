@@ -65,23 +65,11 @@ public sealed class TankDeathmatchController : ScoreMatchController, IKillCount
     }
 
     /// <summary>The seats' tanks as in last tank standing: a person's tank or the seat's bot tank.</summary>
-    protected override void ActivateSeats()
-    {
-        var (person, bot) = TankGameController.TankPlan(PlayerNumers, NeedBot);
-        for (int seat = 0; seat < Seats.Count; seat++)
-        {
-            if (person[seat] && seat < Player.Length) Player[seat]?.SetActive(true);
-            if (bot[seat] && seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
-        }
-    }
+    protected override void ActivateSeats() => TankGameController.SwitchOnTanks(PlayerNumers, NeedBot, Player, AIPlayer);
 
     protected override void SetBot(SceneObject player) { }
 
-    protected override void SetMayMove(SceneObject player, bool mayMove)
-    {
-        if (player.Get<TankScript>() is { } person) person.IsSMove = mayMove;
-        else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
-    }
+    protected override void SetMayMove(SceneObject player, bool mayMove) => TankGameController.LetMove(player, mayMove);
 
     // ---- kills -----------------------------------------------------------------------------
 

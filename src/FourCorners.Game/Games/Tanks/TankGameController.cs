@@ -73,22 +73,29 @@ public sealed class TankGameController : MatchController
         return (person, bot);
     }
 
-    protected override void ActivateSeats()
+    protected override void ActivateSeats() => SwitchOnTanks(PlayerNumers, NeedBot, Player, AIPlayer);
+
+    /// <summary>Switches on each seat's tank by the menu's choices: a person's tank or the seat's bot tank
+    /// (<paramref name="bots"/> hold Blue's, Green's and Yellow's). The deathmatch seats its tanks the same way.</summary>
+    public static void SwitchOnTanks(int playerNumers, int needBot, SceneObject?[] persons, SceneObject?[] bots)
     {
-        var (person, bot) = TankPlan(PlayerNumers, NeedBot);
+        var (person, bot) = TankPlan(playerNumers, needBot);
         for (int seat = 0; seat < Seats.Count; seat++)
         {
-            if (person[seat] && seat < Player.Length) Player[seat]?.SetActive(true);
-            if (bot[seat] && seat >= 1 && seat - 1 < AIPlayer.Length) AIPlayer[seat - 1]?.SetActive(true);
+            if (person[seat] && seat < persons.Length) persons[seat]?.SetActive(true);
+            if (bot[seat] && seat >= 1 && seat - 1 < bots.Length) bots[seat - 1]?.SetActive(true);
         }
     }
 
     protected override void SetBot(SceneObject player) { }
 
-    protected override void SetMayMove(SceneObject player, bool mayMove)
+    protected override void SetMayMove(SceneObject player, bool mayMove) => LetMove(player, mayMove);
+
+    /// <summary>Lets a tank, a person's or a bot's, move or holds it.</summary>
+    public static void LetMove(SceneObject tank, bool mayMove)
     {
-        if (player.Get<TankScript>() is { } person) person.IsSMove = mayMove;
-        else if (player.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
+        if (tank.Get<TankScript>() is { } person) person.IsSMove = mayMove;
+        else if (tank.Get<TankAI>() is { } bot) bot.IsSMove = mayMove;
     }
 
     /// <summary>The nearest other tank still in the match (shielded ones too: a bot knows where they are), or null
