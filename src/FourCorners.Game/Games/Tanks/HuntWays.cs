@@ -31,6 +31,10 @@ public sealed class HuntWays
     private readonly bool[] _nearWall;
     private readonly int[] _dist;
     private readonly int[] _next;
+    // For the corners round the start: what getting there from the tank costs; -1 elsewhere.
+    private readonly int[] _startCost;
+    private readonly bool[] _end;
+    private readonly Action<int, int> _markStart, _markGoal;
     private readonly PriorityQueue<int, int> _queue;
     private readonly Vector2[] _wreck = new Vector2[MaxWrecks];
     private readonly float[] _wreckReach = new float[MaxWrecks];
@@ -62,7 +66,17 @@ public sealed class HuntWays
             }
         _dist = new int[corners];
         _next = new int[corners];
+        _startCost = new int[corners];
+        _end = new bool[corners];
         _queue = new PriorityQueue<int, int>(corners * 8);
+        _markStart = (i, d) => _startCost[i] = d;
+        _markGoal = (i, d) =>
+        {
+            if (d >= _dist[i]) return;
+            _end[i] = true;
+            _dist[i] = d;
+            _queue.Enqueue(i, _dist[i]);
+        };
     }
 
     public static HuntWays Build(ArenaData a) => new(a);
@@ -112,24 +126,51 @@ public sealed class HuntWays
         return cost;
     }
 
-    /// <summary>The corner nearest a point where a tank fits, or the nearest corner at all when none round it does.</summary>
-    private int CornerNear(Vector2 at)
+    /// <summary>How far round a tank the corners lie that its way may start from or end at: a tank pushed into a
+    /// nook where no corner fits still finds its way out, and one that stands there is still found.</summary>
+    private const int Around = 2;
+
+    /// <summary>
+    /// Marks the corners a way may start from (or end at) round a point: those a tank fits on within
+    /// <see cref="Around"/> cells, and always the nearest corner; <paramref name="mark"/> is called with each and how
+    /// far it lies, in steps' cost. With <paramref name="nearestFirst"/>, only the nearest corner a tank fits on of
+    /// the four round the point, where there is one.
+    /// </summary>
+    private void CornersRound(Vector2 at, Action<int, int> mark, bool nearestFirst)
     {
         var local = at - _space.TopLeft;
         float fx = local.X / _space.Cell, fy = -local.Y / _space.Cell;
-        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-        int best = -1, nearest = -1;
-        float bestD = float.PositiveInfinity, nearestD = float.PositiveInfinity;
-        for (int y = y0; y <= y0 + 1; y++)
-            for (int x = x0; x <= x0 + 1; x++)
+        int nx = (int)MathF.Round(fx), ny = (int)MathF.Round(fy);
+        if (nearestFirst)
+        {
+            // A tank in the open starts from the nearest of the four corners round it that it fits on: one farther
+            // off may lie beyond a wall's end that it cannot drive straight past.
+            int best = -1;
+            float bestD = float.PositiveInfinity;
+            int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+            for (int y = y0; y <= y0 + 1; y++)
+                for (int x = x0; x <= x0 + 1; x++)
+                {
+                    if (x < 0 || y < 0 || x > _columns || y > _rows) continue;
+                    int i = y * _stride + x;
+                    float d = (x - fx) * (x - fx) + (y - fy) * (y - fy);
+                    if (d < bestD && Fits(i)) { bestD = d; best = i; }
+                }
+            if (best >= 0)
+            {
+                mark(best, 0);
+                return;
+            }
+        }
+        for (int y = ny - Around; y <= ny + Around; y++)
+            for (int x = nx - Around; x <= nx + Around; x++)
             {
                 if (x < 0 || y < 0 || x > _columns || y > _rows) continue;
                 int i = y * _stride + x;
-                float d = (x - fx) * (x - fx) + (y - fy) * (y - fy);
-                if (d < nearestD) { nearestD = d; nearest = i; }
-                if (d < bestD && Fits(i)) { bestD = d; best = i; }
+                if ((x != nx || y != ny) && !Fits(i)) continue;
+                float d = MathF.Sqrt((x - fx) * (x - fx) + (y - fy) * (y - fy));
+                mark(i, (int)(d * FlagWays.Step));
             }
-        return best >= 0 ? best : nearest;
     }
 
     /// <summary>
@@ -139,23 +180,18 @@ public sealed class HuntWays
     public int Route(Vector2 from, Vector2 to, Vector2[] route)
     {
         if (route.Length == 0) return 0;
-        int start = CornerNear(from), goal = CornerNear(to);
-        if (start < 0 || goal < 0) return 0;
-        if (start == goal)
-        {
-            route[0] = to;
-            return 1;
-        }
-        if (!Solve(goal, start)) return 0;
+        int start = Solve(from, to);
+        if (start < 0) return 0;
         int n = 0;
-        for (int k = _next[start]; k >= 0 && n < route.Length; k = _next[k])
+        for (int k = start; k >= 0 && n < route.Length; k = _next[k])
         {
-            if (k == goal)
+            if (_next[k] < 0)
             {
+                // The end of the way: a corner by the goal.
                 route[n++] = to;
                 break;
             }
-            route[n++] = Point(k);
+            if (k != start || Vector2.DistanceSquared(Point(k), from) > 0.04f) route[n++] = Point(k);
         }
         return n;
     }
@@ -197,18 +233,23 @@ public sealed class HuntWays
         if (_space.Contains(cell) && _cell[cell.Row * _columns + cell.Col] == CrateCell) _cell[cell.Row * _columns + cell.Col] = Floor;
     }
 
-    /// <summary>Cheapest ways out from the goal until the start is reached; the tanks' own corners count as open.</summary>
-    private bool Solve(int goal, int start)
+    /// <summary>
+    /// Cheapest ways out from the corners round the goal until one of the corners round the start is reached; that
+    /// corner is returned (-1 where no way leads). The corners round both ends count as open.
+    /// </summary>
+    private int Solve(Vector2 from, Vector2 to)
     {
         Array.Fill(_dist, int.MaxValue);
         Array.Fill(_next, -1);
+        Array.Fill(_startCost, -1);
+        Array.Clear(_end);
         _queue.Clear();
-        _dist[goal] = 0;
-        _queue.Enqueue(goal, 0);
+        CornersRound(from, _markStart, nearestFirst: true);
+        CornersRound(to, _markGoal, nearestFirst: false);
         while (_queue.TryDequeue(out int i, out int d))
         {
-            if (i == start) return true;
             if (d > _dist[i]) continue;
+            if (_startCost[i] >= 0) return i;
             int x = i % _stride, y = i / _stride;
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
@@ -217,18 +258,19 @@ public sealed class HuntWays
                     int nx = x + dx, ny = y + dy;
                     if (nx < 0 || ny < 0 || nx > _columns || ny > _rows) continue;
                     int j = ny * _stride + nx;
-                    if (!Open(j, start)) continue;
+                    if (!Open(j)) continue;
                     // A diagonal step sweeps the body over both corners beside it.
-                    if (dx != 0 && dy != 0 && (!Open(y * _stride + nx, start) || !Open(ny * _stride + x, start))) continue;
-                    int nd = d + (dx != 0 && dy != 0 ? FlagWays.Diagonal : FlagWays.Step) + Cost(j);
+                    if (dx != 0 && dy != 0 && (!Open(y * _stride + nx) || !Open(ny * _stride + x))) continue;
+                    // Reaching a start corner costs the way from the tank to it as well.
+                    int nd = d + (dx != 0 && dy != 0 ? FlagWays.Diagonal : FlagWays.Step) + Cost(j) + Math.Max(_startCost[j], 0);
                     if (nd >= _dist[j]) continue;
                     _dist[j] = nd;
                     _next[j] = i;
                     _queue.Enqueue(j, nd);
                 }
         }
-        return false;
+        return -1;
     }
 
-    private bool Open(int corner, int start) => corner == start || Fits(corner);
+    private bool Open(int corner) => _startCost[corner] >= 0 || _end[corner] || Fits(corner);
 }

@@ -81,7 +81,7 @@ public class TankAI : TankBase
     private float DriveOnCos => IsCaptureFlag ? KeepCos : HuntKeepCos;
     private BotSkill skill = BotSkill.Normal;
 
-    /// <summary>Last tank standing: after this long without a rival in sight, a bot goes looking for the nearest one.</summary>
+    /// <summary>Last tank standing: after this long without firing at a rival, a bot goes looking for the nearest one.</summary>
     public const float HuntAfter = 10f;
     /// <summary>How often a hunting bot asks the way again, seconds.</summary>
     public const float HuntEvery = 0.25f;
@@ -115,7 +115,9 @@ public class TankAI : TankBase
         if (!IsCaptureFlag && !Deathmatch) _standing = Runtime.MainCamera?.Object.Get<TankGameController>();
     }
 
-    /// <summary>Seconds since the bot last had a rival in its sight lines.</summary>
+    /// <summary>Seconds since the bot last fired at a rival. A rival only glimpsed at the side, past the corner of a
+    /// crate or a wall, may never come into the line ahead; a bot that keeps turning for it would otherwise never go
+    /// looking.</summary>
     public float SinceContact => _sinceContact;
     public bool IsHunting => _standing != null && _sinceContact >= HuntAfter;
 
@@ -277,7 +279,7 @@ public class TankAI : TankBase
         var from = Object.Position2D;
         // In the open line of fire: aim at it as at a rival seen at the side, turning the short way round.
         var toRival = rival.Position2D - from;
-        if (!IsStand && toRival.LengthSquared() > 1e-6f && IsEnemy(Look(from, Vector2.Normalize(toRival))))
+        if (!IsStand && toRival.LengthSquared() > 1e-6f && OpenLine(from, Vector2.Normalize(toRival)))
         {
             var facing = Facing;
             StartAiming(facing.X * toRival.Y - facing.Y * toRival.X >= 0 ? +1 : -1, shortWay: true);
@@ -293,7 +295,7 @@ public class TankAI : TankBase
         int pick = -1;
         for (int i = reach - 1; i >= 0; i--)
             if (Clear(from, _route[i])) { pick = i; break; }
-        _huntShoot = pick < 0 && reach < n;
+        _huntShoot = pick < 0 && reach < n && InLineOfFire(from, blocker);
         _huntTarget = _huntShoot ? blocker : _route[Math.Max(pick, 0)];
         _huntKnown = Aim();
     }
@@ -342,6 +344,27 @@ public class TankAI : TankBase
         else if (AImoveTime < 0.2f) AImoveTime = 0.2f;
     }
 
+    /// <summary>How far either side of the middle a shot's line must be clear to count as open: a shell is wider than
+    /// a sight line, and one that only grazes a rival past the corner of a wall bursts on the corner.</summary>
+    public const float ShotWidth = 0.12f;
+
+    /// <summary>A rival is in the open line of fire: the middle line and lines a shell's width either side all meet it.</summary>
+    private bool OpenLine(Vector2 from, Vector2 direction)
+    {
+        var side = new Vector2(-direction.Y, direction.X) * ShotWidth;
+        return IsEnemy(Look(from, direction)) && IsEnemy(Look(from + side, direction)) && IsEnemy(Look(from - side, direction));
+    }
+
+    /// <summary>Whether a shot from here would break the crate or wreck there: it is the first thing in line.</summary>
+    private bool InLineOfFire(Vector2 from, Vector2 blocker)
+    {
+        var d = blocker - from;
+        float length = d.Length();
+        if (length < 1e-4f) return false;
+        var hit = Runtime.Physics.RayCast(from, d / length, length + 0.5f, layerMask, rb, includeTriggers: false);
+        return hit.Hit && hit.Object!.Tag == Tags.Hazard && Vector2.DistanceSquared(hit.Object.Position2D, blocker) < 0.09f;
+    }
+
     /// <summary>
     /// Whether the whole body can drive straight from one point to another: lines from the middle and from both
     /// flanks meet nothing but a rival on the way. Cutting a corner of the way on the middle line alone would
@@ -353,7 +376,8 @@ public class TankAI : TankBase
         float length = d.Length();
         if (length < 1e-4f) return true;
         var dir = d / length;
-        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * Object.LocalScale.X);
+        // Just inside the flanks, so that a tank touching a wall can still drive along it.
+        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * FlankReach * Object.LocalScale.X);
         for (int side = -1; side <= 1; side++)
         {
             var hit = Runtime.Physics.RayCast(from + flank * side, dir, length, layerMask, rb, includeTriggers: false);
@@ -365,7 +389,6 @@ public class TankAI : TankBase
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
     private void StartAiming(int side, bool shortWay = false)
     {
-        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
         if ((ShortTurn || shortWay) && MathF.Sign(curSpeed) != side) FlipTurn();
@@ -373,6 +396,7 @@ public class TankAI : TankBase
 
     protected override void OnPhysicsStep()
     {
+
 
         if (_turnAway > 0) _turnAway -= Time.FixedDeltaTime;
         Stall();
