@@ -344,14 +344,18 @@ public sealed partial class Renderer
             for (int i = 0; i < _basePrefix; i++)
                 if (!_inBackdrop[i] || _keys[i] != _backdropKeys[i]) { from = 0; break; }
         }
+        // The copy below sets its own shader and blending: whatever mode the layers before left is ended first.
+        Premultiplied(false);
+        Flat(false);
         foreach (var r in _repairs)
         {
             Scissor(r);
             if (from > 0)
             {
                 Rlgl.DisableColorBlend();
+                Raylib.BeginShaderMode(_blit);
                 Raylib.DrawTexturePro(_base.Texture, SourceOf(_base.Texture, r), r, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
-                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
                 Rlgl.EnableColorBlend();
             }
             else Raylib.ClearBackground(ToRl(background));
@@ -466,8 +470,10 @@ public sealed partial class Renderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var whole = new Rectangle(0, 0, Width, Height);
+        // The copy shader reads the texel and nothing else: no tint, no vertex colour.
+        Raylib.BeginShaderMode(_blit);
         Raylib.DrawTexturePro(_backdrop.Texture, SourceOf(_backdrop.Texture, whole), whole, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
