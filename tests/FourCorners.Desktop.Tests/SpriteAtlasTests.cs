@@ -229,10 +229,10 @@ public class StillLayerTests(GlWindow window)
         }
     }
 
-    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed) Render(bool still)
+    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed, bool Fading) Render(bool still, Action<GameRuntime>? build = null)
     {
         using var renderer = new Renderer(FontFiles.Find()) { StillLayers = still };
-        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", Build));
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", build ?? Build));
         runtime.LoadSceneNow("Pond");
         // Long enough for the still layers to settle, then to slide a while in the backdrop.
         for (int i = 0; i < 70; i++)
@@ -245,7 +245,7 @@ public class StillLayerTests(GlWindow window)
         {
             var bytes = new byte[img.Width * img.Height * 3];
             unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
-            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed);
+            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed, renderer.Fading);
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -271,6 +271,66 @@ public class StillLayerTests(GlWindow window)
         // Composing rounds translucent colour once more, and the backdrop slid by the camera lands to the
         // nearest pixel: edges may differ a little, nothing more. It was composed once, however it slid.
         Assert.Equal(1, still.Composed);
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+
+    /// <summary>The pond with a menu's focus highlight: a glow that breathes under a ring and a button with
+    /// its label, a wrestler walking under the glow and the glow's tag passing over it.</summary>
+    private static void BuildGlow(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera", new Vector3(0, 0, -10));
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        rt.CreateObject("Water").Add(new SpriteDrawer { Sprite = Water, Color = Color.White.WithAlpha(0.4f), SortingOrder = 0 });
+        for (int i = 0; i < 5; i++)
+            rt.CreateObject("Pad", new Vector3(-6 + 3 * i, 2, 0)).Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        var walker = rt.CreateObject("Walker", new Vector3(0, -2, 0));
+        walker.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        walker.Add(new Walk());
+        rt.CreateObject("Glow", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(560, 300), Color = Color.White.WithAlpha(0.3f), Corner = 60, Shadow = false, SortOrder = 5 })
+            .Object.Add(new Breathe());
+        rt.CreateObject("Ring", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(520, 260), Color = Color.FromHex("#FFC107"), BorderWidth = 4, Corner = 40, SortOrder = 5 });
+        rt.CreateObject("Card", new Vector3(1160, 740, 0)).Add(new UiButton { Size = new Vector2(480, 220), Color = Color.FromHex("#43A047"), SortOrder = 5 });
+        rt.CreateObject("Caption", new Vector3(1160, 740, 0)).Add(new TextLabel { Text = "Breathe", FontSize = 60, Size = new Vector2(400, 80), SortOrder = 5 });
+        rt.CreateObject("Passer", new Vector3(800, 640, 0)).Add(new TextLabel { Text = "G", FontSize = 50, Size = new Vector2(60, 60), SortOrder = 6 })
+            .Object.Add(new Pass());
+    }
+
+    private sealed class Breathe : Behaviour
+    {
+        private float _t;
+        protected override void OnFrame()
+        {
+            _t += Time.DeltaTime;
+            var img = Object.Get<UiImage>()!;
+            img.Color = img.Color.WithAlpha(0.14f + 0.22f * (0.5f + 0.5f * MathF.Sin(_t * 5.6f)));
+        }
+    }
+
+    private sealed class Pass : Behaviour
+    {
+        protected override void OnFrame() => Object.Position += new Vector3(Time.DeltaTime * 400, 0, 0);
+    }
+
+    [DisplayFact]
+    public void A_layer_that_only_fades_is_laid_over_the_backdrop_at_its_alpha_as_drawing_it_in_turn_would()
+    {
+        Assert.True(window.Open);
+        var every = Render(still: false, BuildGlow);
+        var still = Render(still: true, BuildGlow);
+        // The glow goes into the backdrop with the ring and the card over it (redrawn where the walker passes
+        // under them); the caption, mostly over the walker, goes into the overlay; the walker and the passing tag
+        // are drawn on their own.
+        Assert.True(still.Fading);
+        Assert.Equal(9, still.Backdrop);
+        Assert.Equal(1, still.Overlay);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
         Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class Renderer
     /// <summary>Layers the last frame took from the backdrop and from the overlay.</summary>
     internal int BackdropLayers => StillLayers ? _backdropLayers : 0;
     internal int OverlayLayers => StillLayers ? _overlaid.Count : 0;
+    /// <summary>Whether the last frame laid a fading layer over the backdrop.</summary>
+    internal bool Fading => StillLayers && _fadeAt >= 0 && _backdropLayers > 0;
     /// <summary>Times the backdrop has been composed.</summary>
     internal int BackdropsComposed { get; private set; }
     /// <summary>Times the overlay has been drawn into, in full or in part.</summary>
@@ -37,6 +39,10 @@ public sealed partial class Renderer
     private const float BackdropWorth = 0.3f;
     /// <summary>Screens of pixels that layers newly gone still must add before the backdrop is composed again.</summary>
     private const float RecomposeWorth = 0.2f;
+    /// <summary>Frames after which a layer that has stayed free to go into the backdrop is taken in however little
+    /// it adds (a title that popped in as the scene opened): drawn on its own, it would cost every frame for
+    /// good, while composing it in costs once.</summary>
+    private const int LongStill = 120;
 
     /// <summary>Canvas pixels round the backdrop, so that its layers can slide this far before it is composed again.</summary>
     private const int Margin = 128;
@@ -45,10 +51,11 @@ public sealed partial class Renderer
     private readonly record struct LayerKey(object Item, int Repeat);
 
     /// <summary>What was known of a layer last frame: its look, frames it has kept it, and frames it has been
-    /// free to go into the backdrop.</summary>
-    private readonly record struct LayerState(Look Look, int Age, int Clear);
+    /// free to go into the backdrop (with <paramref name="Kept"/>, the look it would have there); its look but
+    /// for its alpha (<paramref name="Bare"/>) and frames it has kept that.</summary>
+    private readonly record struct LayerState(Look Look, int Age, int Clear, Look Kept, Look Bare, int BareAge);
 
-    private Look[] _looks = new Look[256], _backdropLooks = new Look[256];
+    private Look[] _looks = new Look[256], _backdropLooks = new Look[256], _bare = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
     private Vector2[] _slides = new Vector2[256];
@@ -56,7 +63,7 @@ public sealed partial class Renderer
     private Rectangle[] _bounds = new Rectangle[256];
     private Vector2 _backdropSlide, _slide;
     /// <summary>Per layer of this frame: frames it has looked the same, and frames it has been free.</summary>
-    private int[] _ages = new int[256], _clear = new int[256];
+    private int[] _ages = new int[256], _clear = new int[256], _bareAges = new int[256];
     // Layers are followed by who they are, not by their place in the frame, which shifts whenever a
     // layer comes or goes (a repeating layer gains a copy as the camera moves).
     private Dictionary<LayerKey, LayerState> _known = new(), _knownNext = new();
@@ -100,11 +107,16 @@ public sealed partial class Renderer
             _looks[i] = look;
             _keys[i] = key;
             _indexOf[key] = i;
-            _ages[i] = sameView && _known.TryGetValue(key, out var before) && before.Look == look ? before.Age + 1 : 0;
+            LayerState before = default;
+            bool known = sameView && _known.TryGetValue(key, out before);
+            _ages[i] = known && before.Look == look ? before.Age + 1 : 0;
+            _bare[i] = look with { C = look.C with { W = 0 } };
+            _bareAges[i] = known && before.Bare == _bare[i] ? before.BareAge + 1 : 0;
             _bounds[i] = LayerBounds(i, ui);
             if (!hasSlide && _ages[i] >= SettleFrames) { _slide = _slides[i]; hasSlide = true; }
         }
         if (!hasSlide) _slide = Vector2.Zero;
+        PickFade(ui);
 
         // The picture held now stays in use while each of its layers is there and looks as it did.
         var slid = _slide - _backdropSlide;
@@ -112,7 +124,7 @@ public sealed partial class Renderer
         bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
         for (int k = 0; held && k < _backdropLayers; k++)
         {
-            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k];
+            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k];
             if (held) _held[i] = true;
         }
         if (!held) Array.Clear(_held, 0, n);
@@ -125,12 +137,14 @@ public sealed partial class Renderer
         _knownNext.Clear();
         int chosen = 0;
         float area = 0, newArea = 0;
+        bool longStill = false;
         for (int i = 0; i < n; i++)
         {
-            bool still = _ages[i] >= SettleFrames && _slides[i] == _slide;
+            bool still = (_ages[i] >= SettleFrames || i == _fadeAt) && _slides[i] == _slide;
             bool fit = still && Buried(_bounds[i], _blocking) <= BuriedShare * Area(_bounds[i]);
-            _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Look == _looks[i] ? before.Clear : 0) + 1 : 0;
-            _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
+            var kept = KeptLook(i);
+            _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Kept == kept ? before.Clear : 0) + 1 : 0;
+            _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i], kept, _bare[i], _bareAges[i]);
             _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
             // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
             if (!fit) _blocking.Add(_bounds[i]);
@@ -138,33 +152,40 @@ public sealed partial class Renderer
             chosen++;
             float a = AreaOf(i, ui);
             area += a;
-            if (!_held[i]) newArea += a;
+            if (_held[i]) continue;
+            newArea += a;
+            longStill |= _clear[i] >= LongStill;
         }
         (_known, _knownNext) = (_knownNext, _known);
         // Keep the picture while it holds up and what it lacks is little; else compose what fits now. Either
         // way the frame comes out right: whatever a layer of the picture lies over is drawn again.
         Array.Clear(_inBackdrop, 0, n);
-        if (held && (newArea < RecomposeWorth * Width * Height || chosen == _backdropLayers))
+        if (held && ((newArea < RecomposeWorth * Width * Height && !longStill) || chosen == _backdropLayers))
         {
             Array.Copy(_held, _inBackdrop, n);
+            if (_fadeAt >= 0 && (!_inBackdrop[_fadeAt] || _keys[_fadeAt] != _fadeKey)) _fadeAt = -1;
             MarkRepairs(n);
             return _backdropLayers;
         }
         _backdropLayers = 0;
+        _fadeKey = null;
         _repairs.Clear();
-        if (area < BackdropWorth * Width * Height) return 0;
+        if (area < BackdropWorth * Width * Height) { _fadeAt = -1; return 0; }
         int layers = 0;
         for (int i = 0; i < n; i++)
         {
             if (!_take[i]) continue;
             _inBackdrop[i] = true;
             _backdropKeys[layers] = _keys[i];
-            _backdropLooks[layers] = _looks[i];
+            _backdropLooks[layers] = KeptLook(i);
             layers++;
         }
+        if (_fadeAt >= 0 && !_inBackdrop[_fadeAt]) _fadeAt = -1;
         Compose(ui, width, height, background);
+        if (_fadeAt >= 0 && !_missing) ComposeFade(ui, width, height, background);
         BackdropsComposed++;
-        if (_missing) { Array.Clear(_inBackdrop, 0, n); return 0; }
+        _fadeKey = _fadeAt >= 0 ? _keys[_fadeAt] : null;
+        if (_missing) { Array.Clear(_inBackdrop, 0, n); _fadeAt = -1; _fadeKey = null; return 0; }
         _backdropView = view;
         _backdropSlide = _slide;
         _backdropLayers = layers;
@@ -180,6 +201,8 @@ public sealed partial class Renderer
         Array.Clear(_inBackdrop, 0, n);
         Array.Clear(_inOverlay, 0, n);
         _backdropLayers = 0;
+        _fadeAt = -1;
+        _fadeKey = null;
         _repairs.Clear();
     }
 
@@ -399,6 +422,8 @@ public sealed partial class Renderer
         Array.Resize(ref _keys, size);
         Array.Resize(ref _backdropKeys, size);
         Array.Resize(ref _ages, size);
+        Array.Resize(ref _bare, size);
+        Array.Resize(ref _bareAges, size);
         Array.Resize(ref _clear, size);
         Array.Resize(ref _slides, size);
         Array.Resize(ref _bounds, size);
@@ -418,7 +443,7 @@ public sealed partial class Renderer
         // The base: the backdrop's layers up to the first layer drawn on its own, what repairs start from.
         int n = _items.Count + ui.Count;
         _basePrefix = 0;
-        while (_basePrefix < n && _inBackdrop[_basePrefix]) _basePrefix++;
+        while (_basePrefix < n && _inBackdrop[_basePrefix] && _basePrefix != _fadeAt) _basePrefix++;
         Raylib.BeginTextureMode(_base);
         Rlgl.Translatef(mx, my, 0);
         Rlgl.Scalef(kx, ky, 1);
@@ -475,6 +500,108 @@ public sealed partial class Renderer
         Raylib.DrawTexturePro(_backdrop.Texture, SourceOf(_backdrop.Texture, whole), whole, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        DrawFade();
+    }
+
+    // ---- a fading layer: still but for its alpha ---------------------------------------------
+
+    /// <summary>
+    /// A plain UI layer that stays where it is and only fades (a highlight's breathing glow) would keep
+    /// everything over it from the backdrop, all of it drawn again every frame. Drawn once, it changes each pixel
+    /// of the finished frame in proportion to its alpha, whatever lies over and under it, as long as that stays:
+    /// so the backdrop is composed without it, a second picture of its box with it fully opaque, and the frame
+    /// lays that picture over the backdrop at its alpha. One such layer at a time.
+    /// </summary>
+    private int _fadeAt = -1;
+    /// <summary>The fading layer the backdrop was composed for.</summary>
+    private LayerKey? _fadeKey;
+    private RenderTexture2D _fadeTexture;
+    private bool _hasFadeTexture;
+    /// <summary>Where the fade picture lands, in canvas pixels, and the target pixels it holds.</summary>
+    private Rectangle _fadeRect;
+    private int _fadeW, _fadeH;
+    private byte _fadeAlpha;
+    /// <summary>Drawn fully opaque while the fade picture is composed.</summary>
+    private UiElement? _fullAlpha;
+    private readonly Shader _fadeShader;
+
+    /// <summary>The fade picture's colour at the vertex colour's alpha (it is opaque itself).</summary>
+    private const string FadeShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, fragColor.a); }
+        """;
+
+    /// <summary>A layer drawn in one pass of one tint: what it adds to each pixel scales with its alpha.</summary>
+    private static bool Fades(UiElement e) => e is UiImage { Shadow: false, BorderWidth: <= 0 };
+
+    private Color FadeTint(UiImage img) => ReferenceEquals(img, _fullAlpha) ? img.Color.WithAlpha(1) : img.Color;
+
+    /// <summary>The look a layer has in the backdrop: the fading one's without its alpha.</summary>
+    private Look KeptLook(int i) => i == _fadeAt ? _bare[i] : _looks[i];
+
+    /// <summary>Picks this frame's fading layer: one that changed lately but only in its alpha, the one the
+    /// backdrop holds before any other, else the biggest.</summary>
+    private void PickFade(IReadOnlyList<UiElement> ui)
+    {
+        _fadeAt = -1;
+        int world = _items.Count, n = world + ui.Count;
+        float best = 0;
+        for (int i = world; i < n; i++)
+        {
+            if (_bareAges[i] < SettleFrames || _slides[i] != _slide || !Fades(ui[i - world])) continue;
+            bool mine = _keys[i] == _fadeKey;
+            if (!mine && _ages[i] >= SettleFrames) continue;
+            if (mine) { _fadeAt = i; break; }
+            float a = Area(_bounds[i]);
+            if (a > best) { best = a; _fadeAt = i; }
+        }
+        if (_fadeAt >= 0) _fadeAlpha = ((UiImage)ui[_fadeAt - world]).Color.A8;
+    }
+
+    /// <summary>Composes the fade picture: the backdrop's layers over the fading one's box, it fully opaque.</summary>
+    private void ComposeFade(IReadOnlyList<UiElement> ui, int width, int height, Color background)
+    {
+        float kx = width / (float)Width, ky = height / (float)Height;
+        var b = _bounds[_fadeAt];
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X * kx)), y0 = Math.Max(0, (int)MathF.Floor(b.Y * ky));
+        int x1 = Math.Min(width, (int)MathF.Ceiling((b.X + b.Width) * kx)), y1 = Math.Min(height, (int)MathF.Ceiling((b.Y + b.Height) * ky));
+        if (x1 <= x0 || y1 <= y0) { _fadeAt = -1; return; }
+        _fadeW = x1 - x0;
+        _fadeH = y1 - y0;
+        _fadeRect = new Rectangle(x0 / kx, y0 / ky, _fadeW / kx, _fadeH / ky);
+        // Grown in steps, never shrunk: a highlight that moves between buttons keeps its picture.
+        if (!_hasFadeTexture || _fadeTexture.Texture.Width < _fadeW || _fadeTexture.Texture.Height < _fadeH)
+        {
+            int w = Math.Max(_fadeW, _hasFadeTexture ? _fadeTexture.Texture.Width : 0), h = Math.Max(_fadeH, _hasFadeTexture ? _fadeTexture.Texture.Height : 0);
+            Fit(ref _fadeTexture, ref _hasFadeTexture, (w + 63) / 64 * 64, (h + 63) / 64 * 64);
+        }
+        int n = _items.Count + ui.Count;
+        Raylib.BeginTextureMode(_fadeTexture);
+        Raylib.ClearBackground(ToRl(background));
+        Rlgl.Translatef(-x0, -y0, 0);
+        Rlgl.Scalef(kx, ky, 1);
+        _fullAlpha = ui[_fadeAt - _items.Count];
+        for (int i = 0; i < n; i++)
+            if (_inBackdrop[i] && Overlap(_bounds[i], _fadeRect)) DrawLayer(i, ui);
+        _fullAlpha = null;
+        Premultiplied(false);
+        Flat(false);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the fade picture over the backdrop at the fading layer's alpha now.</summary>
+    private void DrawFade()
+    {
+        if (_fadeAt < 0 || !_hasFadeTexture) return;
+        var t = _fadeTexture.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_fadeShader);
+        Raylib.DrawTexturePro(t, new Rectangle(0, t.Height - _fadeH, _fadeW, -_fadeH), _fadeRect, Vector2.Zero, 0, new RColor((byte)255, (byte)255, (byte)255, _fadeAlpha));
+        Raylib.EndShaderMode();
     }
 
     private enum Layers { Backdrop, OnTheirOwn }
@@ -486,7 +613,7 @@ public sealed partial class Renderer
         int world = _items.Count, n = Math.Min(to, world + ui.Count);
         for (int i = from; i < n; i++)
         {
-            bool skip = which == Layers.Backdrop ? !_inBackdrop[i]
+            bool skip = which == Layers.Backdrop ? !_inBackdrop[i] || i == _fadeAt
                 : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]) || (_repairs.Count > 0 && Covers(_repairTiles, _bounds[i]));
             if (skip) continue;
             DrawLayer(i, ui);

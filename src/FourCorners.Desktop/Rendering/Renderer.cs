@@ -70,6 +70,7 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
+        _fadeShader = Raylib.LoadShaderFromMemory(null, FadeShader);
         _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
@@ -720,7 +721,7 @@ public sealed partial class Renderer : IDisposable
             if (img.Shadow && entry.Shadow is { } sh)
                 DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
                     new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
-            DrawRegion(body, c, k, 0, ToRl(img.Color));
+            DrawRegion(body, c, k, 0, ToRl(FadeTint(img)));
             return;
         }
         bool opaque = img.Color.A >= 0.999f && (img.BorderWidth <= 0 || img.BorderColor.A >= 0.999f);
@@ -731,7 +732,7 @@ public sealed partial class Renderer : IDisposable
             RoundRect(rect, img.Corner, ToRl(img.BorderColor), hollow: opaque && img.Corner >= img.BorderWidth);
             RoundRect(Inset(rect, img.BorderWidth), MathF.Max(0, img.Corner - img.BorderWidth), ToRl(img.Color));
         }
-        else RoundRect(rect, img.Corner, ToRl(img.Color));
+        else RoundRect(rect, img.Corner, ToRl(FadeTint(img)));
     }
 
     private void DrawButton(UiButton b, float parentDy)
@@ -1009,6 +1010,8 @@ public sealed partial class Renderer : IDisposable
         Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        if (_hasFadeTexture) Raylib.UnloadRenderTexture(_fadeTexture);
+        Raylib.UnloadShader(_fadeShader);
         Raylib.UnloadShader(_blit);
         Raylib.UnloadShader(_solid);
         Raylib.UnloadRenderTexture(_canvas);
