@@ -57,6 +57,8 @@ public sealed partial class Renderer
 
     private Look[] _looks = new Look[256], _backdropLooks = new Look[256], _bare = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
+    /// <summary>Per layer of the backdrop, the canvas rectangle it was drawn in.</summary>
+    private Rectangle[] _backdropBounds = new Rectangle[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
     private Vector2[] _slides = new Vector2[256];
     /// <summary>Per layer, the canvas rectangle it may draw in.</summary>
@@ -118,16 +120,17 @@ public sealed partial class Renderer
         if (!hasSlide) _slide = Vector2.Zero;
         PickFade(ui);
 
-        // The picture held now stays in use while each of its layers is there and looks as it did.
+        // The picture held now stays in use while each of its layers is there and looks as it did; those of
+        // its layers that do are marked, for it may be mended where the others were.
         var slid = _slide - _backdropSlide;
         Array.Clear(_held, 0, n);
-        bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
-        for (int k = 0; held && k < _backdropLayers; k++)
+        bool usable = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
+        bool held = usable;
+        for (int k = 0; usable && k < _backdropLayers; k++)
         {
-            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k];
-            if (held) _held[i] = true;
+            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k]) _held[i] = true;
+            else held = false;
         }
-        if (!held) Array.Clear(_held, 0, n);
 
         // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
         // brushing past is not taken in and let go every other frame). A still layer may lie over layers
@@ -157,10 +160,13 @@ public sealed partial class Renderer
             longStill |= _clear[i] >= LongStill;
         }
         (_known, _knownNext) = (_knownNext, _known);
-        // Keep the picture while it holds up and what it lacks is little; else compose what fits now. Either
-        // way the frame comes out right: whatever a layer of the picture lies over is drawn again.
+        // Keep the picture while it holds up and lacks nothing; mend it where a few of its layers came, went or
+        // changed; keep it while what it lacks is little; else compose what fits now. Either way the frame
+        // comes out right: whatever a layer of the picture lies over is drawn again.
         Array.Clear(_inBackdrop, 0, n);
-        if (held && ((newArea < RecomposeWorth * Width * Height && !longStill) || chosen == _backdropLayers))
+        bool keep = held && chosen == _backdropLayers;
+        if (!keep && usable && slid == Vector2.Zero && area >= BackdropWorth * Width * Height && Patch(ui, n, width, height)) return _backdropLayers;
+        if (keep || (held && newArea < RecomposeWorth * Width * Height && !longStill))
         {
             Array.Copy(_held, _inBackdrop, n);
             if (_fadeAt >= 0 && (!_inBackdrop[_fadeAt] || _keys[_fadeAt] != _fadeKey)) _fadeAt = -1;
@@ -178,6 +184,7 @@ public sealed partial class Renderer
             _inBackdrop[i] = true;
             _backdropKeys[layers] = _keys[i];
             _backdropLooks[layers] = KeptLook(i);
+            _backdropBounds[layers] = _bounds[i];
             layers++;
         }
         if (_fadeAt >= 0 && !_inBackdrop[_fadeAt]) _fadeAt = -1;
@@ -421,6 +428,7 @@ public sealed partial class Renderer
         Array.Resize(ref _backdropLooks, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _backdropKeys, size);
+        Array.Resize(ref _backdropBounds, size);
         Array.Resize(ref _ages, size);
         Array.Resize(ref _bare, size);
         Array.Resize(ref _bareAges, size);
@@ -430,6 +438,183 @@ public sealed partial class Renderer
         Array.Resize(ref _inBackdrop, size);
         Array.Resize(ref _held, size);
         Array.Resize(ref _take, size);
+    }
+
+    // ---- mending the backdrop where a few of its layers came, went or changed ------------------
+
+    /// <summary>Times the backdrop has been mended in part rather than composed again.</summary>
+    internal int BackdropsMended { get; private set; }
+    /// <summary>Screens of pixels a mend may redraw; past that the backdrop is composed again in full.</summary>
+    private const float MendWorth = 0.25f;
+    private readonly Dictionary<LayerKey, int> _wasAt = new();
+    private readonly List<Rectangle> _mends = new();
+    /// <summary>The frame's first layers when the base was composed (it holds those of them in the backdrop).</summary>
+    private LayerKey[] _baseKeys = new LayerKey[256];
+    private bool _baseMended;
+
+    /// <summary>
+    /// Mends the backdrop for this frame's layers (those marked to take) where it differs from them, when
+    /// that is a few small places: a tile that took another colour, a shell that went. The layers both hold
+    /// must keep their order and the base (the first layers) must stay as it is, else it fails and the
+    /// backdrop is composed again in full. Each place is drawn afresh from the base up.
+    /// </summary>
+    private bool Patch(IReadOnlyList<UiElement> ui, int n, int width, int height)
+    {
+        var fade = _fadeAt >= 0 && _take[_fadeAt] ? _keys[_fadeAt] : (LayerKey?)null;
+        if (fade != _fadeKey || !_hasBaseTexture) return false;
+        if (fade == null) _fadeAt = -1;
+        _wasAt.Clear();
+        for (int k = 0; k < _backdropLayers; k++) _wasAt[_backdropKeys[k]] = k;
+        _mends.Clear();
+        // The base holds the backdrop's layers among the frame's first ones when it was composed. While those
+        // are still the frame's first, each in its place (taken or not), it is mended too; else it is given up
+        // (repairs then start from the background) until the backdrop is composed again.
+        bool baseKept = n >= _basePrefix;
+        for (int i = 0; baseKept && i < _basePrefix; i++) baseKept = _keys[i] == _baseKeys[i];
+        int last = -1, count = 0;
+        float sum = 0, budget = MendWorth * Width * Height;
+        _baseMended = false;
+        for (int i = 0; i < n; i++)
+        {
+            bool taken = _take[i];
+            if (_wasAt.Remove(_keys[i], out int k))
+            {
+                if (k < last) return false;
+                last = k;
+                if (taken && _backdropLooks[k] == KeptLook(i)) { count++; continue; }
+                // Changed, or gone from the picture while it stays in the frame.
+                if (!AddMend(_backdropBounds[k], ref sum, budget)) return false;
+                _baseMended |= i < _basePrefix;
+            }
+            if (!taken) continue;
+            count++;
+            if (!AddMend(_bounds[i], ref sum, budget)) return false;
+            _baseMended |= i < _basePrefix;
+        }
+        foreach (int k in _wasAt.Values)
+            if (!AddMend(_backdropBounds[k], ref sum, budget)) return false;
+        if (_mends.Count == 0 && count == _backdropLayers) return false;
+
+        int layers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _inBackdrop[i] = _take[i];
+            if (!_take[i]) continue;
+            _backdropKeys[layers] = _keys[i];
+            _backdropLooks[layers] = KeptLook(i);
+            _backdropBounds[layers] = _bounds[i];
+            layers++;
+        }
+        _backdropLayers = layers;
+        if (!baseKept) _basePrefix = 0;
+        Mend(ui, n, width, height);
+        BackdropsMended++;
+        if (_missing)
+        {
+            // Something it needs is still baking: compose it in full when that is ready.
+            _backdropLayers = 0;
+            Array.Clear(_inBackdrop, 0, n);
+            _fadeAt = -1;
+            _fadeKey = null;
+            _repairs.Clear();
+            return true;
+        }
+        if (_fadeAt >= 0 && Overlaps(_fadeRect, _mends)) ComposeFade(ui, width, height, _backdropView.Background);
+        MarkRepairs(n);
+        return true;
+    }
+
+    /// <summary>Adds a place to mend (merged with one it overlaps), within the budget.</summary>
+    private bool AddMend(Rectangle r, ref float sum, float budget)
+    {
+        var all = new Rectangle(-Margin, -Margin, Width + 2 * Margin, Height + 2 * Margin);
+        if (!Overlap(r, all)) return true;
+        r = Intersection(r, all);
+        for (int m = 0; m < _mends.Count; m++)
+        {
+            if (!Overlap(_mends[m], r)) continue;
+            var u = Union(_mends[m], r);
+            sum += u.Width * u.Height - _mends[m].Width * _mends[m].Height;
+            _mends.RemoveAt(m);
+            return AddMend(u, ref sum, budget) && sum <= budget;
+        }
+        _mends.Add(r);
+        sum += r.Width * r.Height;
+        return sum <= budget;
+    }
+
+    /// <summary>Draws the mended places of the backdrop afresh: the base, then its later layers there.</summary>
+    private void Mend(IReadOnlyList<UiElement> ui, int n, int width, int height)
+    {
+        float kx = width / (float)Width, ky = height / (float)Height;
+        int mx = (int)MathF.Ceiling(Margin * kx), my = (int)MathF.Ceiling(Margin * ky);
+        var t = _base.Texture;
+        int tw = t.Width, th = t.Height;
+        _missing = false;
+        if (_baseMended && _basePrefix > 0)
+        {
+            Raylib.BeginTextureMode(_base);
+            foreach (var r in _mends)
+            {
+                if (!MendClip(r, kx, ky, mx, my, tw, th, out int x0, out int y0, out int x1, out int y1, out var clip)) continue;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, th - y1, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(ToRl(_backdropView.Background));
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(mx, my, 0);
+                Rlgl.Scalef(kx, ky, 1);
+                for (int i = 0; i < _basePrefix; i++)
+                    if (_inBackdrop[i] && i != _fadeAt && Overlap(_bounds[i], clip)) DrawLayer(i, ui);
+                Premultiplied(false);
+                Flat(false);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+                Rlgl.DisableScissorTest();
+            }
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginTextureMode(_backdrop);
+        foreach (var r in _mends)
+        {
+            if (!MendClip(r, kx, ky, mx, my, tw, th, out int x0, out int y0, out int x1, out int y1, out var clip)) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, th - y1, x1 - x0, y1 - y0);
+            if (_basePrefix > 0)
+            {
+                Rlgl.DisableColorBlend();
+                Raylib.BeginShaderMode(_blit);
+                Raylib.DrawTexturePro(t, new Rectangle(x0, th - y0 - (y1 - y0), x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0,
+                    new RColor(255, 255, 255, 255));
+                Raylib.EndShaderMode();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            else Raylib.ClearBackground(ToRl(_backdropView.Background));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(mx, my, 0);
+            Rlgl.Scalef(kx, ky, 1);
+            for (int i = _basePrefix; i < n; i++)
+                if (_inBackdrop[i] && i != _fadeAt && Overlap(_bounds[i], clip)) DrawLayer(i, ui);
+            Premultiplied(false);
+            Flat(false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Rlgl.DisableScissorTest();
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A place to mend in the backdrop's texels (<paramref name="x0"/>..<paramref name="y1"/>) and, to
+    /// find the layers that reach it, in canvas pixels.</summary>
+    private static bool MendClip(Rectangle r, float kx, float ky, int mx, int my, int tw, int th,
+        out int x0, out int y0, out int x1, out int y1, out Rectangle clip)
+    {
+        x0 = Math.Max(0, mx + (int)MathF.Floor(r.X * kx)); y0 = Math.Max(0, my + (int)MathF.Floor(r.Y * ky));
+        x1 = Math.Min(tw, mx + (int)MathF.Ceiling((r.X + r.Width) * kx)); y1 = Math.Min(th, my + (int)MathF.Ceiling((r.Y + r.Height) * ky));
+        clip = new Rectangle((x0 - mx) / kx, (y0 - my) / ky, (x1 - x0) / kx, (y1 - y0) / ky);
+        return x1 > x0 && y1 > y0;
     }
 
     /// <summary>Draws the layers marked for the backdrop over the background into it.</summary>
@@ -444,6 +629,8 @@ public sealed partial class Renderer
         int n = _items.Count + ui.Count;
         _basePrefix = 0;
         while (_basePrefix < n && _inBackdrop[_basePrefix] && _basePrefix != _fadeAt) _basePrefix++;
+        if (_baseKeys.Length < _basePrefix) Array.Resize(ref _baseKeys, Math.Max(_basePrefix, 2 * _baseKeys.Length));
+        Array.Copy(_keys, _baseKeys, _basePrefix);
         Raylib.BeginTextureMode(_base);
         Rlgl.Translatef(mx, my, 0);
         Rlgl.Scalef(kx, ky, 1);
