@@ -1114,10 +1114,24 @@ public sealed partial class Renderer
         Premultiplied(true);
         var t = _overlay.Texture;
         float kx = t.Width / (float)Width, ky = t.Height / (float)Height;
+        // The texel as it is (no tint, no vertex colour): less work a pixel under software GL.
+        Raylib.BeginShaderMode(_texelShader);
         foreach (var r in _overlayRuns)
             Raylib.DrawTexturePro(t, new Rectangle(r.X * kx, t.Height - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky), r, Vector2.Zero, 0,
                 new RColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
     }
+
+    private readonly Shader _texelShader;
+
+    /// <summary>The texel, colour and alpha, as it is.</summary>
+    private const string TexelShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     /// <summary>The canvas rectangle a layer may draw in (all of the canvas when that is not known).</summary>
     private Rectangle LayerBounds(int i, IReadOnlyList<UiElement> ui)

@@ -71,6 +71,7 @@ public sealed partial class Renderer : IDisposable
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
         _fadeShader = Raylib.LoadShaderFromMemory(null, FadeShader);
+        _texelShader = Raylib.LoadShaderFromMemory(null, TexelShader);
         _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
@@ -1012,6 +1013,7 @@ public sealed partial class Renderer : IDisposable
         Atlas.Dispose();
         if (_hasFadeTexture) Raylib.UnloadRenderTexture(_fadeTexture);
         Raylib.UnloadShader(_fadeShader);
+        Raylib.UnloadShader(_texelShader);
         Raylib.UnloadShader(_blit);
         Raylib.UnloadShader(_solid);
         Raylib.UnloadRenderTexture(_canvas);
