@@ -190,6 +190,12 @@ public sealed partial class Renderer
         if (_fadeAt >= 0 && !_inBackdrop[_fadeAt]) _fadeAt = -1;
         Compose(ui, width, height, background);
         if (_fadeAt >= 0 && !_missing) ComposeFade(ui, width, height, background);
+        else if (_hasFadeTexture)
+        {
+            // No fading layer now (another scene, say): its picture's memory goes.
+            Raylib.UnloadRenderTexture(_fadeTexture);
+            _hasFadeTexture = false;
+        }
         BackdropsComposed++;
         _fadeKey = _fadeAt >= 0 ? _keys[_fadeAt] : null;
         if (_missing) { Array.Clear(_inBackdrop, 0, n); _fadeAt = -1; _fadeKey = null; return 0; }
