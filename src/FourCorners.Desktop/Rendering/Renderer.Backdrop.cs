@@ -48,6 +48,17 @@ public sealed partial class Renderer
     /// free to go into the backdrop.</summary>
     private readonly record struct LayerState(Look Look, int Age, int Clear);
 
+    /// <summary>A layer that changed or went while in the backdrop (a contestant that stands still between
+    /// slaps, a light that shows for a moment) waits twice as long, each time it does, before it is taken in
+    /// again, up to this many doublings: each time costs composing the whole picture again, which something
+    /// that moves every second or so would otherwise call for every second or so.</summary>
+    private const int MaxRestless = 5;
+    /// <summary>Per layer of the scene, the times it has let the backdrop down (see <see cref="MaxRestless"/>).</summary>
+    private readonly Dictionary<LayerKey, int> _restless = new();
+
+    /// <summary>A new scene: its layers start with a clean slate.</summary>
+    private void ForgetRestless() => _restless.Clear();
+
     private Look[] _looks = new Look[256], _backdropLooks = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
@@ -110,11 +121,14 @@ public sealed partial class Renderer
         var slid = _slide - _backdropSlide;
         Array.Clear(_held, 0, n);
         bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
+        bool intact = held;
         for (int k = 0; held && k < _backdropLayers; k++)
         {
-            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k];
-            if (held) _held[i] = true;
+            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k]) { _held[i] = true; continue; }
+            intact = false;
+            _restless[_backdropKeys[k]] = Math.Min(MaxRestless, _restless.GetValueOrDefault(_backdropKeys[k]) + 1);
         }
+        held = intact;
         if (!held) Array.Clear(_held, 0, n);
 
         // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
@@ -131,7 +145,8 @@ public sealed partial class Renderer
             bool fit = still && Buried(_bounds[i], _blocking) <= BuriedShare * Area(_bounds[i]);
             _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Look == _looks[i] ? before.Clear : 0) + 1 : 0;
             _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
-            _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
+            int settle = _restless.Count > 0 && _restless.TryGetValue(_keys[i], out int restless) ? SettleFrames << restless : SettleFrames;
+            _take[i] = fit && (_clear[i] >= settle || _held[i]);
             // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
             if (!fit) _blocking.Add(_bounds[i]);
             if (!_take[i]) continue;
@@ -529,8 +544,9 @@ public sealed partial class Renderer
             var it = _items[i];
             _parallax = it.Parallax;
             _repeat = it.Repeat;
-            var layerShift = it.Parallax?.Shift(_camera) ?? Vector2.Zero;
-            slide = new Vector2((layerShift.X - _camera.X) * _ppu, -(layerShift.Y - _camera.Y) * _ppu);
+            var camera = _camera - _cameraRest;
+            var layerShift = it.Parallax?.Shift(camera) ?? Vector2.Zero;
+            slide = new Vector2((layerShift.X - camera.X) * _ppu, -(layerShift.Y - camera.Y) * _ppu);
             // Worked out without the camera, so that a layer at rest looks the same to the last bit.
             var copy = it.Parallax == null ? Vector2.Zero : new Vector2(it.Repeat * it.Parallax.WrapWidth, 0);
             switch (it.Component)

@@ -83,7 +83,9 @@ public static class MatchUi
             float fade = step == 3 ? Math.Clamp(1 - (t - go - 0.45f) / 0.35f, 0, 1) : 1;
             label.Color = label.Color.WithAlpha(fade);
             label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * fade);
-            label.Visible = fade > 0;
+            // Off once it has faded below what a pixel can show: a "GO!" left at a hair of alpha would be
+            // drawn (invisibly) all match.
+            label.Visible = fade > 1f / 255;
         });
         root.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
         root.SetActive(false);
