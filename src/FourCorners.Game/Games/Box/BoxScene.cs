@@ -327,9 +327,10 @@ public sealed class BoxLid : Behaviour
     }
 }
 
-/// <summary>How a contestant stands: still while it waits, leaning into each slap, hopping for a prize,
-/// shuddering at the bomb and wobbling while dizzy. Between those it holds its pose exactly, so that a waiting
-/// contestant and its podium settle into the still backdrop.</summary>
+/// <summary>How a contestant stands: a gentle bob while it waits, leaning into each slap, hopping for a prize,
+/// shuddering at the bomb and wobbling while dizzy. The bob goes on between slaps on purpose: a contestant that
+/// stood still between them would settle into the still backdrop and be let go again at its next slap, a whole
+/// new picture each time, which the bots' slaps every second or so would make a steady cost.</summary>
 public sealed class ContestantLook : Behaviour
 {
     public Boxplayer? Player;
@@ -345,7 +346,6 @@ public sealed class ContestantLook : Behaviour
     public Move Doing { get; private set; }
     private float _t, _since;
     private int _slaps, _score;
-    private bool _atRest;
     private Vector3 _scale = Vector3.One;
 
     protected override void OnStart()
@@ -375,7 +375,7 @@ public sealed class ContestantLook : Behaviour
 
         if (dizzy)
         {
-            Pose(0, 0, 1, MathF.Sin(_t * 7) * 12);
+            Pose(0, Bob, 1, MathF.Sin(_t * 7) * 12);
             return;
         }
         float k = Doing == Move.None ? 1 : _since / Length(Doing);
@@ -386,27 +386,28 @@ public sealed class ContestantLook : Behaviour
             {
                 // Down into the slap as the hand lands, back up as it lifts.
                 float lean = k < 0.27f ? k / 0.27f : k < 0.53f ? 1 : 1 - (k - 0.53f) / 0.47f;
-                Pose(0, -0.06f * lean, 1 - 0.06f * lean, -side * 5 * lean);
+                Pose(0, Bob - 0.06f * lean, 1 - 0.06f * lean, -side * 5 * lean);
                 break;
             }
             case Move.Hop:
             {
                 float up = MathF.Sin(MathF.Min(1, k / 0.8f) * MathF.PI);
                 float squash = k > 0.8f ? MathF.Sin((k - 0.8f) / 0.2f * MathF.PI) : 0;
-                Pose(0, 0.24f * up, 1 + 0.08f * up - 0.1f * squash, 0);
+                Pose(0, Bob + 0.24f * up, 1 + 0.08f * up - 0.1f * squash, 0);
                 break;
             }
             case Move.Shudder:
-                Pose(0.04f * MathF.Sin(_since * 55) * (1 - k), -0.04f * (1 - k), 1 - 0.08f * (1 - k), MathF.Sin(_since * 40) * 8 * (1 - k));
+                Pose(0.04f * MathF.Sin(_since * 55) * (1 - k), Bob - 0.04f * (1 - k), 1 - 0.08f * (1 - k), MathF.Sin(_since * 40) * 8 * (1 - k));
                 break;
             default:
-                if (_atRest) return;
-                Pose(0, 0, 1, 0);
-                _atRest = true;
-                return;
+                Pose(0, Bob, 1, 0);
+                break;
         }
-        _atRest = false;
     }
+
+    /// <summary>How far the waiting bob lifts the body now.</summary>
+    private float Bob => MathF.Sin(_t * 3.1f + Object.Position.X) * BobHeight;
+    public const float BobHeight = 0.03f;
 
     private void Begin(Move move)
     {
@@ -417,10 +418,9 @@ public sealed class ContestantLook : Behaviour
     private static float Length(Move move) => move switch { Move.Slap => SlapTime, Move.Hop => HopTime, _ => ShudderTime };
 
     /// <summary>The body's placement: nudged by (x, y), stretched up by <paramref name="tall"/> (and a little
-    /// narrower for it), turned by <paramref name="angle"/>. (0, 0, 1, 0) is the exact pose it waits in.</summary>
+    /// narrower for it), turned by <paramref name="angle"/>.</summary>
     private void Pose(float x, float y, float tall, float angle)
     {
-        _atRest = false;
         Body!.LocalPosition = new Vector3(x, BodyLift + y, 0);
         Body.LocalRotation = Angles.ToRotation(angle);
         float wide = tall == 1 ? 1 : 1 + (1 - tall) * 0.8f;
