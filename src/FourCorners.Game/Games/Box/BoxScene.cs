@@ -176,7 +176,7 @@ public static class BoxScene
             img.SetActive(false);
             controller.Img[i] = img;
         }
-        root.Add(new BoxLid { Controller = controller, Lid = lid, Opening = opening, Display = display, Glow = glowDrawer });
+        root.Add(new BoxLid { Controller = controller, Lid = lid, Opening = opening, Display = display, Glow = glowDrawer, Gift = gift });
     }
 
     // ---- contestants ---------------------------------------------------------------------------
@@ -283,7 +283,9 @@ public static class BoxScene
         beam.Add(new SpriteDrawer { Sprite = BoxArt.Beam, Color = color.WithAlpha(0.4f), SortingOrder = BeamOrder });
         var glow = rt.CreateObject("Glow", new Vector3(at, 0), root);
         glow.LocalScale = new Vector3(1.25f, 1.1f, 1);
-        glow.Add(new SpriteDrawer { Sprite = BoxArt.Glow, Color = color.WithAlpha(0.8f), SortingOrder = BeamOrder + 1 });
+        var glowDrawer = glow.Add(new SpriteDrawer { Sprite = BoxArt.Glow, Color = color.WithAlpha(0.8f), SortingOrder = BeamOrder + 1 });
+        // The light shimmers while it shows: a moment's light, it is kept off the still backdrop.
+        root.Add(new LightShimmer { Beam = beam.Get<SpriteDrawer>(), Glow = glowDrawer, Color = color });
         root.SetActive(false);
         return root;
     }
@@ -297,8 +299,10 @@ public sealed class BoxLid : Behaviour
     public SceneObject? Opening;
     public SceneObject? Display;
     public SpriteDrawer? Glow;
+    /// <summary>The box itself: it trembles a little between its bounces, as if something inside wanted out.</summary>
+    public SceneObject? Gift;
 
-    private float _open;
+    private float _open, _t;
     private bool _wasOpen;
     private float _since;
 
@@ -311,6 +315,10 @@ public sealed class BoxLid : Behaviour
         if (open != _wasOpen) _since = 0;
         _wasOpen = open;
         _since += dt;
+        _t += dt;
+        // Trembling keeps the box (and its lid) off the still backdrop, which a bounce at every prize taken
+        // would otherwise have composed again and again.
+        if (Gift != null && Controller.Anim is not { IsPlaying: true }) Gift.LocalRotation = Angles.ToRotation(MathF.Sin(_t * 9.5f) * 0.8f);
         // Open, the lid stands tipped back on its left edge.
         Lid.LocalPosition = new Vector3(-1.55f * _open, 1.05f - 0.25f * _open, 0);
         Lid.LocalRotation = Angles.ToRotation(80 * _open);
@@ -425,6 +433,25 @@ public sealed class ContestantLook : Behaviour
         Body.LocalRotation = Angles.ToRotation(angle);
         float wide = tall == 1 ? 1 : 1 + (1 - tall) * 0.8f;
         Body.LocalScale = new Vector3(_scale.X * wide, _scale.Y * tall, _scale.Z);
+    }
+}
+
+/// <summary>A seat's light from the box: the beam and the glow shimmer a little while they show.</summary>
+public sealed class LightShimmer : Behaviour
+{
+    public SpriteDrawer? Beam;
+    public SpriteDrawer? Glow;
+    public Color Color;
+    private float _t;
+
+    protected override void OnEnabled() => _t = 0;
+
+    protected override void OnFrame()
+    {
+        _t += Time.DeltaTime;
+        float k = 1 + 0.08f * MathF.Sin(_t * 17);
+        if (Beam != null) Beam.Color = Color.WithAlpha(0.4f * k);
+        if (Glow != null) Glow.Color = Color.WithAlpha(0.8f * k);
     }
 }
 
