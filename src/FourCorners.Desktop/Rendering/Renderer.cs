@@ -23,10 +23,20 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
     private readonly Shader _blit, _solid;
-    /// <summary>Flat colour: the vertex colour alone, for shapes drawn from a solid texel.</summary>
+    /// <summary>Flat colour: the vertex colour alone, for shapes drawn in one colour. The colour is not
+    /// interpolated across the triangle (every corner of a flat shape has the same one), which spares software GL
+    /// that work for every pixel.</summary>
+    private const string SolidVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
     private const string SolidShader = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -74,7 +84,7 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
-        _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
+        _solid = Raylib.LoadShaderFromMemory(SolidVertexShader, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
         Fonts = new FontBook(fonts);
@@ -247,6 +257,12 @@ public sealed partial class Renderer : IDisposable
     private void DrawCanvas(IReadOnlyList<UiElement> ui, int still, Color background)
     {
         if (still > 0) DrawBackdrop();
+        else if (SeaFillsCanvas(out float sky))
+        {
+            // The sea paints every pixel under its first surface: only the sky above it is cleared.
+            Flat(true);
+            if (sky > 0) Rect(0, 0, Width, sky, ToRl(background));
+        }
         else Raylib.ClearBackground(ToRl(background));
         DrawLayers(ui, Layers.OnTheirOwn);
         DrawRepairs(ui, background);
@@ -483,62 +499,180 @@ public sealed partial class Renderer : IDisposable
         Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
     }
 
-    /// <summary>A water strip: its band from the surface down, then the lighter crest along the top and a thin
-    /// edge line, each one triangle strip in one flat colour in flat mode (far cheaper per pixel than sampling
-    /// the atlas, and one call a strip rather than four a column), the opaque ones without blending. Where an
-    /// opaque strip drawn later covers this one's lower part (rows of a sea, each overlapping the one behind
-    /// it), the band stops at that strip's surface: those pixels would be painted over anyway.</summary>
+    /// <summary>
+    /// A water strip, only the columns that lie on the canvas. Under software GL a frame pays on the main thread
+    /// for every triangle, and then for every pixel written, so the strip is drawn as few triangles as it can be,
+    /// every pixel once:
+    /// <list type="bullet">
+    /// <item>along the surface one strip of two triangles a column, from the top of the edge line down to a
+    /// straight line at the lowest point the crest (or the edge) reaches this frame. It is textured with the
+    /// water's profile (see <see cref="WaterProfile"/>): the edge line, the crest under it, then the fill, each
+    /// row of texels as far below the surface as the picture's row of pixels. That is the edge, crest and
+    /// band drawn as three strips one over the other, in a third of the triangles;</item>
+    /// <item>below that line one plain rectangle of the fill down to the band's bottom, in flat mode (flat
+    /// colour, without blending when opaque); where an opaque strip drawn later covers this one's lower part
+    /// (rows of a sea, each overlapping the one behind it), only down to the lowest point of that strip's
+    /// surface, since it paints over everything below it anyway.</item>
+    /// </list>
+    /// </summary>
     private void DrawWater(WaterSurface w, int index)
     {
         var heights = w.Heights;
-        int n = heights.Length;
-        if (n < 2) return;
+        if (heights.Length < 2) return;
         var shift = ParallaxShift();
-        float left = w.Left + shift.X, rest = w.RestLevel + shift.Y, spacing = w.Spacing;
+        float rest = w.RestLevel + shift.Y;
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
-        float crest = MathF.Max(0, w.CrestDepth) * _ppu;
-        float edge = MathF.Max(1.5f, 0.035f * _ppu);
-        var cover = CoveringWater(w, index);
-        var coverHeights = cover != null ? cover.Heights : default;
-        float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
-        if (_strip.Length < 2 * n) _strip = new Vector2[2 * n];
-        for (int pass = 0; pass < 3; pass++)
+        // Composed into the backdrop, the picture reaches past the canvas by its margin.
+        float reach = StillLayers && index < _inBackdrop.Length && _inBackdrop[index] ? Margin : 0;
+        if (!VisibleColumns(w, shift, reach, out int from, out int to)) return;
+        var profile = ProfileOf(w);
+        int n = to - from + 1;
+        if (_surface.Length < n) { _surface = new float[n]; _columnX = new float[n]; }
+        float line = float.MinValue;
+        for (int i = 0; i < n; i++)
         {
-            var color = pass == 0 ? w.Fill : pass == 1 ? w.Crest : w.Edge;
-            if (color.A <= 0 || (pass == 1 && crest <= 0)) continue;
-            for (int i = 0; i < n; i++)
-            {
-                float x = ToCanvas(new Vector2(left + i * spacing, 0)).X, y = ToCanvas(new Vector2(0, rest + heights[i])).Y;
-                (float top, float low) = pass switch
-                {
-                    0 => (y, cover != null ? BandBottom(y, bottom, coverRest + coverHeights[i]) : bottom),
-                    1 => (y, y + crest),
-                    _ => (y - edge / 2, y + edge / 2),
-                };
-                _strip[2 * i] = new Vector2(x, top);
-                _strip[2 * i + 1] = new Vector2(x, low);
-            }
-            Flat(true, blend: color.A < 1);
-            Strip(_strip, 2 * n, ToRl(color));
+            _columnX[i] = ToCanvas(new Vector2(w.Left + shift.X + (from + i) * w.Spacing, 0)).X;
+            float y = _surface[i] = ToCanvas(new Vector2(0, rest + heights[from + i])).Y;
+            line = MathF.Max(line, y + profile.Reach);
         }
+        float low = bottom;
+        int coverAt = CoveringWater(w, index);
+        if (coverAt >= 0)
+        {
+            // The cover paints everything below its surface, which is at least this low everywhere on the
+            // canvas: the band stops there. (Where a deep dip takes that surface below this band's bottom, the
+            // band reaches down to it, so that the sea shows no hole.)
+            var cover = (WaterSurface)_items[coverAt].Component;
+            float coverLowest = float.MinValue;
+            var ch = cover.Heights;
+            float coverRest = cover.RestLevel + shift.Y;
+            for (int i = from; i <= to; i++) coverLowest = MathF.Max(coverLowest, ToCanvas(new Vector2(0, coverRest + ch[i])).Y);
+            low = coverLowest;
+        }
+        if (w.Fill.A > 0 && low > line)
+        {
+            Flat(true, blend: w.Fill.A < 1);
+            Rect(MathF.Max(_columnX[0], -reach), line, MathF.Min(_columnX[n - 1], Width + reach), low, ToRl(w.Fill));
+        }
+        // Nothing but the fill, and none of it: nothing to draw along the surface.
+        if (w.Fill.A <= 0 && profile.Reach <= 0) return;
+        Flat(false);
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.SetTexture(profile.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        float lead = profile.Lead;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float xa = _columnX[i], xb = _columnX[i + 1];
+            float ta = _surface[i] - lead, tb = _surface[i + 1] - lead;
+            // Texels per pixel below the top, so that every row of pixels takes its row of the profile.
+            float va = (line - ta) * WaterProfile.PerPixel / WaterProfile.Rows, vb = (line - tb) * WaterProfile.PerPixel / WaterProfile.Rows;
+            Rlgl.TexCoord2f(0.5f, 0); Rlgl.Vertex2f(xa, ta);
+            Rlgl.TexCoord2f(0.5f, va); Rlgl.Vertex2f(xa, line);
+            Rlgl.TexCoord2f(0.5f, vb); Rlgl.Vertex2f(xb, line);
+            Rlgl.TexCoord2f(0.5f, 0); Rlgl.Vertex2f(xb, tb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private Vector2[] _strip = new Vector2[130];
+    private float[] _surface = new float[65], _columnX = new float[65];
+    private readonly Vector2[] _strip = new Vector2[4];
+
+    /// <summary>A water look's profile down from the top of its edge line: one texel wide, <see cref="Rows"/>
+    /// texels deep at <see cref="PerPixel"/> a canvas pixel, the edge line blended over the water's crest and
+    /// fill as the strips drawn one over the other would have it; beyond its last row it is the fill.</summary>
+    private sealed record WaterProfile(Texture2D Texture, float Lead, float Reach)
+    {
+        public const int Rows = 1024;
+        public const float PerPixel = 16;
+    }
+
+    private readonly Dictionary<(uint Fill, uint Crest, uint Edge, int CrestQ, int EdgeQ), WaterProfile> _profiles = new();
+
+    private WaterProfile ProfileOf(WaterSurface w)
+    {
+        float crest = w.Crest.A > 0 ? MathF.Max(0, w.CrestDepth) * _ppu : 0;
+        float edge = w.Edge.A > 0 ? MathF.Max(1.5f, 0.035f * _ppu) : 0;
+        // In sixteenths of a pixel, so that each line falls within a sixteenth of where a strip of its own would.
+        int edgeQ = 2 * Math.Min(WaterProfile.Rows / 8, (int)MathF.Round(edge / 2 * WaterProfile.PerPixel));
+        int crestQ = Math.Min(WaterProfile.Rows / 2, (int)MathF.Round(crest * WaterProfile.PerPixel));
+        var key = (Pack(w.Fill), Pack(w.Crest), Pack(w.Edge), crestQ, edgeQ);
+        if (_profiles.TryGetValue(key, out var known)) return known;
+        // Rows of texels from the top of the edge line: above the surface only the edge line's top half,
+        // below it the fill, the crest over that and the edge line over both.
+        int lead = edgeQ / 2;
+        var texels = new byte[WaterProfile.Rows * 4];
+        for (int row = 0; row < WaterProfile.Rows; row++)
+        {
+            var c = new Color(0, 0, 0, 0);
+            if (row >= lead) c = w.Fill;
+            if (row >= lead && row < lead + crestQ) c = Over(w.Crest, c);
+            if (row < edgeQ) c = Over(w.Edge, c);
+            texels[4 * row] = c.R8; texels[4 * row + 1] = c.G8; texels[4 * row + 2] = c.B8; texels[4 * row + 3] = c.A8;
+        }
+        Texture2D texture;
+        unsafe
+        {
+            fixed (byte* p = texels)
+            {
+                var image = new Image { Data = p, Width = 1, Height = WaterProfile.Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        // How far below the surface the edge line or the crest reaches.
+        float reach = Math.Max(lead, crestQ) / WaterProfile.PerPixel;
+        var made = new WaterProfile(texture, lead / WaterProfile.PerPixel, reach);
+        _profiles[key] = made;
+        return made;
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R8 << 24 | c.G8 << 16 | c.B8 << 8 | c.A8);
+
+    /// <summary>One colour laid over another as the blending would lay it.</summary>
+    private static Color Over(Color top, Color under)
+    {
+        float a = top.A + under.A * (1 - top.A);
+        if (a <= 0) return new Color(0, 0, 0, 0);
+        return new Color((top.R * top.A + under.R * under.A * (1 - top.A)) / a, (top.G * top.A + under.G * under.A * (1 - top.A)) / a,
+            (top.B * top.A + under.B * under.A * (1 - top.A)) / a, a);
+    }
+
+    /// <summary>The first and last surface points of a strip whose columns reach onto the canvas (or within
+    /// <paramref name="reach"/> pixels of it); false when none does.</summary>
+    private bool VisibleColumns(WaterSurface w, Vector2 shift, float reach, out int from, out int to)
+    {
+        int last = w.Heights.Length - 1;
+        float x0 = ToCanvas(new Vector2(w.Left + shift.X, 0)).X, step = w.Spacing * _ppu;
+        from = 0;
+        to = last;
+        if (!(step > 0)) return false;
+        from = Math.Clamp((int)MathF.Floor((-reach - x0) / step), 0, last);
+        to = Math.Clamp((int)MathF.Ceiling((Width + reach - x0) / step), 0, last);
+        return to > from;
+    }
 
     private static unsafe void Strip(Vector2[] points, int count, RColor color)
     {
         fixed (Vector2* p = points) Raylib.DrawTriangleStrip(p, count, color);
     }
 
-    /// <summary>Where a band's column ends over a covering strip's surface point (world y): at that surface, never
-    /// above its own top nor below its own bottom. Between columns both lines run straight, so a band that ends
-    /// at or below the cover's surface at both ends of a column is covered below its end all along it.</summary>
-    private float BandBottom(float top, float bottom, float coverSurface) =>
-        MathF.Max(top, MathF.Min(bottom, ToCanvas(new Vector2(0, coverSurface)).Y));
+    /// <summary>An upright rectangle between two canvas corners as one strip.</summary>
+    private void Rect(float x0, float y0, float x1, float y1, RColor color)
+    {
+        _strip[0] = new Vector2(x0, y0);
+        _strip[1] = new Vector2(x0, y1);
+        _strip[2] = new Vector2(x1, y0);
+        _strip[3] = new Vector2(x1, y1);
+        Strip(_strip, 4, color);
+    }
 
     /// <summary>The strip drawn after the one at <paramref name="index"/> that hides all of its band below its own
-    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep.</summary>
-    private WaterSurface? CoveringWater(WaterSurface w, int index)
+    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep; -1 for none.</summary>
+    private int CoveringWater(WaterSurface w, int index)
     {
         var it = _items[index];
         for (int k = index + 1; k < _items.Count; k++)
@@ -548,9 +682,38 @@ public sealed partial class Renderer : IDisposable
             var c = (WaterSurface)other.Component;
             if (c.Fill.A >= 1 && c.Heights.Length == w.Heights.Length && c.Left == w.Left && c.Spacing == w.Spacing &&
                 c.RestLevel - c.Depth <= w.RestLevel - w.Depth)
-                return c;
+                return k;
         }
-        return null;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether the frame's first layer is a sea that paints every canvas pixel below its first surface: opaque
+    /// strips across the whole width, each covered by the next, the last reaching below the canvas. The canvas
+    /// then needs no clear, only the sky above that surface (<paramref name="sky"/>, canvas y): a whole screen
+    /// of pixels less to write.
+    /// </summary>
+    private bool SeaFillsCanvas(out float sky)
+    {
+        sky = 0;
+        if (_items.Count == 0 || _items[0].Kind != ItemKind.Water) return false;
+        _parallax = _items[0].Parallax;
+        _repeat = _items[0].Repeat;
+        var shift = ParallaxShift();
+        for (int index = 0; index >= 0;)
+        {
+            var w = (WaterSurface)_items[index].Component;
+            if (!w.Visible || w.Fill.A < 1 || w.Heights.Length < 2 || !VisibleColumns(w, shift, 0, out int from, out int to)) return false;
+            var left = ToCanvas(new Vector2(w.Left + shift.X + from * w.Spacing, 0)).X;
+            var right = ToCanvas(new Vector2(w.Left + shift.X + to * w.Spacing, 0)).X;
+            if (left > 0 || right < Width) return false;
+            if (index == 0)
+                for (int i = from; i <= to; i++) sky = MathF.Max(sky, ToCanvas(new Vector2(0, w.RestLevel + shift.Y + w.Heights[i])).Y);
+            int next = CoveringWater(w, index);
+            if (next < 0) return ToCanvas(new Vector2(0, w.RestLevel + shift.Y - w.Depth)).Y >= Height;
+            index = next;
+        }
+        return false;
     }
 
     private const int Quads = 0x0007;
@@ -1018,6 +1181,7 @@ public sealed partial class Renderer : IDisposable
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
         Raylib.UnloadShader(_solid);
+        foreach (var p in _profiles.Values) Raylib.UnloadTexture(p.Texture);
         Raylib.UnloadRenderTexture(_canvas);
     }
 }
