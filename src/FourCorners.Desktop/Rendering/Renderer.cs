@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourCorners.Engine;
 using Raylib_cs;
 using Color = FourCorners.Engine.Color;
@@ -368,6 +369,11 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
             return;
         }
+        if (tint.A > 0 && FlatPictures && FlatRects(d.Sprite!) is var rects and not RectKind.No && (tint.A >= 1 || rects == RectKind.Apart))
+        {
+            DrawFlatRects(d.Sprite!, scale, world, o.Angle, tint);
+            return;
+        }
         // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
         // solid shape but not at a light's few percent.
         if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
@@ -411,7 +417,7 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Draws a region with the sprite's origin at a canvas point; <paramref name="unitsToPx"/> may be
     /// negative to flip.</summary>
-    private static void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
+    private void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
     {
         var src = r.Source;
         if (unitsToPx.X < 0) src.Width = -src.Width;
@@ -421,7 +427,58 @@ public sealed partial class Renderer : IDisposable
         float ox = r.OriginUnits.X * kx, oy = r.OriginUnits.Y * ky;
         if (unitsToPx.X < 0) ox = w - ox;
         if (unitsToPx.Y < 0) oy = h - oy;
-        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+        if (r.Bands is { } bands && TightQuads) DrawBands(r, bands, center, w, h, ox, oy, unitsToPx.X < 0, unitsToPx.Y < 0, angle, tint);
+        else Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+    }
+
+    /// <summary>Off, every picture is drawn as its whole quad, and pictures of plain rectangles from their
+    /// picture (to compare pictures with).</summary>
+    internal bool TightQuads { get; set; } = true;
+    internal bool FlatPictures { get; set; } = true;
+
+    /// <summary>A region drawn as its bands only, placed as the whole quad would be: <paramref name="w"/> by
+    /// <paramref name="h"/> pixels with its origin at <paramref name="center"/>, turned and flipped.</summary>
+    private static void DrawBands(AtlasRegion r, Rectangle[] bands, Vector2 center, float w, float h, float ox, float oy, bool flipX, bool flipY,
+        float angle, RColor tint)
+    {
+        var src = r.Source;
+        float tw = r.Texture.Width, th = r.Texture.Height;
+        float cos = 1, sin = 0;
+        if (angle != 0)
+        {
+            cos = MathF.Cos(angle * Angles.Deg2Rad);
+            sin = MathF.Sin(angle * Angles.Deg2Rad);
+        }
+        float kx = w / src.Width, ky = h / src.Height;
+        Rlgl.CheckRenderBatchLimit(4 * bands.Length);
+        Rlgl.SetTexture(r.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var b in bands)
+        {
+            // The band's texels, and where they land in the quad (left to right, top to bottom, as drawn).
+            float u0 = b.X, u1 = b.X + b.Width, v0 = b.Y, v1 = b.Y + b.Height;
+            float x0 = (flipX ? src.Width - u1 : u0) * kx - ox, x1 = (flipX ? src.Width - u0 : u1) * kx - ox;
+            float y0 = (flipY ? src.Height - v1 : v0) * ky - oy, y1 = (flipY ? src.Height - v0 : v1) * ky - oy;
+            if (flipX) (u0, u1) = (u1, u0);
+            if (flipY) (v0, v1) = (v1, v0);
+            u0 = (src.X + u0) / tw; u1 = (src.X + u1) / tw;
+            v0 = (src.Y + v0) / th; v1 = (src.Y + v1) / th;
+            // Corners in the batch's order: top left, bottom left, bottom right, top right.
+            Corner(center, x0, y0, cos, sin, u0, v0);
+            Corner(center, x0, y1, cos, sin, u0, v1);
+            Corner(center, x1, y1, cos, sin, u1, v1);
+            Corner(center, x1, y0, cos, sin, u1, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 center, float x, float y, float cos, float sin, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(center.X + x * cos - y * sin, center.Y + x * sin + y * cos);
     }
 
     private void DrawLine(LineDrawer l)
@@ -591,6 +648,60 @@ public sealed partial class Renderer : IDisposable
     }
 
     private enum FlatMode : byte { Off, Opaque, Blended }
+
+    /// <summary>Whether a picture is plain upright rectangles without outline or shadow, and whether any two of them overlap.</summary>
+    private enum RectKind : byte { No, Overlapping, Apart }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<RectKind>> RectKinds = new();
+
+    /// <summary>Pictures made of plain upright rectangles only (a far skyline, a glow in bands) are drawn as
+    /// those rectangles in flat colour, several times cheaper than their picture; their edges are then hard
+    /// where the picture's were smoothed over a pixel.</summary>
+    private static RectKind FlatRects(Sprite s)
+    {
+        if (RectKinds.TryGetValue(s, out var known)) return known.Value;
+        var kind = RectKind.No;
+        if (!s.Outline && !s.Shadow && s.Shapes.Count is > 1 and <= MaxFlatRects)
+        {
+            kind = RectKind.Apart;
+            for (int i = 0; i < s.Shapes.Count && kind != RectKind.No; i++)
+            {
+                var a = s.Shapes[i];
+                if (a.Kind != ShapeKind.Rectangle || a.Rotation != 0 || a.Color.A <= 0) { kind = RectKind.No; break; }
+                for (int j = 0; j < i; j++)
+                {
+                    var b = s.Shapes[j];
+                    if (MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X - 1e-4f &&
+                        MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y - 1e-4f) kind = RectKind.Overlapping;
+                }
+            }
+        }
+        RectKinds.AddOrUpdate(s, new StrongBox<RectKind>(kind));
+        return kind;
+    }
+
+    /// <summary>More rectangles than this are drawn from the picture: each costs a quad.</summary>
+    private const int MaxFlatRects = 64;
+
+    /// <summary>A picture of plain rectangles as flat quads, in its shapes' order. Under a see-through tint they
+    /// do not overlap, so each pixel is blended once, as the picture's would be.</summary>
+    private void DrawFlatRects(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
+    {
+        bool blend = tint.A < 1;
+        foreach (var sh in sprite.Shapes) blend |= sh.Color.A < 1;
+        Flat(true, blend);
+        var disc = Atlas.Disc(24);
+        var src = new Rectangle(disc.Source.X + disc.Source.Width / 2 - 1, disc.Source.Y + disc.Source.Height / 2 - 1, 2, 2);
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var local = sh.Center * scale;
+            var c = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            float w = MathF.Abs(scale.X) * sh.Size.X * _ppu, h = MathF.Abs(scale.Y) * sh.Size.Y * _ppu;
+            var color = new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, sh.Color.A * tint.A);
+            Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -degrees, ToRl(color));
+        }
+    }
 
     private FlatMode _flat;
 
