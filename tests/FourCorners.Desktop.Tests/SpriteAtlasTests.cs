@@ -349,7 +349,15 @@ public class TightQuadTests(GlWindow window)
         new SpriteShape(ShapeKind.Rectangle, new Vector2(0.05f, 0), new Vector2(0.3f, 1), Color.White.WithAlpha(0.4f)) { Outline = false })
         { Outline = false, Shadow = false };
 
-    /// <summary>Round and starry pictures turned, flipped and stretched, pictures of plain rectangles, opaque and see-through.</summary>
+    private static readonly Sprite Peak = new("tight-peak", new Vector2(3.3f, 3.3f),
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.FromHex("#9C5A6E"))
+            { Points = new[] { new Vector2(-1.6f, -1.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(1.6f, -1.6f) }, Outline = false },
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.White)
+            { Points = new[] { new Vector2(-0.62f, 0.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(0.46f, 0.7f), new Vector2(0.05f, 0.9f) }, Outline = false })
+        { Outline = false, Shadow = false };
+
+    /// <summary>Round and starry pictures turned, flipped and stretched, pictures of plain rectangles, opaque and
+    /// see-through, and of plain polygons, one of them hollowed.</summary>
     private static void Build(GameRuntime rt)
     {
         var cam = rt.CreateObject("Main Camera");
@@ -371,6 +379,8 @@ public class TightQuadTests(GlWindow window)
         Add(Skyline, -2, -2.5f, 0, new Vector2(-1, 1));
         Add(Skyline, 2, -2.5f, 15, new Vector2(1.2f, 0.8f));
         Add(Glow, 6, -2.5f, 0, new Vector2(0.9f, 4), alpha: 0.45f);
+        Add(Peak, 8, 2.5f, 0, Vector2.One);
+        Add(Peak, 8, -2.5f, 160, new Vector2(-0.8f, 1.1f));
     }
 
     private static byte[] Render(bool tight, bool flat)

@@ -374,6 +374,11 @@ public sealed partial class Renderer : IDisposable
             DrawFlatRects(d.Sprite!, scale, world, o.Angle, tint);
             return;
         }
+        if (FlatPictures && tint.A >= 1 && IsPlainPolygons(d.Sprite!))
+        {
+            DrawPlainPolygons(d.Sprite!, scale, world, o.Angle);
+            return;
+        }
         // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
         // solid shape but not at a light's few percent.
         if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
@@ -736,6 +741,111 @@ public sealed partial class Renderer : IDisposable
             else if (MathF.Sign(cross) != sign) return false;
         }
         return sign != 0;
+    }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<bool>> PlainPolygons = new();
+
+    /// <summary>Whether a picture is opaque plain polygons only (far mountains), without outline or shadow.</summary>
+    private static bool IsPlainPolygons(Sprite s)
+    {
+        if (PlainPolygons.TryGetValue(s, out var known)) return known.Value;
+        bool plain = !s.Outline && !s.Shadow && s.Shapes.Count is > 0 and <= 4;
+        foreach (var sh in s.Shapes)
+            plain &= sh.Kind == ShapeKind.Polygon && sh.Points is { Length: >= 3 and <= 16 } && sh.Rotation == 0 && sh.Color.A >= 1;
+        PlainPolygons.AddOrUpdate(s, new StrongBox<bool>(plain));
+        return plain;
+    }
+
+    /// <summary>Pixels over which a plain polygon's edge fades out, as its picture's smoothing does.</summary>
+    private const float Feather = 1.2f;
+
+    /// <summary>Opaque plain polygons as flat triangles, cut into ears, each edge fading out over a pixel as
+    /// the picture's smoothed edge would: a fifth of the cost of the picture, much the same look.</summary>
+    private void DrawPlainPolygons(Sprite sprite, Vector2 scale, Vector2 world, float degrees)
+    {
+        Flat(true, blend: true);
+        var disc = Atlas.Disc(24);
+        float u = (disc.Source.X + disc.Source.Width / 2) / disc.Texture.Width, v = (disc.Source.Y + disc.Source.Height / 2) / disc.Texture.Height;
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var pts = sh.Points!;
+            int n = pts.Length;
+            float area = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var local = (sh.Center + pts[i]) * scale;
+                _polygon[i] = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            }
+            for (int i = 0; i < n; i++) area += _polygon[i].X * _polygon[(i + 1) % n].Y - _polygon[(i + 1) % n].X * _polygon[i].Y;
+            if (MathF.Abs(area) < 1e-3f) continue;
+            var rgb = ToRl(sh.Color);
+            var clear = new RColor(rgb.R, rgb.G, rgb.B, (byte)0);
+            Rlgl.CheckRenderBatchLimit(3 * n + 6 * n);
+            Rlgl.SetTexture(disc.Texture.Id);
+            Rlgl.Begin(Triangles);
+            Rlgl.TexCoord2f(u, v);
+            // Ears: a corner that turns the polygon's way, with no other corner inside, is cut off in turn.
+            for (int i = 0; i < n; i++) _ear[i] = i;
+            int left = n, guard = 0;
+            while (left > 3 && guard++ < 64)
+            {
+                for (int k = 0; k < left; k++)
+                {
+                    int i0 = _ear[(k + left - 1) % left], i1 = _ear[k], i2 = _ear[(k + 1) % left];
+                    var p0 = _polygon[i0]; var p1 = _polygon[i1]; var p2 = _polygon[i2];
+                    float turn = (p1.X - p0.X) * (p2.Y - p1.Y) - (p1.Y - p0.Y) * (p2.X - p1.X);
+                    if (turn * area <= 0) continue;
+                    bool inside = false;
+                    for (int m = 0; m < left && !inside; m++)
+                    {
+                        int j = _ear[m];
+                        if (j != i0 && j != i1 && j != i2) inside = InTriangle(_polygon[j], p0, p1, p2);
+                    }
+                    if (inside) continue;
+                    Tri(p0, rgb, p1, rgb, p2, rgb);
+                    Array.Copy(_ear, k + 1, _ear, k, left - k - 1);
+                    left--;
+                    break;
+                }
+            }
+            if (left == 3) Tri(_polygon[_ear[0]], rgb, _polygon[_ear[1]], rgb, _polygon[_ear[2]], rgb);
+            // Each edge fades out beyond it.
+            for (int i = 0; i < n; i++)
+            {
+                var p = _polygon[i]; var q = _polygon[(i + 1) % n];
+                var d = q - p;
+                float len = d.Length();
+                if (len < 1e-3f) continue;
+                // Outward: the interior lies left of each edge of a polygon of positive area (counted with y up).
+                var o = new Vector2(d.Y, -d.X) / len * (area > 0 ? Feather : -Feather);
+                Tri(p, rgb, q, rgb, q + o, clear);
+                Tri(p, rgb, q + o, clear, p + o, clear);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private readonly int[] _ear = new int[16];
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    /// <summary>One triangle in vertex colours, wound as the batch draws its quads.</summary>
+    private static void Tri(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (area > 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private readonly Vector2[] _polygon = new Vector2[16];
