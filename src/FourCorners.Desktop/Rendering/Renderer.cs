@@ -23,7 +23,7 @@ public sealed partial class Renderer : IDisposable
     private readonly RenderTexture2D _canvas;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
-    private readonly Shader _blit, _solid;
+    private readonly Shader _blit, _copy, _solid;
     /// <summary>Flat colour: the vertex colour alone, for shapes drawn from a solid texel.</summary>
     private const string SolidShader = """
         #version 330
@@ -40,6 +40,14 @@ public sealed partial class Renderer : IDisposable
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+    /// <summary>The texel as it is, alpha and all: for laying the overlay, whose tint is always white.</summary>
+    private const string CopyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
@@ -71,6 +79,7 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
+        _copy = Raylib.LoadShaderFromMemory(null, CopyShader);
         _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
@@ -1231,6 +1240,7 @@ public sealed partial class Renderer : IDisposable
         Fonts.Dispose();
         Atlas.Dispose();
         Raylib.UnloadShader(_blit);
+        Raylib.UnloadShader(_copy);
         Raylib.UnloadShader(_solid);
         Raylib.UnloadRenderTexture(_canvas);
     }
