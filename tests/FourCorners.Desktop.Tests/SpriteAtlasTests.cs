@@ -357,18 +357,18 @@ public class TightQuadTests(GlWindow window)
         { Outline = false, Shadow = false };
 
     /// <summary>Round and starry pictures turned, flipped and stretched, pictures of plain rectangles, opaque and
-    /// see-through, and of plain polygons, one of them hollowed.</summary>
+    /// see-through, and of plain polygons, one of them hollowed; some tinted.</summary>
     private static void Build(GameRuntime rt)
     {
         var cam = rt.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
-        void Add(Sprite s, float x, float y, float angle, Vector2 scale, bool flipX = false, bool flipY = false, float alpha = 1)
+        void Add(Sprite s, float x, float y, float angle, Vector2 scale, bool flipX = false, bool flipY = false, float alpha = 1, Color? tint = null)
         {
             var o = rt.CreateObject(s.Name, new Vector3(x, y, 0));
             o.LocalRotation = Angles.ToRotation(angle);
             o.LocalScale = new Vector3(scale, 1);
-            o.Add(new SpriteDrawer { Sprite = s, FlipX = flipX, FlipY = flipY, Color = Color.White.WithAlpha(alpha) });
+            o.Add(new SpriteDrawer { Sprite = s, FlipX = flipX, FlipY = flipY, Color = (tint ?? Color.White).WithAlpha(alpha) });
         }
         Add(Disc, -7, 2, 0, Vector2.One);
         Add(Disc, -4, 2, 37, new Vector2(1.3f, 0.7f));
@@ -380,7 +380,8 @@ public class TightQuadTests(GlWindow window)
         Add(Skyline, 2, -2.5f, 15, new Vector2(1.2f, 0.8f));
         Add(Glow, 6, -2.5f, 0, new Vector2(0.9f, 4), alpha: 0.45f);
         Add(Peak, 8, 2.5f, 0, Vector2.One);
-        Add(Peak, 8, -2.5f, 160, new Vector2(-0.8f, 1.1f));
+        Add(Peak, 8, -2.5f, 160, new Vector2(-0.8f, 1.1f), tint: Color.FromHex("#5E382C"));
+        Add(Skyline, 6, 0, 0, new Vector2(0.5f, 0.5f), tint: Color.FromHex("#3A3173"));
     }
 
     private static byte[] Render(bool tight, bool flat)

@@ -385,7 +385,7 @@ public sealed partial class Renderer : IDisposable
         }
         if (FlatPictures && tint.A >= 1 && IsPlainPolygons(d.Sprite!))
         {
-            DrawPlainPolygons(d.Sprite!, scale, world, o.Angle);
+            DrawPlainPolygons(d.Sprite!, scale, world, o.Angle, tint);
             return;
         }
         // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
@@ -770,7 +770,7 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Opaque plain polygons as flat triangles, cut into ears, each edge fading out over a pixel as
     /// the picture's smoothed edge would: a fifth of the cost of the picture, much the same look.</summary>
-    private void DrawPlainPolygons(Sprite sprite, Vector2 scale, Vector2 world, float degrees)
+    private void DrawPlainPolygons(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
     {
         Flat(true, blend: true);
         var disc = Atlas.Disc(24);
@@ -788,7 +788,7 @@ public sealed partial class Renderer : IDisposable
             }
             for (int i = 0; i < n; i++) area += _polygon[i].X * _polygon[(i + 1) % n].Y - _polygon[(i + 1) % n].X * _polygon[i].Y;
             if (MathF.Abs(area) < 1e-3f) continue;
-            var rgb = ToRl(sh.Color);
+            var rgb = ToRl(new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, 1));
             var clear = new RColor(rgb.R, rgb.G, rgb.B, (byte)0);
             Rlgl.CheckRenderBatchLimit(3 * n + 6 * n);
             Rlgl.SetTexture(disc.Texture.Id);
