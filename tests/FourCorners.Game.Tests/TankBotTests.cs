@@ -236,6 +236,14 @@ public sealed class TankBotTests
             deepest = Math.Max(deepest, cell.Row);
         }
         Assert.True(deepest >= 13, "the way passes through the gap under the wall");
+        // Every point before the end is a place the whole body fits: the four cells round it are floor.
+        for (int i = 0; i < n - 1; i++)
+        {
+            var cell = arena.Space.CellAt(route[i]);
+            for (int dc = -1; dc <= 0; dc++)
+                for (int dr = -1; dr <= 0; dr++)
+                    Assert.True(arena.IsOpen(cell.Col + dc, cell.Row + dr), $"step {i} at {route[i]} does not fit a tank");
+        }
         // A rival walled in on every side: no way.
         var box = new List<(int, int, char)>();
         for (int c = 21; c <= 27; c++)
@@ -263,6 +271,57 @@ public sealed class TankBotTests
         }
         Assert.False(red.IsAlive, "the bot found Red behind the wall");
         Assert.True(hunted);
+    }
+
+    /// <summary>A wall down the hall's middle from top to bottom, two crates in it where a tank may break through.</summary>
+    private static (int, int, char)[] CratedWall() =>
+        Enumerable.Range(1, 16).Select(r => (16, r, r is 13 or 14 ? '%' : '#')).ToArray();
+
+    [Fact]
+    public void The_way_through_a_crate_reports_the_crate_until_it_is_shot_away()
+    {
+        var arena = ArenaLoader.Parse("test.txt", TankGames.Hall("", CratedWall()));
+        var ways = HuntWays.Build(arena);
+        var route = new Vector2[64];
+        int n = ways.Route(TankGames.HallCell(8, 13), TankGames.HallCell(24, 13), route);
+        Assert.True(n > 1, "a crate is no wall: the way goes through it");
+        int blocked = Array.FindIndex(route, 0, n, p => ways.Blocker(p, out _));
+        Assert.True(blocked >= 0);
+        Assert.True(ways.Blocker(route[blocked], out var crate));
+        Assert.Equal(16, arena.Space.CellAt(crate).Col);
+        ways.Cleared(TankGames.HallCell(16, 13));
+        ways.Cleared(TankGames.HallCell(16, 14));
+        Assert.False(ways.Blocker(route[blocked], out _));
+    }
+
+    /// <summary>A box of walls in the hall's top right corner, its one way out two crates in its left wall.</summary>
+    private static (int, int, char)[] CratedBox()
+    {
+        var box = new List<(int, int, char)>();
+        for (int r = 1; r <= 8; r++) box.Add((25, r, r is 4 or 5 ? '%' : '#'));
+        for (int c = 26; c <= 31; c++) box.Add((c, 8, '#'));
+        return box.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_hunting_bot_shut_in_by_crates_shoots_its_way_out_and_destroys_its_rival(int seed)
+    {
+        var game = TankGames.FromText(TankGames.Hall("", CratedBox()), people: 3, needBot: 1, seed: seed);
+        game.Frames(1);
+        for (int s = 0; s < 3; s++) game.Person(s).Object.SetActive(false);
+        game.PastStart();
+        var bot = game.Bot(3);
+        var red = Enemy(game, TankGames.HallCell(8, 12));
+        bot.Place(TankGames.HallCell(29, 4), 90);
+        var crates = game.Runtime.FindComponents<Breakable>().Select(b => b.Object).ToList();
+        // Hunting from ten seconds on: it turns to the crates and waits until its shot can leave with the press (a
+        // press and a release at once, again and again, would never let the shot go).
+        for (int s = 0; s < 40 && red.IsAlive; s++) game.Seconds(1);
+        Assert.False(red.IsAlive, "the bot shot its way out and found Red");
+        Assert.Contains(crates, c => !c.IsAlive);
     }
 
     [Fact]

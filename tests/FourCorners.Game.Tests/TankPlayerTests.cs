@@ -262,4 +262,26 @@ public sealed class TankPlayerTests
         Assert.False(crate.IsAlive);
         Assert.Empty(game.Runtime.FindComponents<BooletScript>());
     }
+
+    [Fact]
+    public void A_wreck_blows_apart_at_one_shot_its_crater_stays_and_the_bots_ways_run_through_it_again()
+    {
+        var (game, _) = Ready();
+        var blue = game.Person(1);
+        blue.Place(new Vector2(3, 2), 90);
+        blue.DestroyTank();
+        game.Frames(1);
+        var wreck = game.Runtime.Objects.Single(o => o.Name == "Wreck");
+        var ways = game.Tanks().Ways!;
+        Assert.True(ways.Blocker(wreck.Position2D + new Vector2(0.3f, 0), out var at));
+        Assert.Equal(wreck.Position2D, at);
+
+        var shell = TankKit.Shell(TankMode.LastTankStanding);
+        game.Runtime.Instantiate(shell, new Vector3(wreck.Position2D - new Vector2(2, 0), 0), Angles.ToRotation(0)).Name = "PlayerRed";
+        game.Seconds(0.5f);
+        Assert.False(wreck.IsAlive);
+        Assert.Single(game.Runtime.Objects, o => o.Name == "Crater" && o.Parent == null);
+        Assert.False(ways.Blocker(at + new Vector2(0.3f, 0), out _));
+        Assert.Empty(game.Runtime.FindComponents<BooletScript>());
+    }
 }

@@ -110,10 +110,12 @@ public class BooletScript : Behaviour
     }
 }
 
-/// <summary>A crate or sandbag wall that one shot breaks: splinters fly and it is gone.</summary>
+/// <summary>A crate, a sandbag wall or a wreck that one shot breaks: splinters fly and it is gone.</summary>
 public sealed class Breakable : Behaviour
 {
     public Template? Debris;
+    /// <summary>A part left lying where it stood (a wreck's crater).</summary>
+    public SceneObject? Leave;
     private bool _broken;
 
     public void Break()
@@ -121,6 +123,9 @@ public sealed class Breakable : Behaviour
         if (_broken) return;
         _broken = true;
         if (Debris != null) Instantiate(Debris, Object.Position, Object.Rotation);
+        if (Leave is { IsAlive: true } left) left.SetParent(null, keepWorldPlacement: true);
+        // The bots' ways may now run through here.
+        Runtime.MainCamera?.Object.Get<TankGameController>()?.Ways?.Cleared(Object.Position2D);
         Destroy(Object);
     }
 }

@@ -72,9 +72,16 @@ public class TankAI : TankBase
     /// <summary>A bot driving towards its goal drives on while the way stays within this many degrees of its heading.</summary>
     public const float KeepWindow = 40f;
     private static readonly float KeepCos = MathF.Cos(KeepWindow * MathF.PI / 180f);
+    /// <summary>Last tank standing: a hunting bot drives straight to a point of its way, so it sets off only when it
+    /// faces it within this many degrees, and drives on only while the point stays within <see cref="HuntKeepWindow"/>.</summary>
+    public const float HuntWindow = 5f, HuntKeepWindow = 25f;
+    private static readonly float HuntCos = MathF.Cos(HuntWindow * MathF.PI / 180f);
+    private static readonly float HuntKeepCos = MathF.Cos(HuntKeepWindow * MathF.PI / 180f);
+    private float SetOffCos => IsCaptureFlag ? WayCos : HuntCos;
+    private float DriveOnCos => IsCaptureFlag ? KeepCos : HuntKeepCos;
     private BotSkill skill = BotSkill.Normal;
 
-    /// <summary>Last tank standing: after this long without a rival in sight, a bot goes looking for the nearest one.</summary>
+    /// <summary>Last tank standing: after this long without firing at a rival, a bot goes looking for the nearest one.</summary>
     public const float HuntAfter = 10f;
     /// <summary>How often a hunting bot asks the way again, seconds.</summary>
     public const float HuntEvery = 0.25f;
@@ -86,8 +93,14 @@ public class TankAI : TankBase
     private float _huntClock;
     private bool _huntKnown;
     private Vector2 _huntWay;
-    /// <summary>How many cells of the way to the rival a hunting bot looks along for the farthest it can drive straight to.</summary>
-    public const int HuntReach = 8;
+    // Where the bot is driving to: the farthest point of its way that it can drive straight to, or a crate or a
+    // wreck on its way that it must shoot first.
+    private Vector2 _huntTarget;
+    private bool _huntShoot;
+    /// <summary>A hunting bot this close to the point it drives to stops there and asks the way on.</summary>
+    public const float HuntArrive = 0.2f;
+    /// <summary>How many points of the way to the rival a hunting bot looks along for the farthest it can drive straight to.</summary>
+    public const int HuntReach = 16;
     private readonly Vector2[] _route = new Vector2[HuntReach];
 
     public bool IsAiming => IsStand;
@@ -102,7 +115,9 @@ public class TankAI : TankBase
         if (!IsCaptureFlag && !Deathmatch) _standing = Runtime.MainCamera?.Object.Get<TankGameController>();
     }
 
-    /// <summary>Seconds since the bot last had a rival in its sight lines.</summary>
+    /// <summary>Seconds since the bot last fired at a rival. A rival only glimpsed at the side, past the corner of a
+    /// crate or a wall, may never come into the line ahead; a bot that keeps turning for it would otherwise never go
+    /// looking.</summary>
     public float SinceContact => _sinceContact;
     public bool IsHunting => _standing != null && _sinceContact >= HuntAfter;
 
@@ -190,8 +205,10 @@ public class TankAI : TankBase
             if (d <= StopDistance && !IsStand)
             {
                 AImoveTime = 0;
-                // The way leads into what stands right ahead (a crate, a wreck, a tank's body): forget it for a while.
-                if (WayToGoal(out var way) && !IsCaptureFlag && Vector2.Dot(facing, way) >= WayCos) _huntPaused = HuntPause;
+                // The way leads into what stands right ahead: a crate or a wreck is shot away (every press fires);
+                // anything else (a wall the way cut past, a tank's body) makes the bot forget the way for a while.
+                if (WayToGoal(out var way) && !IsCaptureFlag && Vector2.Dot(facing, way) >= HuntCos && !(_huntShoot && ahead.Object!.Tag == Tags.Hazard))
+                    _huntPaused = HuntPause;
                 return;
             }
             if (d <= AdvanceFrom || d >= AdvanceTo) return;
@@ -226,7 +243,8 @@ public class TankAI : TankBase
     private bool OffItsWay(Vector2 facing)
     {
         if (!WayToGoal(out var way)) return false;
-        return Vector2.Dot(facing, way) < (IsRotation ? WayCos : KeepCos);
+        if (NotReadyToShoot) return true;
+        return Vector2.Dot(facing, way) < (IsRotation ? SetOffCos : DriveOnCos);
     }
 
     /// <summary>Where the bot is heading, if it has a goal: the flag or home (capture the flag), or the nearest rival
@@ -249,13 +267,19 @@ public class TankAI : TankBase
         if (_sinceContact < HuntAfter) { _huntKnown = false; return; }
         _huntClock -= Time.FixedDeltaTime;
         if (_huntClock > 0) return;
+        AskWay();
+    }
+
+    /// <summary>The way to the nearest rival from where the bot stands, and the point it drives to next.</summary>
+    private void AskWay()
+    {
         _huntClock = HuntEvery;
         _huntKnown = false;
-        if (_standing.NearestRival(this) is not { } rival || _standing.Ways is not { } ways) return;
+        if (_standing?.NearestRival(this) is not { } rival || _standing.Ways is not { } ways) return;
         var from = Object.Position2D;
         // In the open line of fire: aim at it as at a rival seen at the side, turning the short way round.
         var toRival = rival.Position2D - from;
-        if (!IsStand && toRival.LengthSquared() > 1e-6f && IsEnemy(Look(from, Vector2.Normalize(toRival))))
+        if (!IsStand && toRival.LengthSquared() > 1e-6f && OpenLine(from, Vector2.Normalize(toRival)))
         {
             var facing = Facing;
             StartAiming(facing.X * toRival.Y - facing.Y * toRival.X >= 0 ? +1 : -1, shortWay: true);
@@ -263,13 +287,82 @@ public class TankAI : TankBase
         }
         int n = ways.Route(from, rival.Position2D, _route);
         if (n == 0) return;
-        int pick = 0;
-        for (int i = n - 1; i > 0; i--)
+        // Drive no farther than the first crate or wreck on the way; when that is the next thing, shoot it.
+        int reach = n;
+        Vector2 blocker = default;
+        for (int i = 0; i < n; i++)
+            if (ways.Blocker(_route[i], out blocker)) { reach = i; break; }
+        int pick = -1;
+        for (int i = reach - 1; i >= 0; i--)
             if (Clear(from, _route[i])) { pick = i; break; }
-        var d = _route[pick] - from;
-        if (d.LengthSquared() < 1e-6f) return;
+        _huntShoot = pick < 0 && reach < n && InLineOfFire(from, blocker);
+        _huntTarget = _huntShoot ? blocker : _route[Math.Max(pick, 0)];
+        _huntKnown = Aim();
+    }
+
+    /// <summary>A hunting bot that must shoot what shuts its way waits until the shot can leave with the press: a
+    /// press before that would drive it into the crate, and the release would start the wait for the shot over.</summary>
+    private bool NotReadyToShoot => _huntShoot && (IsShoot || MoveTimer < ShotGap);
+
+    /// <summary>Points the way at the hunting bot's target from where it stands now; false once it is there.</summary>
+    private bool Aim()
+    {
+        var d = _huntTarget - Object.Position2D;
+        if (d.LengthSquared() < 1e-6f) return false;
         _huntWay = Vector2.Normalize(d);
-        _huntKnown = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A hunting bot drives from point to point of its way: it keeps driving while the point is ahead and stops on
+    /// it (or when it has passed it, or the way has turned away), so it turns at the corners of its way rather than
+    /// running on into the wall beyond. Every step the way is pointed again from where the bot stands.
+    /// </summary>
+    private void FollowWay()
+    {
+        if (!_huntKnown || _huntPaused > 0 || !IsHunting) return;
+        if (_huntShoot)
+        {
+            Aim();
+            return;
+        }
+        var d = _huntTarget - Object.Position2D;
+        bool driving = !IsRotation && AImoveTime > 0;
+        // There, or past it: on to the next point, if the way goes on straight ahead.
+        if (d.LengthSquared() < HuntArrive * HuntArrive || Vector2.Dot(d, Facing) <= 0 || !Aim())
+        {
+            AskWay();
+            if (!_huntKnown || _huntShoot)
+            {
+                if (driving) AImoveTime = 0;
+                return;
+            }
+        }
+        if (!driving) return;
+        if (Vector2.Dot(Facing, _huntWay) < HuntKeepCos) AImoveTime = 0;
+        // On its way and facing along it: the body fits all the way (the way was checked), so drive on.
+        else if (AImoveTime < 0.2f) AImoveTime = 0.2f;
+    }
+
+    /// <summary>How far either side of the middle a shot's line must be clear to count as open: a shell is wider than
+    /// a sight line, and one that only grazes a rival past the corner of a wall bursts on the corner.</summary>
+    public const float ShotWidth = 0.12f;
+
+    /// <summary>A rival is in the open line of fire: the middle line and lines a shell's width either side all meet it.</summary>
+    private bool OpenLine(Vector2 from, Vector2 direction)
+    {
+        var side = new Vector2(-direction.Y, direction.X) * ShotWidth;
+        return IsEnemy(Look(from, direction)) && IsEnemy(Look(from + side, direction)) && IsEnemy(Look(from - side, direction));
+    }
+
+    /// <summary>Whether a shot from here would break the crate or wreck there: it is the first thing in line.</summary>
+    private bool InLineOfFire(Vector2 from, Vector2 blocker)
+    {
+        var d = blocker - from;
+        float length = d.Length();
+        if (length < 1e-4f) return false;
+        var hit = Runtime.Physics.RayCast(from, d / length, length + 0.5f, layerMask, rb, includeTriggers: false);
+        return hit.Hit && hit.Object!.Tag == Tags.Hazard && Vector2.DistanceSquared(hit.Object.Position2D, blocker) < 0.09f;
     }
 
     /// <summary>
@@ -283,7 +376,8 @@ public class TankAI : TankBase
         float length = d.Length();
         if (length < 1e-4f) return true;
         var dir = d / length;
-        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * Object.LocalScale.X);
+        // Just inside the flanks, so that a tank touching a wall can still drive along it.
+        var flank = new Vector2(-dir.Y, dir.X) * (TankArt.Radius * FlankReach * Object.LocalScale.X);
         for (int side = -1; side <= 1; side++)
         {
             var hit = Runtime.Physics.RayCast(from + flank * side, dir, length, layerMask, rb, includeTriggers: false);
@@ -295,7 +389,6 @@ public class TankAI : TankBase
     /// <summary>An enemy at the side (+1 left, −1 right): stop and turn until it is ahead.</summary>
     private void StartAiming(int side, bool shortWay = false)
     {
-        _sinceContact = 0;
         AImoveTime = 0;
         IsStand = true;
         if ((ShortTurn || shortWay) && MathF.Sign(curSpeed) != side) FlipTurn();
@@ -303,9 +396,12 @@ public class TankAI : TankBase
 
     protected override void OnPhysicsStep()
     {
+
+
         if (_turnAway > 0) _turnAway -= Time.FixedDeltaTime;
         Stall();
         Hunt();
+        FollowWay();
         Sensors();
         Motion(drive: AImoveTime > 0);
     }
@@ -339,14 +435,20 @@ public class TankAI : TankBase
     /// </summary>
     private bool FacesItsWay()
     {
-        if (IsStand || _turnAway > 0) return false;
-        return WayToGoal(out var way) && Vector2.Dot(Facing, way) >= WayCos;
+        if (IsStand || _turnAway > 0 || NotReadyToShoot) return false;
+        return WayToGoal(out var way) && Vector2.Dot(Facing, way) >= SetOffCos;
     }
 
     /// <summary>The release of the bot's own loop: spin again, and wait before the next press.</summary>
     private void Release()
     {
         if (IsCaptureFlag && WayChance < 1) _followWay = Random.Range(0f, 1f) < WayChance;
+        // A hunting bot turns the short way round to where its way goes on.
+        if (!IsCaptureFlag && WayToGoal(out var way))
+        {
+            var facing = Facing;
+            if (MathF.Sign(curSpeed) != (facing.X * way.Y - facing.Y * way.X >= 0 ? 1 : -1)) FlipTurn();
+        }
         IsRotation = true;
         MoveTimer = 0;
         WaitTime = IsStand ? AimTime : skill.Wait(Random.Range(0.3f, 5.5f));

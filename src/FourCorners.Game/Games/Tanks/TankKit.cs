@@ -150,13 +150,17 @@ public static class TankKit
     /// <summary>How far a wreck's body reaches from its middle.</summary>
     public const float WreckRadius = TankArt.Radius * 0.95f;
 
-    /// <summary>The burnt-out hull left where a tank was destroyed: solid, smoking for a while.</summary>
+    /// <summary>The burnt-out hull left where a tank was destroyed: solid, smoking for a while. Like a crate, one
+    /// shot blows it apart (its crater stays), so wrecks never shut a tank in for good.</summary>
     public static Template Wreck(Color color) => new("Wreck", root =>
     {
         var rt = root.Runtime;
+        root.Tag = Tags.Hazard;
         root.Add(new CircleCollider2D { Radius = WreckRadius });
         root.Add(new SpriteDrawer { Sprite = TankArt.Wreck(color), SortingOrder = WreckOrder });
-        rt.CreateObject("Crater", root).Add(new SpriteDrawer { Sprite = TankArt.Crater, SortingOrder = CraterOrder });
+        var crater = rt.CreateObject("Crater", root);
+        crater.Add(new SpriteDrawer { Sprite = TankArt.Crater, SortingOrder = CraterOrder });
+        root.Add(new Breakable { Debris = Scrap, Leave = crater });
         var smoke = rt.CreateObject("Smoke", root).Add(new ParticleEmitter
         {
             StartColor = Color.FromHex("#3A3436").WithAlpha(0.6f), EndColor = Color.FromHex("#8A8486").WithAlpha(0), StartSize = 0.25f, EndSize = 0.8f,
@@ -170,6 +174,24 @@ public static class TankKit
             SortingOrder = BlastOrder - 2,
         });
         root.Add(new WreckFire { Smoke = smoke, Fire = fire });
+    });
+
+    /// <summary>Scorched plates and smoke where a shot blows a wreck apart.</summary>
+    public static readonly Template Scrap = new("Scrap", root =>
+    {
+        root.Add(new ParticleEmitter
+        {
+            StartColor = Color.FromHex("#5A5456"), EndColor = Color.FromHex("#2E2A2B").WithAlpha(0), StartSize = 0.18f, EndSize = 0.07f,
+            MinSpeed = 1.2f, MaxSpeed = 3.6f, MinLife = 0.35f, MaxLife = 0.8f, Spread = 180, Drag = 3f, Shape = ShapeKind.Rectangle,
+            BurstOnEnable = 18, SortingOrder = BlastOrder,
+        });
+        root.Runtime.CreateObject("Smoke", root).Add(new ParticleEmitter
+        {
+            StartColor = Color.FromHex("#3A3436").WithAlpha(0.7f), EndColor = Color.FromHex("#8A8486").WithAlpha(0), StartSize = 0.35f, EndSize = 0.9f,
+            MinSpeed = 0.3f, MaxSpeed = 1f, MinLife = 0.5f, MaxLife = 1f, Spread = 180, Drag = 3f, BurstOnEnable = 10, SortingOrder = BlastOrder - 1,
+        });
+        root.Add(new AudioSource { Clip = TankSounds.Crack, PlayOnEnable = true, Volume = 0.7f });
+        root.Add(new DestroyByTime { LifeTime = 1.2f });
     });
 
     /// <summary>Splinters and dust where a crate breaks.</summary>
