@@ -821,9 +821,12 @@ public sealed partial class Renderer
         Premultiplied(true);
         var t = _overlay.Texture;
         float kx = t.Width / (float)Width, ky = t.Height / (float)Height;
+        // The copy shader reads the texel and nothing else (the tint is white): less work a pixel.
+        Raylib.BeginShaderMode(_copy);
         foreach (var r in _overlayRuns)
             Raylib.DrawTexturePro(t, new Rectangle(r.X * kx, t.Height - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky), r, Vector2.Zero, 0,
                 new RColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The canvas rectangle a layer may draw in (all of the canvas when that is not known).</summary>
