@@ -86,9 +86,7 @@ public static class MatchUi
             if (fade < 1f / 255) fade = 0;
             label.Color = label.Color.WithAlpha(fade);
             label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * fade);
-            // Off once it has faded below what a pixel can show: a "GO!" left at a hair of alpha would be
-            // drawn (invisibly) all match.
-            label.Visible = fade > 1f / 255;
+            label.Visible = fade > 0;
         });
         root.Add(new AnimationPlayer { PlayOnEnable = clip.Name }).Add(clip);
         root.SetActive(false);
