@@ -48,6 +48,23 @@ public sealed partial class Renderer
     /// free to go into the backdrop.</summary>
     private readonly record struct LayerState(Look Look, int Age, int Clear);
 
+    /// <summary>A layer that changed or went while in the backdrop (a contestant that stands still between
+    /// slaps, a light that shows for a moment) waits four times as long, each time it does, before it is
+    /// taken in again, up to this many times: each time costs composing the whole picture again, which
+    /// something that moves every second or so would otherwise call for every second or so.</summary>
+    private const int MaxRestless = 3;
+    /// <summary>Per layer of the scene, the times it has let the backdrop down (see <see cref="MaxRestless"/>).</summary>
+    private readonly Dictionary<LayerKey, int> _restless = new();
+
+    /// <summary>A new scene: its layers start with a clean slate.</summary>
+    private void ForgetRestless() => _restless.Clear();
+
+    /// <summary>Frames a layer must have been free to go into the backdrop.</summary>
+    private int Settle(LayerKey key) =>
+        _restless.Count > 0 && _restless.TryGetValue(key, out int restless) ? SettleFrames << 2 * restless : SettleFrames;
+
+    private void Restless(LayerKey key) => _restless[key] = Math.Min(MaxRestless, _restless.GetValueOrDefault(key) + 1);
+
     private Look[] _looks = new Look[256], _backdropLooks = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
@@ -110,11 +127,14 @@ public sealed partial class Renderer
         var slid = _slide - _backdropSlide;
         Array.Clear(_held, 0, n);
         bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
+        bool intact = held;
         for (int k = 0; held && k < _backdropLayers; k++)
         {
-            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k];
-            if (held) _held[i] = true;
+            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k]) { _held[i] = true; continue; }
+            intact = false;
+            Restless(_backdropKeys[k]);
         }
+        held = intact;
         if (!held) Array.Clear(_held, 0, n);
 
         // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
@@ -131,7 +151,7 @@ public sealed partial class Renderer
             bool fit = still && Buried(_bounds[i], _blocking) <= BuriedShare * Area(_bounds[i]);
             _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Look == _looks[i] ? before.Clear : 0) + 1 : 0;
             _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
-            _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
+            _take[i] = fit && (_clear[i] >= Settle(_keys[i]) || _held[i]);
             // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
             if (!fit) _blocking.Add(_bounds[i]);
             if (!_take[i]) continue;
@@ -529,8 +549,9 @@ public sealed partial class Renderer
             var it = _items[i];
             _parallax = it.Parallax;
             _repeat = it.Repeat;
-            var layerShift = it.Parallax?.Shift(_camera) ?? Vector2.Zero;
-            slide = new Vector2((layerShift.X - _camera.X) * _ppu, -(layerShift.Y - _camera.Y) * _ppu);
+            var camera = _camera - _cameraRest;
+            var layerShift = it.Parallax?.Shift(camera) ?? Vector2.Zero;
+            slide = new Vector2((layerShift.X - camera.X) * _ppu, -(layerShift.Y - camera.Y) * _ppu);
             // Worked out without the camera, so that a layer at rest looks the same to the last bit.
             var copy = it.Parallax == null ? Vector2.Zero : new Vector2(it.Repeat * it.Parallax.WrapWidth, 0);
             switch (it.Component)

@@ -56,6 +56,10 @@ public sealed partial class Renderer : IDisposable
     private GameRuntime? _runtime;
     private bool _sceneStarting;
     private Vector2 _camera;
+    /// <summary>Where the camera stood at the scene's first frame: layers slide by how far it has moved from
+    /// there, so that a scene whose camera stays put off the origin keeps its world and its UI together.</summary>
+    private Vector2 _cameraRest;
+    private bool _restPending = true;
     private float _ppu;
 
     private enum ItemKind : byte { Sprite, Line, Particles, Water }
@@ -198,6 +202,8 @@ public sealed partial class Renderer : IDisposable
         BakeSceneJoysticks(_runtime);
         Atlas.BakeScene();
         _sceneStarting = true;
+        _restPending = true;
+        ForgetRestless();
     }
 
     /// <summary>Tells the atlas every sprite the scene's objects draw (those switched off included), and
@@ -314,6 +320,7 @@ public sealed partial class Renderer : IDisposable
         float ortho = cam != null && cam.OrthographicSize > 0.01f ? cam.OrthographicSize : 5.4f;
         _ppu = Height / (2f * ortho);
         _camera = cam != null ? cam.Object.Position2D + cam.ShakeOffset : Vector2.Zero;
+        if (_restPending) { _cameraRest = cam != null ? cam.Object.Position2D : Vector2.Zero; _restPending = false; }
 
         _items.Clear();
         float halfWidth = Width / 2f / _ppu;
