@@ -355,15 +355,15 @@ public class StillLayerTests(GlWindow window)
     public void Mending_the_backdrop_where_tiles_changed_went_or_came_draws_what_drawing_every_layer_gives()
     {
         Assert.True(window.Open);
-        // 110 frames: long enough for the changed and the new tile to have gone back into the backdrop too.
+        // 110 frames: long enough for the new tile to have gone into the backdrop too.
         var every = Render(still: false, BuildFloor, 110);
         var still = Render(still: true, BuildFloor, 110);
-        // Composed once; mended for the new colour, the tile that went, the one that came, and again as the
-        // new colour and the new tile settled.
+        // Composed once; mended for the new colour, the tile that went and the one that came once it settled.
         Assert.Equal(1, still.Composed);
         Assert.True(still.Mended >= 3, $"mended {still.Mended} times");
-        // The 23 tiles, the late one and the label; the runner is drawn on its own.
-        Assert.Equal(25, still.Backdrop);
+        // 22 tiles, the late one and the label; the runner is drawn on its own, and so is the tile that changed
+        // colour: having let the backdrop down, it waits longer before it goes back in.
+        Assert.Equal(24, still.Backdrop);
         int worst = 0, off = 0;
         for (int i = 0; i < every.Pixels.Length; i++)
         {
@@ -394,5 +394,177 @@ public class StillLayerTests(GlWindow window)
             if (d > 2) off++;
         }
         Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+}
+
+public class PictureBandTests
+{
+    /// <summary>Whether a filtered sample anywhere in texel (x, y) can read a texel with any alpha.</summary>
+    private static bool Reaches(BakedImage img, int x, int y)
+    {
+        for (int j = Math.Max(0, y - 1); j <= Math.Min(img.Height - 1, y + 1); j++)
+            for (int i = Math.Max(0, x - 1); i <= Math.Min(img.Width - 1, x + 1); i++)
+                if (img.Rgba[(j * img.Width + i) * 4 + 3] > 0) return true;
+        return false;
+    }
+
+    public static TheoryData<string> Pictures => new() { "disc", "ring", "skyline", "stick" };
+
+    private static Sprite Picture(string name) => name switch
+    {
+        "disc" => Sprite.Simple("band-disc", ShapeKind.Circle, new Vector2(2, 2)),
+        "ring" => new Sprite("band-ring", new Vector2(3, 3),
+            new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(2.8f, 2.8f), Color.White) { StarPoints = 6 }) { Shadow = false },
+        "skyline" => new Sprite("band-skyline", new Vector2(2.5f, 3.9f),
+            new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.6f, -0.3f), new Vector2(1.1f, 3.4f), Color.White) { Outline = false },
+            new SpriteShape(ShapeKind.Rectangle, new Vector2(0.06f, 1.6f), new Vector2(0.06f, 0.5f), Color.White) { Outline = false }) { Outline = false, Shadow = false },
+        _ => new Sprite("band-stick", new Vector2(0.3f, 0.4f),
+            new SpriteShape(ShapeKind.Capsule, Vector2.Zero, new Vector2(0.3f, 0.13f), Color.White) { Rotation = 90 }),
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Bands_hold_every_texel_a_sample_can_read_and_nothing_twice(string name)
+    {
+        var img = SpriteBaker.WithShadow(Picture(name));
+        var bands = SpriteAtlas.Bands(img);
+        if (bands == null) return;
+        Assert.InRange(bands.Length, 1, SpriteAtlas.MaxBands);
+        var covered = new int[img.Width * img.Height];
+        foreach (var b in bands)
+            for (int y = (int)b.Y; y < b.Y + b.Height; y++)
+                for (int x = (int)b.X; x < b.X + b.Width; x++) covered[y * img.Width + x]++;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                Assert.True(covered[y * img.Width + x] <= 1, $"{name}: texel {x},{y} in two bands");
+                if (Reaches(img, x, y)) Assert.True(covered[y * img.Width + x] == 1, $"{name}: texel {x},{y} left out");
+            }
+    }
+
+    [Fact]
+    public void A_picture_with_much_clear_space_is_cut_down_and_a_full_one_is_left_whole()
+    {
+        var disc = SpriteBaker.Body(Sprite.Simple("band-big-disc", ShapeKind.Circle, new Vector2(3, 3), outline: false, shadow: false));
+        var bands = SpriteAtlas.Bands(disc);
+        Assert.NotNull(bands);
+        Assert.True(bands.Sum(b => b.Width * b.Height) < 0.9f * disc.Width * disc.Height);
+        var square = SpriteBaker.Body(Sprite.Simple("band-square", ShapeKind.Rectangle, new Vector2(2, 2), outline: false, shadow: false));
+        Assert.Null(SpriteAtlas.Bands(square));
+    }
+}
+
+[Collection("gl")]
+public class TightQuadTests(GlWindow window)
+{
+    private static readonly Sprite Disc = Sprite.Simple("tight-disc", ShapeKind.Circle, new Vector2(2, 2));
+    private static readonly Sprite Star = new("tight-star", new Vector2(2.4f, 2.4f),
+        new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(2.2f, 2.2f), Color.FromHex("#FFC83D")));
+    private static readonly Sprite Skyline = new("tight-skyline", new Vector2(2.6f, 3.6f),
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.5f, -0.2f), new Vector2(1.2f, 3.2f), Color.FromHex("#86A9C6")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(0.6f, -0.8f), new Vector2(1.1f, 2f), Color.FromHex("#7A9AB5")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.7f, 0.6f), new Vector2(0.2f, 0.3f), Color.FromHex("#CDEBFA")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.3f, 0.6f), new Vector2(0.2f, 0.3f), Color.FromHex("#CDEBFA")) { Outline = false })
+        { Outline = false, Shadow = false };
+    private static readonly Sprite Glow = new("tight-glow", Vector2.One,
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.3f, 0), new Vector2(0.4f, 1), Color.White.WithAlpha(0.7f)) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(0.05f, 0), new Vector2(0.3f, 1), Color.White.WithAlpha(0.4f)) { Outline = false })
+        { Outline = false, Shadow = false };
+
+    private static readonly Sprite Peak = new("tight-peak", new Vector2(3.3f, 3.3f),
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.FromHex("#9C5A6E"))
+            { Points = new[] { new Vector2(-1.6f, -1.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(1.6f, -1.6f) }, Outline = false },
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.White)
+            { Points = new[] { new Vector2(-0.62f, 0.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(0.46f, 0.7f), new Vector2(0.05f, 0.9f) }, Outline = false })
+        { Outline = false, Shadow = false };
+
+    /// <summary>Round and starry pictures turned, flipped and stretched, pictures of plain rectangles, opaque and
+    /// see-through, and of plain polygons, one of them hollowed; some tinted.</summary>
+    private static void Build(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        void Add(Sprite s, float x, float y, float angle, Vector2 scale, bool flipX = false, bool flipY = false, float alpha = 1, Color? tint = null)
+        {
+            var o = rt.CreateObject(s.Name, new Vector3(x, y, 0));
+            o.LocalRotation = Angles.ToRotation(angle);
+            o.LocalScale = new Vector3(scale, 1);
+            o.Add(new SpriteDrawer { Sprite = s, FlipX = flipX, FlipY = flipY, Color = (tint ?? Color.White).WithAlpha(alpha) });
+        }
+        Add(Disc, -7, 2, 0, Vector2.One);
+        Add(Disc, -4, 2, 37, new Vector2(1.3f, 0.7f));
+        Add(Star, -1, 2, -20, Vector2.One, flipX: true);
+        Add(Star, 2, 2, 0, new Vector2(0.8f, 1.2f), flipY: true, alpha: 0.6f);
+        Add(Star, 5.5f, 2, 200, new Vector2(1.1f, 1.1f), flipX: true, flipY: true);
+        Add(Skyline, -6, -2.5f, 0, Vector2.One);
+        Add(Skyline, -2, -2.5f, 0, new Vector2(-1, 1));
+        Add(Skyline, 2, -2.5f, 15, new Vector2(1.2f, 0.8f));
+        Add(Glow, 6, -2.5f, 0, new Vector2(0.9f, 4), alpha: 0.45f);
+        Add(Peak, 8, 2.5f, 0, Vector2.One);
+        Add(Peak, 8, -2.5f, 160, new Vector2(-0.8f, 1.1f), tint: Color.FromHex("#5E382C"));
+        Add(Skyline, 6, 0, 0, new Vector2(0.5f, 0.5f), tint: Color.FromHex("#3A3173"));
+    }
+
+    private static byte[] Render(bool tight, bool flat)
+    {
+        using var renderer = new Renderer(FontFiles.Find()) { StillLayers = false, TightQuads = tight, FlatPictures = flat };
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Tight", Build));
+        runtime.LoadSceneNow("Tight");
+        for (int i = 0; i < 3; i++)
+        {
+            runtime.RunFrame(1f / 60);
+            renderer.DrawFrame(runtime, fullSize: true);
+        }
+        var img = renderer.CaptureCanvas();
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 3];
+            unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static bool Differ(byte[] a, int p, byte[] b, int q) =>
+        Math.Abs(a[p] - b[q]) > 2 || Math.Abs(a[p + 1] - b[q + 1]) > 2 || Math.Abs(a[p + 2] - b[q + 2]) > 2;
+
+    [DisplayFact]
+    public void Drawing_only_the_bands_of_a_picture_gives_the_picture_the_whole_quad_gives()
+    {
+        Assert.True(window.Open);
+        var whole = Render(tight: false, flat: false);
+        var tight = Render(tight: true, flat: false);
+        int off = 0;
+        for (int p = 0; p < whole.Length; p += 3)
+            if (Differ(whole, p, tight, p)) off++;
+        // The same texels, sampled at the same points: at most a rounding here and there.
+        Assert.True(off < 20, $"{off} pixels differ");
+    }
+
+    [DisplayFact]
+    public void Pictures_of_plain_rectangles_drawn_flat_differ_only_along_their_edges()
+    {
+        Assert.True(window.Open);
+        var picture = Render(tight: true, flat: false);
+        var flat = Render(tight: true, flat: true);
+        const int w = Renderer.Width, h = Renderer.Height;
+        int edges = 0, inside = 0;
+        for (int y = 2; y < h - 2; y++)
+            for (int x = 2; x < w - 2; x++)
+            {
+                int p = (y * w + x) * 3;
+                if (!Differ(picture, p, flat, p)) continue;
+                // A smoothed edge of the picture lies within two pixels of any pixel that may differ.
+                bool nearEdge = false;
+                for (int dy = -2; dy <= 2 && !nearEdge; dy++)
+                    for (int dx = -2; dx <= 2 && !nearEdge; dx++)
+                        nearEdge = Differ(picture, p, picture, ((y + dy) * w + x + dx) * 3);
+                if (nearEdge) edges++;
+                else inside++;
+            }
+        // A misplaced, unflipped or unturned rectangle would differ well inside its area.
+        Assert.Equal(0, inside);
+        Assert.True(edges > 0, "nothing was drawn flat");
     }
 }

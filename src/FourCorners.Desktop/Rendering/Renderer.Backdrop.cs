@@ -55,6 +55,23 @@ public sealed partial class Renderer
     /// for its alpha (<paramref name="Bare"/>) and frames it has kept that.</summary>
     private readonly record struct LayerState(Look Look, int Age, int Clear, Look Kept, Look Bare, int BareAge);
 
+    /// <summary>A layer that changed or went while in the backdrop (a contestant that stands still between
+    /// slaps, a light that shows for a moment) waits four times as long, each time it does, before it is
+    /// taken in again, up to this many times: each time costs composing the whole picture again, which
+    /// something that moves every second or so would otherwise call for every second or so.</summary>
+    private const int MaxRestless = 3;
+    /// <summary>Per layer of the scene, the times it has let the backdrop down (see <see cref="MaxRestless"/>).</summary>
+    private readonly Dictionary<LayerKey, int> _restless = new();
+
+    /// <summary>A new scene: its layers start with a clean slate.</summary>
+    private void ForgetRestless() => _restless.Clear();
+
+    /// <summary>Frames a layer must have been free to go into the backdrop.</summary>
+    private int Settle(LayerKey key) =>
+        _restless.Count > 0 && _restless.TryGetValue(key, out int restless) ? SettleFrames << 2 * restless : SettleFrames;
+
+    private void Restless(LayerKey key) => _restless[key] = Math.Min(MaxRestless, _restless.GetValueOrDefault(key) + 1);
+
     private Look[] _looks = new Look[256], _backdropLooks = new Look[256], _bare = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
     /// <summary>Per layer of the backdrop, the canvas rectangle it was drawn in.</summary>
@@ -128,8 +145,9 @@ public sealed partial class Renderer
         bool held = usable;
         for (int k = 0; usable && k < _backdropLayers; k++)
         {
-            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k]) _held[i] = true;
-            else held = false;
+            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k]) { _held[i] = true; continue; }
+            held = false;
+            Restless(_backdropKeys[k]);
         }
 
         // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
@@ -148,7 +166,7 @@ public sealed partial class Renderer
             var kept = KeptLook(i);
             _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Kept == kept ? before.Clear : 0) + 1 : 0;
             _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i], kept, _bare[i], _bareAges[i]);
-            _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
+            _take[i] = fit && (_clear[i] >= Settle(_keys[i]) || _held[i]);
             // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
             if (!fit) _blocking.Add(_bounds[i]);
             if (!_take[i]) continue;
@@ -849,8 +867,9 @@ public sealed partial class Renderer
             var it = _items[i];
             _parallax = it.Parallax;
             _repeat = it.Repeat;
-            var layerShift = it.Parallax?.Shift(_camera) ?? Vector2.Zero;
-            slide = new Vector2((layerShift.X - _camera.X) * _ppu, -(layerShift.Y - _camera.Y) * _ppu);
+            var camera = _camera - _cameraRest;
+            var layerShift = it.Parallax?.Shift(camera) ?? Vector2.Zero;
+            slide = new Vector2((layerShift.X - camera.X) * _ppu, -(layerShift.Y - camera.Y) * _ppu);
             // Worked out without the camera, so that a layer at rest looks the same to the last bit.
             var copy = it.Parallax == null ? Vector2.Zero : new Vector2(it.Repeat * it.Parallax.WrapWidth, 0);
             switch (it.Component)
@@ -1120,24 +1139,13 @@ public sealed partial class Renderer
         Premultiplied(true);
         var t = _overlay.Texture;
         float kx = t.Width / (float)Width, ky = t.Height / (float)Height;
-        // The texel as it is (no tint, no vertex colour): less work a pixel under software GL.
-        Raylib.BeginShaderMode(_texelShader);
+        // The copy shader reads the texel and nothing else (the tint is white): less work a pixel.
+        Raylib.BeginShaderMode(_copy);
         foreach (var r in _overlayRuns)
             Raylib.DrawTexturePro(t, new Rectangle(r.X * kx, t.Height - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky), r, Vector2.Zero, 0,
                 new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
     }
-
-    private readonly Shader _texelShader;
-
-    /// <summary>The texel, colour and alpha, as it is.</summary>
-    private const string TexelShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
 
     /// <summary>The canvas rectangle a layer may draw in (all of the canvas when that is not known).</summary>
     private Rectangle LayerBounds(int i, IReadOnlyList<UiElement> ui)

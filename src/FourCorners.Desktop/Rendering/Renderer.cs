@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourCorners.Engine;
 using Raylib_cs;
 using Color = FourCorners.Engine.Color;
@@ -22,8 +23,8 @@ public sealed partial class Renderer : IDisposable
     private readonly RenderTexture2D _canvas;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
-    private readonly Shader _blit, _solid;
-    /// <summary>Flat colour: the vertex colour alone, for shapes drawn from a solid texel.</summary>
+    private readonly Shader _blit, _copy, _solid;
+    /// <summary>Flat colour: the vertex colour alone (interpolated: a plain polygon's edge fades out through it).</summary>
     private const string SolidShader = """
         #version 330
         in vec4 fragColor;
@@ -40,6 +41,14 @@ public sealed partial class Renderer : IDisposable
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
+    /// <summary>The texel as it is, alpha and all: for laying the overlay, whose tint is always white.</summary>
+    private const string CopyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
     private readonly SpriteAtlas.PictureCache<(int QuarterPx, uint Ring)> _plates;
@@ -47,6 +56,10 @@ public sealed partial class Renderer : IDisposable
     private GameRuntime? _runtime;
     private bool _sceneStarting;
     private Vector2 _camera;
+    /// <summary>Where the camera stood at the scene's first frame: layers slide by how far it has moved from
+    /// there, so that a scene whose camera stays put off the origin keeps its world and its UI together.</summary>
+    private Vector2 _cameraRest;
+    private bool _restPending = true;
     private float _ppu;
 
     private enum ItemKind : byte { Sprite, Line, Particles, Water }
@@ -70,8 +83,8 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
+        _copy = Raylib.LoadShaderFromMemory(null, CopyShader);
         _fadeShader = Raylib.LoadShaderFromMemory(null, FadeShader);
-        _texelShader = Raylib.LoadShaderFromMemory(null, TexelShader);
         _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
@@ -190,6 +203,8 @@ public sealed partial class Renderer : IDisposable
         BakeSceneJoysticks(_runtime);
         Atlas.BakeScene();
         _sceneStarting = true;
+        _restPending = true;
+        ForgetRestless();
     }
 
     /// <summary>Tells the atlas every sprite the scene's objects draw (those switched off included), and
@@ -243,6 +258,12 @@ public sealed partial class Renderer : IDisposable
     private void DrawCanvas(IReadOnlyList<UiElement> ui, int still, Color background)
     {
         if (still > 0) DrawBackdrop();
+        else if (SeaFillsCanvas(out float sky))
+        {
+            // The sea paints every pixel under its first surface: only the sky above it is cleared.
+            Flat(true);
+            if (sky > 0) Rect(0, 0, Width, sky, ToRl(background));
+        }
         else Raylib.ClearBackground(ToRl(background));
         DrawLayers(ui, Layers.OnTheirOwn);
         DrawRepairs(ui, background);
@@ -300,6 +321,7 @@ public sealed partial class Renderer : IDisposable
         float ortho = cam != null && cam.OrthographicSize > 0.01f ? cam.OrthographicSize : 5.4f;
         _ppu = Height / (2f * ortho);
         _camera = cam != null ? cam.Object.Position2D + cam.ShakeOffset : Vector2.Zero;
+        if (_restPending) { _cameraRest = cam != null ? cam.Object.Position2D : Vector2.Zero; _restPending = false; }
 
         _items.Clear();
         float halfWidth = Width / 2f / _ppu;
@@ -370,6 +392,16 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
             return;
         }
+        if (tint.A > 0 && FlatPictures && FlatRects(d.Sprite!) is var rects and not RectKind.No && (tint.A >= 1 || rects == RectKind.Apart))
+        {
+            DrawFlatRects(d.Sprite!, scale, world, o.Angle, tint);
+            return;
+        }
+        if (FlatPictures && tint.A >= 1 && IsPlainPolygons(d.Sprite!))
+        {
+            DrawPlainPolygons(d.Sprite!, scale, world, o.Angle, tint);
+            return;
+        }
         // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
         // solid shape but not at a light's few percent.
         if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
@@ -413,7 +445,7 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Draws a region with the sprite's origin at a canvas point; <paramref name="unitsToPx"/> may be
     /// negative to flip.</summary>
-    private static void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
+    private void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
     {
         var src = r.Source;
         if (unitsToPx.X < 0) src.Width = -src.Width;
@@ -423,7 +455,58 @@ public sealed partial class Renderer : IDisposable
         float ox = r.OriginUnits.X * kx, oy = r.OriginUnits.Y * ky;
         if (unitsToPx.X < 0) ox = w - ox;
         if (unitsToPx.Y < 0) oy = h - oy;
-        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+        if (r.Bands is { } bands && TightQuads) DrawBands(r, bands, center, w, h, ox, oy, unitsToPx.X < 0, unitsToPx.Y < 0, angle, tint);
+        else Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+    }
+
+    /// <summary>Off, every picture is drawn as its whole quad, and pictures of plain rectangles from their
+    /// picture (to compare pictures with).</summary>
+    internal bool TightQuads { get; set; } = true;
+    internal bool FlatPictures { get; set; } = true;
+
+    /// <summary>A region drawn as its bands only, placed as the whole quad would be: <paramref name="w"/> by
+    /// <paramref name="h"/> pixels with its origin at <paramref name="center"/>, turned and flipped.</summary>
+    private static void DrawBands(AtlasRegion r, Rectangle[] bands, Vector2 center, float w, float h, float ox, float oy, bool flipX, bool flipY,
+        float angle, RColor tint)
+    {
+        var src = r.Source;
+        float tw = r.Texture.Width, th = r.Texture.Height;
+        float cos = 1, sin = 0;
+        if (angle != 0)
+        {
+            cos = MathF.Cos(angle * Angles.Deg2Rad);
+            sin = MathF.Sin(angle * Angles.Deg2Rad);
+        }
+        float kx = w / src.Width, ky = h / src.Height;
+        Rlgl.CheckRenderBatchLimit(4 * bands.Length);
+        Rlgl.SetTexture(r.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var b in bands)
+        {
+            // The band's texels, and where they land in the quad (left to right, top to bottom, as drawn).
+            float u0 = b.X, u1 = b.X + b.Width, v0 = b.Y, v1 = b.Y + b.Height;
+            float x0 = (flipX ? src.Width - u1 : u0) * kx - ox, x1 = (flipX ? src.Width - u0 : u1) * kx - ox;
+            float y0 = (flipY ? src.Height - v1 : v0) * ky - oy, y1 = (flipY ? src.Height - v0 : v1) * ky - oy;
+            if (flipX) (u0, u1) = (u1, u0);
+            if (flipY) (v0, v1) = (v1, v0);
+            u0 = (src.X + u0) / tw; u1 = (src.X + u1) / tw;
+            v0 = (src.Y + v0) / th; v1 = (src.Y + v1) / th;
+            // Corners in the batch's order: top left, bottom left, bottom right, top right.
+            Corner(center, x0, y0, cos, sin, u0, v0);
+            Corner(center, x0, y1, cos, sin, u0, v1);
+            Corner(center, x1, y1, cos, sin, u1, v1);
+            Corner(center, x1, y0, cos, sin, u1, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 center, float x, float y, float cos, float sin, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(center.X + x * cos - y * sin, center.Y + x * sin + y * cos);
     }
 
     private void DrawLine(LineDrawer l)
@@ -478,62 +561,180 @@ public sealed partial class Renderer : IDisposable
         Raylib.DrawTexturePro(bar.Texture, src, new Rectangle(mid.X, mid.Y, len, h), new Vector2(len / 2, h / 2), angle, c);
     }
 
-    /// <summary>A water strip: its band from the surface down, then the lighter crest along the top and a thin
-    /// edge line, each one triangle strip in one flat colour in flat mode (far cheaper per pixel than sampling
-    /// the atlas, and one call a strip rather than four a column), the opaque ones without blending. Where an
-    /// opaque strip drawn later covers this one's lower part (rows of a sea, each overlapping the one behind
-    /// it), the band stops at that strip's surface: those pixels would be painted over anyway.</summary>
+    /// <summary>
+    /// A water strip, only the columns that lie on the canvas. Under software GL a frame pays on the main thread
+    /// for every triangle, and then for every pixel written, so the strip is drawn as few triangles as it can be,
+    /// every pixel once:
+    /// <list type="bullet">
+    /// <item>along the surface one strip of two triangles a column, from the top of the edge line down to a
+    /// straight line at the lowest point the crest (or the edge) reaches this frame. It is textured with the
+    /// water's profile (see <see cref="WaterProfile"/>): the edge line, the crest under it, then the fill, each
+    /// row of texels as far below the surface as the picture's row of pixels. That is the edge, crest and
+    /// band drawn as three strips one over the other, in a third of the triangles;</item>
+    /// <item>below that line one plain rectangle of the fill down to the band's bottom, in flat mode (flat
+    /// colour, without blending when opaque); where an opaque strip drawn later covers this one's lower part
+    /// (rows of a sea, each overlapping the one behind it), only down to the lowest point of that strip's
+    /// surface, since it paints over everything below it anyway.</item>
+    /// </list>
+    /// </summary>
     private void DrawWater(WaterSurface w, int index)
     {
         var heights = w.Heights;
-        int n = heights.Length;
-        if (n < 2) return;
+        if (heights.Length < 2) return;
         var shift = ParallaxShift();
-        float left = w.Left + shift.X, rest = w.RestLevel + shift.Y, spacing = w.Spacing;
+        float rest = w.RestLevel + shift.Y;
         float bottom = ToCanvas(new Vector2(0, rest - w.Depth)).Y;
-        float crest = MathF.Max(0, w.CrestDepth) * _ppu;
-        float edge = MathF.Max(1.5f, 0.035f * _ppu);
-        var cover = CoveringWater(w, index);
-        var coverHeights = cover != null ? cover.Heights : default;
-        float coverRest = cover != null ? cover.RestLevel + shift.Y : 0;
-        if (_strip.Length < 2 * n) _strip = new Vector2[2 * n];
-        for (int pass = 0; pass < 3; pass++)
+        // Composed into the backdrop, the picture reaches past the canvas by its margin.
+        float reach = StillLayers && index < _inBackdrop.Length && _inBackdrop[index] ? Margin : 0;
+        if (!VisibleColumns(w, shift, reach, out int from, out int to)) return;
+        var profile = ProfileOf(w);
+        int n = to - from + 1;
+        if (_surface.Length < n) { _surface = new float[n]; _columnX = new float[n]; }
+        float line = float.MinValue;
+        for (int i = 0; i < n; i++)
         {
-            var color = pass == 0 ? w.Fill : pass == 1 ? w.Crest : w.Edge;
-            if (color.A <= 0 || (pass == 1 && crest <= 0)) continue;
-            for (int i = 0; i < n; i++)
-            {
-                float x = ToCanvas(new Vector2(left + i * spacing, 0)).X, y = ToCanvas(new Vector2(0, rest + heights[i])).Y;
-                (float top, float low) = pass switch
-                {
-                    0 => (y, cover != null ? BandBottom(y, bottom, coverRest + coverHeights[i]) : bottom),
-                    1 => (y, y + crest),
-                    _ => (y - edge / 2, y + edge / 2),
-                };
-                _strip[2 * i] = new Vector2(x, top);
-                _strip[2 * i + 1] = new Vector2(x, low);
-            }
-            Flat(true, blend: color.A < 1);
-            Strip(_strip, 2 * n, ToRl(color));
+            _columnX[i] = ToCanvas(new Vector2(w.Left + shift.X + (from + i) * w.Spacing, 0)).X;
+            float y = _surface[i] = ToCanvas(new Vector2(0, rest + heights[from + i])).Y;
+            line = MathF.Max(line, y + profile.Reach);
         }
+        float low = bottom;
+        int coverAt = CoveringWater(w, index);
+        if (coverAt >= 0)
+        {
+            // The cover paints everything below its surface, which is at least this low everywhere on the
+            // canvas: the band stops there. (Where a deep dip takes that surface below this band's bottom, the
+            // band reaches down to it, so that the sea shows no hole.)
+            var cover = (WaterSurface)_items[coverAt].Component;
+            float coverLowest = float.MinValue;
+            var ch = cover.Heights;
+            float coverRest = cover.RestLevel + shift.Y;
+            for (int i = from; i <= to; i++) coverLowest = MathF.Max(coverLowest, ToCanvas(new Vector2(0, coverRest + ch[i])).Y);
+            low = coverLowest;
+        }
+        if (w.Fill.A > 0 && low > line)
+        {
+            Flat(true, blend: w.Fill.A < 1);
+            Rect(MathF.Max(_columnX[0], -reach), line, MathF.Min(_columnX[n - 1], Width + reach), low, ToRl(w.Fill));
+        }
+        // Nothing but the fill, and none of it: nothing to draw along the surface.
+        if (w.Fill.A <= 0 && profile.Reach <= 0) return;
+        Flat(false);
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.SetTexture(profile.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        float lead = profile.Lead;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float xa = _columnX[i], xb = _columnX[i + 1];
+            float ta = _surface[i] - lead, tb = _surface[i + 1] - lead;
+            // Texels per pixel below the top, so that every row of pixels takes its row of the profile.
+            float va = (line - ta) * WaterProfile.PerPixel / WaterProfile.Rows, vb = (line - tb) * WaterProfile.PerPixel / WaterProfile.Rows;
+            Rlgl.TexCoord2f(0.5f, 0); Rlgl.Vertex2f(xa, ta);
+            Rlgl.TexCoord2f(0.5f, va); Rlgl.Vertex2f(xa, line);
+            Rlgl.TexCoord2f(0.5f, vb); Rlgl.Vertex2f(xb, line);
+            Rlgl.TexCoord2f(0.5f, 0); Rlgl.Vertex2f(xb, tb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private Vector2[] _strip = new Vector2[130];
+    private float[] _surface = new float[65], _columnX = new float[65];
+    private readonly Vector2[] _strip = new Vector2[4];
+
+    /// <summary>A water look's profile down from the top of its edge line: one texel wide, <see cref="Rows"/>
+    /// texels deep at <see cref="PerPixel"/> a canvas pixel, the edge line blended over the water's crest and
+    /// fill as the strips drawn one over the other would have it; beyond its last row it is the fill.</summary>
+    private sealed record WaterProfile(Texture2D Texture, float Lead, float Reach)
+    {
+        public const int Rows = 1024;
+        public const float PerPixel = 16;
+    }
+
+    private readonly Dictionary<(uint Fill, uint Crest, uint Edge, int CrestQ, int EdgeQ), WaterProfile> _profiles = new();
+
+    private WaterProfile ProfileOf(WaterSurface w)
+    {
+        float crest = w.Crest.A > 0 ? MathF.Max(0, w.CrestDepth) * _ppu : 0;
+        float edge = w.Edge.A > 0 ? MathF.Max(1.5f, 0.035f * _ppu) : 0;
+        // In sixteenths of a pixel, so that each line falls within a sixteenth of where a strip of its own would.
+        int edgeQ = 2 * Math.Min(WaterProfile.Rows / 8, (int)MathF.Round(edge / 2 * WaterProfile.PerPixel));
+        int crestQ = Math.Min(WaterProfile.Rows / 2, (int)MathF.Round(crest * WaterProfile.PerPixel));
+        var key = (Pack(w.Fill), Pack(w.Crest), Pack(w.Edge), crestQ, edgeQ);
+        if (_profiles.TryGetValue(key, out var known)) return known;
+        // Rows of texels from the top of the edge line: above the surface only the edge line's top half,
+        // below it the fill, the crest over that and the edge line over both.
+        int lead = edgeQ / 2;
+        var texels = new byte[WaterProfile.Rows * 4];
+        for (int row = 0; row < WaterProfile.Rows; row++)
+        {
+            var c = new Color(0, 0, 0, 0);
+            if (row >= lead) c = w.Fill;
+            if (row >= lead && row < lead + crestQ) c = Over(w.Crest, c);
+            if (row < edgeQ) c = Over(w.Edge, c);
+            texels[4 * row] = c.R8; texels[4 * row + 1] = c.G8; texels[4 * row + 2] = c.B8; texels[4 * row + 3] = c.A8;
+        }
+        Texture2D texture;
+        unsafe
+        {
+            fixed (byte* p = texels)
+            {
+                var image = new Image { Data = p, Width = 1, Height = WaterProfile.Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        // How far below the surface the edge line or the crest reaches.
+        float reach = Math.Max(lead, crestQ) / WaterProfile.PerPixel;
+        var made = new WaterProfile(texture, lead / WaterProfile.PerPixel, reach);
+        _profiles[key] = made;
+        return made;
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R8 << 24 | c.G8 << 16 | c.B8 << 8 | c.A8);
+
+    /// <summary>One colour laid over another as the blending would lay it.</summary>
+    private static Color Over(Color top, Color under)
+    {
+        float a = top.A + under.A * (1 - top.A);
+        if (a <= 0) return new Color(0, 0, 0, 0);
+        return new Color((top.R * top.A + under.R * under.A * (1 - top.A)) / a, (top.G * top.A + under.G * under.A * (1 - top.A)) / a,
+            (top.B * top.A + under.B * under.A * (1 - top.A)) / a, a);
+    }
+
+    /// <summary>The first and last surface points of a strip whose columns reach onto the canvas (or within
+    /// <paramref name="reach"/> pixels of it); false when none does.</summary>
+    private bool VisibleColumns(WaterSurface w, Vector2 shift, float reach, out int from, out int to)
+    {
+        int last = w.Heights.Length - 1;
+        float x0 = ToCanvas(new Vector2(w.Left + shift.X, 0)).X, step = w.Spacing * _ppu;
+        from = 0;
+        to = last;
+        if (!(step > 0)) return false;
+        from = Math.Clamp((int)MathF.Floor((-reach - x0) / step), 0, last);
+        to = Math.Clamp((int)MathF.Ceiling((Width + reach - x0) / step), 0, last);
+        return to > from;
+    }
 
     private static unsafe void Strip(Vector2[] points, int count, RColor color)
     {
         fixed (Vector2* p = points) Raylib.DrawTriangleStrip(p, count, color);
     }
 
-    /// <summary>Where a band's column ends over a covering strip's surface point (world y): at that surface, never
-    /// above its own top nor below its own bottom. Between columns both lines run straight, so a band that ends
-    /// at or below the cover's surface at both ends of a column is covered below its end all along it.</summary>
-    private float BandBottom(float top, float bottom, float coverSurface) =>
-        MathF.Max(top, MathF.Min(bottom, ToCanvas(new Vector2(0, coverSurface)).Y));
+    /// <summary>An upright rectangle between two canvas corners as one strip.</summary>
+    private void Rect(float x0, float y0, float x1, float y1, RColor color)
+    {
+        _strip[0] = new Vector2(x0, y0);
+        _strip[1] = new Vector2(x0, y1);
+        _strip[2] = new Vector2(x1, y0);
+        _strip[3] = new Vector2(x1, y1);
+        Strip(_strip, 4, color);
+    }
 
     /// <summary>The strip drawn after the one at <paramref name="index"/> that hides all of its band below its own
-    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep.</summary>
-    private WaterSurface? CoveringWater(WaterSurface w, int index)
+    /// surface: opaque, on the same columns under the same parallax, and reaching at least as deep; -1 for none.</summary>
+    private int CoveringWater(WaterSurface w, int index)
     {
         var it = _items[index];
         for (int k = index + 1; k < _items.Count; k++)
@@ -543,9 +744,38 @@ public sealed partial class Renderer : IDisposable
             var c = (WaterSurface)other.Component;
             if (c.Fill.A >= 1 && c.Heights.Length == w.Heights.Length && c.Left == w.Left && c.Spacing == w.Spacing &&
                 c.RestLevel - c.Depth <= w.RestLevel - w.Depth)
-                return c;
+                return k;
         }
-        return null;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether the frame's first layer is a sea that paints every canvas pixel below its first surface: opaque
+    /// strips across the whole width, each covered by the next, the last reaching below the canvas. The canvas
+    /// then needs no clear, only the sky above that surface (<paramref name="sky"/>, canvas y): a whole screen
+    /// of pixels less to write.
+    /// </summary>
+    private bool SeaFillsCanvas(out float sky)
+    {
+        sky = 0;
+        if (_items.Count == 0 || _items[0].Kind != ItemKind.Water) return false;
+        _parallax = _items[0].Parallax;
+        _repeat = _items[0].Repeat;
+        var shift = ParallaxShift();
+        for (int index = 0; index >= 0;)
+        {
+            var w = (WaterSurface)_items[index].Component;
+            if (!w.Visible || w.Fill.A < 1 || w.Heights.Length < 2 || !VisibleColumns(w, shift, 0, out int from, out int to)) return false;
+            var left = ToCanvas(new Vector2(w.Left + shift.X + from * w.Spacing, 0)).X;
+            var right = ToCanvas(new Vector2(w.Left + shift.X + to * w.Spacing, 0)).X;
+            if (left > 0 || right < Width) return false;
+            if (index == 0)
+                for (int i = from; i <= to; i++) sky = MathF.Max(sky, ToCanvas(new Vector2(0, w.RestLevel + shift.Y + w.Heights[i])).Y);
+            int next = CoveringWater(w, index);
+            if (next < 0) return ToCanvas(new Vector2(0, w.RestLevel + shift.Y - w.Depth)).Y >= Height;
+            index = next;
+        }
+        return false;
     }
 
     private const int Quads = 0x0007;
@@ -594,6 +824,60 @@ public sealed partial class Renderer : IDisposable
 
     private enum FlatMode : byte { Off, Opaque, Blended }
 
+    /// <summary>Whether a picture is plain upright rectangles without outline or shadow, and whether any two of them overlap.</summary>
+    private enum RectKind : byte { No, Overlapping, Apart }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<RectKind>> RectKinds = new();
+
+    /// <summary>Pictures made of plain upright rectangles only (a far skyline, a glow in bands) are drawn as
+    /// those rectangles in flat colour, several times cheaper than their picture; their edges are then hard
+    /// where the picture's were smoothed over a pixel.</summary>
+    private static RectKind FlatRects(Sprite s)
+    {
+        if (RectKinds.TryGetValue(s, out var known)) return known.Value;
+        var kind = RectKind.No;
+        if (!s.Outline && !s.Shadow && s.Shapes.Count is > 1 and <= MaxFlatRects)
+        {
+            kind = RectKind.Apart;
+            for (int i = 0; i < s.Shapes.Count && kind != RectKind.No; i++)
+            {
+                var a = s.Shapes[i];
+                if (a.Kind != ShapeKind.Rectangle || a.Rotation != 0 || a.Color.A <= 0) { kind = RectKind.No; break; }
+                for (int j = 0; j < i; j++)
+                {
+                    var b = s.Shapes[j];
+                    if (MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X - 1e-4f &&
+                        MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y - 1e-4f) kind = RectKind.Overlapping;
+                }
+            }
+        }
+        RectKinds.AddOrUpdate(s, new StrongBox<RectKind>(kind));
+        return kind;
+    }
+
+    /// <summary>More rectangles than this are drawn from the picture: each costs a quad.</summary>
+    private const int MaxFlatRects = 64;
+
+    /// <summary>A picture of plain rectangles as flat quads, in its shapes' order. Under a see-through tint they
+    /// do not overlap, so each pixel is blended once, as the picture's would be.</summary>
+    private void DrawFlatRects(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
+    {
+        bool blend = tint.A < 1;
+        foreach (var sh in sprite.Shapes) blend |= sh.Color.A < 1;
+        Flat(true, blend);
+        var disc = Atlas.Disc(24);
+        var src = new Rectangle(disc.Source.X + disc.Source.Width / 2 - 1, disc.Source.Y + disc.Source.Height / 2 - 1, 2, 2);
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var local = sh.Center * scale;
+            var c = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            float w = MathF.Abs(scale.X) * sh.Size.X * _ppu, h = MathF.Abs(scale.Y) * sh.Size.Y * _ppu;
+            var color = new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, sh.Color.A * tint.A);
+            Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -degrees, ToRl(color));
+        }
+    }
+
     private FlatMode _flat;
 
     /// <summary>Whether a sprite's picture is one plain white rectangle filling it, without outline or shadow:
@@ -627,6 +911,111 @@ public sealed partial class Renderer : IDisposable
             else if (MathF.Sign(cross) != sign) return false;
         }
         return sign != 0;
+    }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<bool>> PlainPolygons = new();
+
+    /// <summary>Whether a picture is opaque plain polygons only (far mountains), without outline or shadow.</summary>
+    private static bool IsPlainPolygons(Sprite s)
+    {
+        if (PlainPolygons.TryGetValue(s, out var known)) return known.Value;
+        bool plain = !s.Outline && !s.Shadow && s.Shapes.Count is > 0 and <= 4;
+        foreach (var sh in s.Shapes)
+            plain &= sh.Kind == ShapeKind.Polygon && sh.Points is { Length: >= 3 and <= 16 } && sh.Rotation == 0 && sh.Color.A >= 1;
+        PlainPolygons.AddOrUpdate(s, new StrongBox<bool>(plain));
+        return plain;
+    }
+
+    /// <summary>Pixels over which a plain polygon's edge fades out, as its picture's smoothing does.</summary>
+    private const float Feather = 1.2f;
+
+    /// <summary>Opaque plain polygons as flat triangles, cut into ears, each edge fading out over a pixel as
+    /// the picture's smoothed edge would: a fifth of the cost of the picture, much the same look.</summary>
+    private void DrawPlainPolygons(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
+    {
+        Flat(true, blend: true);
+        var disc = Atlas.Disc(24);
+        float u = (disc.Source.X + disc.Source.Width / 2) / disc.Texture.Width, v = (disc.Source.Y + disc.Source.Height / 2) / disc.Texture.Height;
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var pts = sh.Points!;
+            int n = pts.Length;
+            float area = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var local = (sh.Center + pts[i]) * scale;
+                _polygon[i] = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            }
+            for (int i = 0; i < n; i++) area += _polygon[i].X * _polygon[(i + 1) % n].Y - _polygon[(i + 1) % n].X * _polygon[i].Y;
+            if (MathF.Abs(area) < 1e-3f) continue;
+            var rgb = ToRl(new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, 1));
+            var clear = new RColor(rgb.R, rgb.G, rgb.B, (byte)0);
+            Rlgl.CheckRenderBatchLimit(3 * n + 6 * n);
+            Rlgl.SetTexture(disc.Texture.Id);
+            Rlgl.Begin(Triangles);
+            Rlgl.TexCoord2f(u, v);
+            // Ears: a corner that turns the polygon's way, with no other corner inside, is cut off in turn.
+            for (int i = 0; i < n; i++) _ear[i] = i;
+            int left = n, guard = 0;
+            while (left > 3 && guard++ < 64)
+            {
+                for (int k = 0; k < left; k++)
+                {
+                    int i0 = _ear[(k + left - 1) % left], i1 = _ear[k], i2 = _ear[(k + 1) % left];
+                    var p0 = _polygon[i0]; var p1 = _polygon[i1]; var p2 = _polygon[i2];
+                    float turn = (p1.X - p0.X) * (p2.Y - p1.Y) - (p1.Y - p0.Y) * (p2.X - p1.X);
+                    if (turn * area <= 0) continue;
+                    bool inside = false;
+                    for (int m = 0; m < left && !inside; m++)
+                    {
+                        int j = _ear[m];
+                        if (j != i0 && j != i1 && j != i2) inside = InTriangle(_polygon[j], p0, p1, p2);
+                    }
+                    if (inside) continue;
+                    Tri(p0, rgb, p1, rgb, p2, rgb);
+                    Array.Copy(_ear, k + 1, _ear, k, left - k - 1);
+                    left--;
+                    break;
+                }
+            }
+            if (left == 3) Tri(_polygon[_ear[0]], rgb, _polygon[_ear[1]], rgb, _polygon[_ear[2]], rgb);
+            // Each edge fades out beyond it.
+            for (int i = 0; i < n; i++)
+            {
+                var p = _polygon[i]; var q = _polygon[(i + 1) % n];
+                var d = q - p;
+                float len = d.Length();
+                if (len < 1e-3f) continue;
+                // Outward: the interior lies left of each edge of a polygon of positive area (counted with y up).
+                var o = new Vector2(d.Y, -d.X) / len * (area > 0 ? Feather : -Feather);
+                Tri(p, rgb, q, rgb, q + o, clear);
+                Tri(p, rgb, q + o, clear, p + o, clear);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private readonly int[] _ear = new int[16];
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    /// <summary>One triangle in vertex colours, wound as the batch draws its quads.</summary>
+    private static void Tri(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (area > 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private readonly Vector2[] _polygon = new Vector2[16];
@@ -1013,9 +1402,10 @@ public sealed partial class Renderer : IDisposable
         Atlas.Dispose();
         if (_hasFadeTexture) Raylib.UnloadRenderTexture(_fadeTexture);
         Raylib.UnloadShader(_fadeShader);
-        Raylib.UnloadShader(_texelShader);
         Raylib.UnloadShader(_blit);
+        Raylib.UnloadShader(_copy);
         Raylib.UnloadShader(_solid);
+        foreach (var p in _profiles.Values) Raylib.UnloadTexture(p.Texture);
         Raylib.UnloadRenderTexture(_canvas);
     }
 }
