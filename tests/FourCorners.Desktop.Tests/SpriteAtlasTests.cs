@@ -180,6 +180,7 @@ public class StillLayerTests(GlWindow window)
     private static readonly Sprite Water = Sprite.Simple("water", ShapeKind.Rectangle, new Vector2(30, 16), outline: false, shadow: false);
     private static readonly Sprite Blob = FourCorners.Game.Art.CommonSprites.Blobs[0];
     private static readonly Sprite Island = Sprite.Simple("island", ShapeKind.Circle, new Vector2(3, 3));
+    private static readonly Sprite Tile = Sprite.Simple("tile", ShapeKind.RoundedRectangle, new Vector2(2.6f, 2.2f));
 
     /// <summary>A pond under a drifting camera, a wrestler that walks under an island, a panel, a button and a
     /// label that stay, and a label that follows the wrestler.</summary>
@@ -229,13 +230,14 @@ public class StillLayerTests(GlWindow window)
         }
     }
 
-    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed) Render(bool still)
+    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed, bool Fading, int Mended) Render(bool still, Action<GameRuntime>? build = null,
+        int frames = 70)
     {
         using var renderer = new Renderer(FontFiles.Find()) { StillLayers = still };
-        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", Build));
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", build ?? Build));
         runtime.LoadSceneNow("Pond");
         // Long enough for the still layers to settle, then to slide a while in the backdrop.
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < frames; i++)
         {
             runtime.RunFrame(1f / 60);
             renderer.DrawFrame(runtime, fullSize: true);
@@ -245,7 +247,7 @@ public class StillLayerTests(GlWindow window)
         {
             var bytes = new byte[img.Width * img.Height * 3];
             unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
-            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed);
+            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed, renderer.Fading, renderer.BackdropsMended);
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -271,6 +273,126 @@ public class StillLayerTests(GlWindow window)
         // Composing rounds translucent colour once more, and the backdrop slid by the camera lands to the
         // nearest pixel: edges may differ a little, nothing more. It was composed once, however it slid.
         Assert.Equal(1, still.Composed);
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+
+    /// <summary>The pond with a menu's focus highlight: a glow that breathes under a ring and a button with
+    /// its label, a wrestler walking under the glow and the glow's tag passing over it.</summary>
+    private static void BuildGlow(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera", new Vector3(0, 0, -10));
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        rt.CreateObject("Water").Add(new SpriteDrawer { Sprite = Water, Color = Color.White.WithAlpha(0.4f), SortingOrder = 0 });
+        for (int i = 0; i < 5; i++)
+            rt.CreateObject("Pad", new Vector3(-6 + 3 * i, 2, 0)).Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        var walker = rt.CreateObject("Walker", new Vector3(0, -2, 0));
+        walker.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        walker.Add(new Walk());
+        rt.CreateObject("Glow", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(560, 300), Color = Color.White.WithAlpha(0.3f), Corner = 60, Shadow = false, SortOrder = 5 })
+            .Object.Add(new Breathe());
+        rt.CreateObject("Ring", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(520, 260), Color = Color.FromHex("#FFC107"), BorderWidth = 4, Corner = 40, SortOrder = 5 });
+        rt.CreateObject("Card", new Vector3(1160, 740, 0)).Add(new UiButton { Size = new Vector2(480, 220), Color = Color.FromHex("#43A047"), SortOrder = 5 });
+        rt.CreateObject("Caption", new Vector3(1160, 740, 0)).Add(new TextLabel { Text = "Breathe", FontSize = 60, Size = new Vector2(400, 80), SortOrder = 5 });
+        rt.CreateObject("Passer", new Vector3(800, 640, 0)).Add(new TextLabel { Text = "G", FontSize = 50, Size = new Vector2(60, 60), SortOrder = 6 })
+            .Object.Add(new Pass());
+    }
+
+    private sealed class Breathe : Behaviour
+    {
+        private float _t;
+        protected override void OnFrame()
+        {
+            _t += Time.DeltaTime;
+            var img = Object.Get<UiImage>()!;
+            img.Color = img.Color.WithAlpha(0.14f + 0.22f * (0.5f + 0.5f * MathF.Sin(_t * 5.6f)));
+        }
+    }
+
+    private sealed class Pass : Behaviour
+    {
+        protected override void OnFrame() => Object.Position += new Vector3(Time.DeltaTime * 400, 0, 0);
+    }
+
+    /// <summary>A floor of tiles that a runner crosses: once it has settled, one tile takes another colour, one
+    /// goes and a third comes.</summary>
+    private static void BuildFloor(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera", new Vector3(0, 0, -10));
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#263238") });
+        var tiles = new SpriteDrawer[24];
+        for (int i = 0; i < tiles.Length; i++)
+            tiles[i] = rt.CreateObject("Tile", new Vector3(-8.75f + 3.5f * (i % 6), -4.5f + 3f * (i / 6), 0))
+                .Add(new SpriteDrawer { Sprite = Tile, Color = Palette(i), SortingOrder = 0 });
+        var late = rt.CreateObject("Late", new Vector3(0, 0, 0));
+        late.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        late.SetActive(false);
+        var runner = rt.CreateObject("Runner", new Vector3(-4, -1, 0));
+        runner.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        runner.Add(new Walk());
+        rt.CreateObject("Label", new Vector3(960, 100, 0)).Add(new TextLabel { Text = "Paint it", FontSize = 60, Size = new Vector2(400, 80), SortOrder = 1 });
+        cam.Add(new Script { Tiles = tiles, Late = late });
+    }
+
+    private static Color Palette(int i) => (i % 3) switch { 0 => Color.FromHex("#E53935"), 1 => Color.FromHex("#1E88E5"), _ => Color.FromHex("#FDD835") };
+
+    private sealed class Script : Behaviour
+    {
+        public SpriteDrawer[] Tiles = [];
+        public SceneObject? Late;
+        private int _frame;
+        protected override void OnFrame()
+        {
+            _frame++;
+            if (_frame == 50) Tiles[8].Color = Color.FromHex("#43A047");
+            if (_frame == 55) Tiles[15].Object.SetActive(false);
+            if (_frame == 60) Late!.SetActive(true);
+        }
+    }
+
+    [DisplayFact]
+    public void Mending_the_backdrop_where_tiles_changed_went_or_came_draws_what_drawing_every_layer_gives()
+    {
+        Assert.True(window.Open);
+        // 110 frames: long enough for the new tile to have gone into the backdrop too.
+        var every = Render(still: false, BuildFloor, 110);
+        var still = Render(still: true, BuildFloor, 110);
+        // Composed once; mended for the new colour, the tile that went and the one that came once it settled.
+        Assert.Equal(1, still.Composed);
+        Assert.True(still.Mended >= 3, $"mended {still.Mended} times");
+        // 22 tiles, the late one and the label; the runner is drawn on its own, and so is the tile that changed
+        // colour: having let the backdrop down, it waits longer before it goes back in.
+        Assert.Equal(24, still.Backdrop);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+
+    [DisplayFact]
+    public void A_layer_that_only_fades_is_laid_over_the_backdrop_at_its_alpha_as_drawing_it_in_turn_would()
+    {
+        Assert.True(window.Open);
+        var every = Render(still: false, BuildGlow);
+        var still = Render(still: true, BuildGlow);
+        // The glow goes into the backdrop with the ring and the card over it (redrawn where the walker passes
+        // under them); the caption, mostly over the walker, goes into the overlay; the walker and the passing tag
+        // are drawn on their own.
+        Assert.True(still.Fading);
+        Assert.Equal(9, still.Backdrop);
+        Assert.Equal(1, still.Overlay);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
         Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
     }
 }

@@ -84,6 +84,7 @@ public sealed partial class Renderer : IDisposable
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
         _copy = Raylib.LoadShaderFromMemory(null, CopyShader);
+        _fadeShader = Raylib.LoadShaderFromMemory(null, FadeShader);
         _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
@@ -1110,7 +1111,7 @@ public sealed partial class Renderer : IDisposable
             if (img.Shadow && entry.Shadow is { } sh)
                 DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
                     new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
-            DrawRegion(body, c, k, 0, ToRl(img.Color));
+            DrawRegion(body, c, k, 0, ToRl(FadeTint(img)));
             return;
         }
         bool opaque = img.Color.A >= 0.999f && (img.BorderWidth <= 0 || img.BorderColor.A >= 0.999f);
@@ -1121,7 +1122,7 @@ public sealed partial class Renderer : IDisposable
             RoundRect(rect, img.Corner, ToRl(img.BorderColor), hollow: opaque && img.Corner >= img.BorderWidth);
             RoundRect(Inset(rect, img.BorderWidth), MathF.Max(0, img.Corner - img.BorderWidth), ToRl(img.Color));
         }
-        else RoundRect(rect, img.Corner, ToRl(img.Color));
+        else RoundRect(rect, img.Corner, ToRl(FadeTint(img)));
     }
 
     private void DrawButton(UiButton b, float parentDy)
@@ -1399,6 +1400,8 @@ public sealed partial class Renderer : IDisposable
         Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        if (_hasFadeTexture) Raylib.UnloadRenderTexture(_fadeTexture);
+        Raylib.UnloadShader(_fadeShader);
         Raylib.UnloadShader(_blit);
         Raylib.UnloadShader(_copy);
         Raylib.UnloadShader(_solid);
