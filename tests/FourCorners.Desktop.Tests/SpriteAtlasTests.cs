@@ -180,6 +180,7 @@ public class StillLayerTests(GlWindow window)
     private static readonly Sprite Water = Sprite.Simple("water", ShapeKind.Rectangle, new Vector2(30, 16), outline: false, shadow: false);
     private static readonly Sprite Blob = FourCorners.Game.Art.CommonSprites.Blobs[0];
     private static readonly Sprite Island = Sprite.Simple("island", ShapeKind.Circle, new Vector2(3, 3));
+    private static readonly Sprite Tile = Sprite.Simple("tile", ShapeKind.RoundedRectangle, new Vector2(2.6f, 2.2f));
 
     /// <summary>A pond under a drifting camera, a wrestler that walks under an island, a panel, a button and a
     /// label that stay, and a label that follows the wrestler.</summary>
@@ -229,13 +230,14 @@ public class StillLayerTests(GlWindow window)
         }
     }
 
-    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed) Render(bool still)
+    private static (byte[] Pixels, int Backdrop, int Overlay, int Composed, bool Fading, int Mended) Render(bool still, Action<GameRuntime>? build = null,
+        int frames = 70)
     {
         using var renderer = new Renderer(FontFiles.Find()) { StillLayers = still };
-        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", Build));
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Pond", build ?? Build));
         runtime.LoadSceneNow("Pond");
         // Long enough for the still layers to settle, then to slide a while in the backdrop.
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < frames; i++)
         {
             runtime.RunFrame(1f / 60);
             renderer.DrawFrame(runtime, fullSize: true);
@@ -245,7 +247,7 @@ public class StillLayerTests(GlWindow window)
         {
             var bytes = new byte[img.Width * img.Height * 3];
             unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
-            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed);
+            return (bytes, renderer.BackdropLayers, renderer.OverlayLayers, renderer.BackdropsComposed, renderer.Fading, renderer.BackdropsMended);
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -272,5 +274,297 @@ public class StillLayerTests(GlWindow window)
         // nearest pixel: edges may differ a little, nothing more. It was composed once, however it slid.
         Assert.Equal(1, still.Composed);
         Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+
+    /// <summary>The pond with a menu's focus highlight: a glow that breathes under a ring and a button with
+    /// its label, a wrestler walking under the glow and the glow's tag passing over it.</summary>
+    private static void BuildGlow(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera", new Vector3(0, 0, -10));
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        rt.CreateObject("Water").Add(new SpriteDrawer { Sprite = Water, Color = Color.White.WithAlpha(0.4f), SortingOrder = 0 });
+        for (int i = 0; i < 5; i++)
+            rt.CreateObject("Pad", new Vector3(-6 + 3 * i, 2, 0)).Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        var walker = rt.CreateObject("Walker", new Vector3(0, -2, 0));
+        walker.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        walker.Add(new Walk());
+        rt.CreateObject("Glow", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(560, 300), Color = Color.White.WithAlpha(0.3f), Corner = 60, Shadow = false, SortOrder = 5 })
+            .Object.Add(new Breathe());
+        rt.CreateObject("Ring", new Vector3(1160, 740, 0)).Add(new UiImage { Size = new Vector2(520, 260), Color = Color.FromHex("#FFC107"), BorderWidth = 4, Corner = 40, SortOrder = 5 });
+        rt.CreateObject("Card", new Vector3(1160, 740, 0)).Add(new UiButton { Size = new Vector2(480, 220), Color = Color.FromHex("#43A047"), SortOrder = 5 });
+        rt.CreateObject("Caption", new Vector3(1160, 740, 0)).Add(new TextLabel { Text = "Breathe", FontSize = 60, Size = new Vector2(400, 80), SortOrder = 5 });
+        rt.CreateObject("Passer", new Vector3(800, 640, 0)).Add(new TextLabel { Text = "G", FontSize = 50, Size = new Vector2(60, 60), SortOrder = 6 })
+            .Object.Add(new Pass());
+    }
+
+    private sealed class Breathe : Behaviour
+    {
+        private float _t;
+        protected override void OnFrame()
+        {
+            _t += Time.DeltaTime;
+            var img = Object.Get<UiImage>()!;
+            img.Color = img.Color.WithAlpha(0.14f + 0.22f * (0.5f + 0.5f * MathF.Sin(_t * 5.6f)));
+        }
+    }
+
+    private sealed class Pass : Behaviour
+    {
+        protected override void OnFrame() => Object.Position += new Vector3(Time.DeltaTime * 400, 0, 0);
+    }
+
+    /// <summary>A floor of tiles that a runner crosses: once it has settled, one tile takes another colour, one
+    /// goes and a third comes.</summary>
+    private static void BuildFloor(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera", new Vector3(0, 0, -10));
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#263238") });
+        var tiles = new SpriteDrawer[24];
+        for (int i = 0; i < tiles.Length; i++)
+            tiles[i] = rt.CreateObject("Tile", new Vector3(-8.75f + 3.5f * (i % 6), -4.5f + 3f * (i / 6), 0))
+                .Add(new SpriteDrawer { Sprite = Tile, Color = Palette(i), SortingOrder = 0 });
+        var late = rt.CreateObject("Late", new Vector3(0, 0, 0));
+        late.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 1 });
+        late.SetActive(false);
+        var runner = rt.CreateObject("Runner", new Vector3(-4, -1, 0));
+        runner.Add(new SpriteDrawer { Sprite = Blob, SortingOrder = 2 });
+        runner.Add(new Walk());
+        rt.CreateObject("Label", new Vector3(960, 100, 0)).Add(new TextLabel { Text = "Paint it", FontSize = 60, Size = new Vector2(400, 80), SortOrder = 1 });
+        cam.Add(new Script { Tiles = tiles, Late = late });
+    }
+
+    private static Color Palette(int i) => (i % 3) switch { 0 => Color.FromHex("#E53935"), 1 => Color.FromHex("#1E88E5"), _ => Color.FromHex("#FDD835") };
+
+    private sealed class Script : Behaviour
+    {
+        public SpriteDrawer[] Tiles = [];
+        public SceneObject? Late;
+        private int _frame;
+        protected override void OnFrame()
+        {
+            _frame++;
+            if (_frame == 50) Tiles[8].Color = Color.FromHex("#43A047");
+            if (_frame == 55) Tiles[15].Object.SetActive(false);
+            if (_frame == 60) Late!.SetActive(true);
+        }
+    }
+
+    [DisplayFact]
+    public void Mending_the_backdrop_where_tiles_changed_went_or_came_draws_what_drawing_every_layer_gives()
+    {
+        Assert.True(window.Open);
+        // 110 frames: long enough for the new tile to have gone into the backdrop too.
+        var every = Render(still: false, BuildFloor, 110);
+        var still = Render(still: true, BuildFloor, 110);
+        // Composed once; mended for the new colour, the tile that went and the one that came once it settled.
+        Assert.Equal(1, still.Composed);
+        Assert.True(still.Mended >= 3, $"mended {still.Mended} times");
+        // 22 tiles, the late one and the label; the runner is drawn on its own, and so is the tile that changed
+        // colour: having let the backdrop down, it waits longer before it goes back in.
+        Assert.Equal(24, still.Backdrop);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+
+    [DisplayFact]
+    public void A_layer_that_only_fades_is_laid_over_the_backdrop_at_its_alpha_as_drawing_it_in_turn_would()
+    {
+        Assert.True(window.Open);
+        var every = Render(still: false, BuildGlow);
+        var still = Render(still: true, BuildGlow);
+        // The glow goes into the backdrop with the ring and the card over it (redrawn where the walker passes
+        // under them); the caption, mostly over the walker, goes into the overlay; the walker and the passing tag
+        // are drawn on their own.
+        Assert.True(still.Fading);
+        Assert.Equal(9, still.Backdrop);
+        Assert.Equal(1, still.Overlay);
+        int worst = 0, off = 0;
+        for (int i = 0; i < every.Pixels.Length; i++)
+        {
+            int d = Math.Abs(every.Pixels[i] - still.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
+        Assert.True(worst <= 16 && off < every.Pixels.Length / 300, $"{off} channels differ by more than 2, worst by {worst}");
+    }
+}
+
+public class PictureBandTests
+{
+    /// <summary>Whether a filtered sample anywhere in texel (x, y) can read a texel with any alpha.</summary>
+    private static bool Reaches(BakedImage img, int x, int y)
+    {
+        for (int j = Math.Max(0, y - 1); j <= Math.Min(img.Height - 1, y + 1); j++)
+            for (int i = Math.Max(0, x - 1); i <= Math.Min(img.Width - 1, x + 1); i++)
+                if (img.Rgba[(j * img.Width + i) * 4 + 3] > 0) return true;
+        return false;
+    }
+
+    public static TheoryData<string> Pictures => new() { "disc", "ring", "skyline", "stick" };
+
+    private static Sprite Picture(string name) => name switch
+    {
+        "disc" => Sprite.Simple("band-disc", ShapeKind.Circle, new Vector2(2, 2)),
+        "ring" => new Sprite("band-ring", new Vector2(3, 3),
+            new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(2.8f, 2.8f), Color.White) { StarPoints = 6 }) { Shadow = false },
+        "skyline" => new Sprite("band-skyline", new Vector2(2.5f, 3.9f),
+            new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.6f, -0.3f), new Vector2(1.1f, 3.4f), Color.White) { Outline = false },
+            new SpriteShape(ShapeKind.Rectangle, new Vector2(0.06f, 1.6f), new Vector2(0.06f, 0.5f), Color.White) { Outline = false }) { Outline = false, Shadow = false },
+        _ => new Sprite("band-stick", new Vector2(0.3f, 0.4f),
+            new SpriteShape(ShapeKind.Capsule, Vector2.Zero, new Vector2(0.3f, 0.13f), Color.White) { Rotation = 90 }),
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Bands_hold_every_texel_a_sample_can_read_and_nothing_twice(string name)
+    {
+        var img = SpriteBaker.WithShadow(Picture(name));
+        var bands = SpriteAtlas.Bands(img);
+        if (bands == null) return;
+        Assert.InRange(bands.Length, 1, SpriteAtlas.MaxBands);
+        var covered = new int[img.Width * img.Height];
+        foreach (var b in bands)
+            for (int y = (int)b.Y; y < b.Y + b.Height; y++)
+                for (int x = (int)b.X; x < b.X + b.Width; x++) covered[y * img.Width + x]++;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                Assert.True(covered[y * img.Width + x] <= 1, $"{name}: texel {x},{y} in two bands");
+                if (Reaches(img, x, y)) Assert.True(covered[y * img.Width + x] == 1, $"{name}: texel {x},{y} left out");
+            }
+    }
+
+    [Fact]
+    public void A_picture_with_much_clear_space_is_cut_down_and_a_full_one_is_left_whole()
+    {
+        var disc = SpriteBaker.Body(Sprite.Simple("band-big-disc", ShapeKind.Circle, new Vector2(3, 3), outline: false, shadow: false));
+        var bands = SpriteAtlas.Bands(disc);
+        Assert.NotNull(bands);
+        Assert.True(bands.Sum(b => b.Width * b.Height) < 0.9f * disc.Width * disc.Height);
+        var square = SpriteBaker.Body(Sprite.Simple("band-square", ShapeKind.Rectangle, new Vector2(2, 2), outline: false, shadow: false));
+        Assert.Null(SpriteAtlas.Bands(square));
+    }
+}
+
+[Collection("gl")]
+public class TightQuadTests(GlWindow window)
+{
+    private static readonly Sprite Disc = Sprite.Simple("tight-disc", ShapeKind.Circle, new Vector2(2, 2));
+    private static readonly Sprite Star = new("tight-star", new Vector2(2.4f, 2.4f),
+        new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(2.2f, 2.2f), Color.FromHex("#FFC83D")));
+    private static readonly Sprite Skyline = new("tight-skyline", new Vector2(2.6f, 3.6f),
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.5f, -0.2f), new Vector2(1.2f, 3.2f), Color.FromHex("#86A9C6")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(0.6f, -0.8f), new Vector2(1.1f, 2f), Color.FromHex("#7A9AB5")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.7f, 0.6f), new Vector2(0.2f, 0.3f), Color.FromHex("#CDEBFA")) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.3f, 0.6f), new Vector2(0.2f, 0.3f), Color.FromHex("#CDEBFA")) { Outline = false })
+        { Outline = false, Shadow = false };
+    private static readonly Sprite Glow = new("tight-glow", Vector2.One,
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(-0.3f, 0), new Vector2(0.4f, 1), Color.White.WithAlpha(0.7f)) { Outline = false },
+        new SpriteShape(ShapeKind.Rectangle, new Vector2(0.05f, 0), new Vector2(0.3f, 1), Color.White.WithAlpha(0.4f)) { Outline = false })
+        { Outline = false, Shadow = false };
+
+    private static readonly Sprite Peak = new("tight-peak", new Vector2(3.3f, 3.3f),
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.FromHex("#9C5A6E"))
+            { Points = new[] { new Vector2(-1.6f, -1.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(1.6f, -1.6f) }, Outline = false },
+        new SpriteShape(ShapeKind.Polygon, Vector2.Zero, Vector2.One, Color.White)
+            { Points = new[] { new Vector2(-0.62f, 0.6f), new Vector2(-0.2f, 1.6f), new Vector2(0.3f, 1.1f), new Vector2(0.46f, 0.7f), new Vector2(0.05f, 0.9f) }, Outline = false })
+        { Outline = false, Shadow = false };
+
+    /// <summary>Round and starry pictures turned, flipped and stretched, pictures of plain rectangles, opaque and
+    /// see-through, and of plain polygons, one of them hollowed; some tinted.</summary>
+    private static void Build(GameRuntime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Background = Color.FromHex("#2D8FC4") });
+        void Add(Sprite s, float x, float y, float angle, Vector2 scale, bool flipX = false, bool flipY = false, float alpha = 1, Color? tint = null)
+        {
+            var o = rt.CreateObject(s.Name, new Vector3(x, y, 0));
+            o.LocalRotation = Angles.ToRotation(angle);
+            o.LocalScale = new Vector3(scale, 1);
+            o.Add(new SpriteDrawer { Sprite = s, FlipX = flipX, FlipY = flipY, Color = (tint ?? Color.White).WithAlpha(alpha) });
+        }
+        Add(Disc, -7, 2, 0, Vector2.One);
+        Add(Disc, -4, 2, 37, new Vector2(1.3f, 0.7f));
+        Add(Star, -1, 2, -20, Vector2.One, flipX: true);
+        Add(Star, 2, 2, 0, new Vector2(0.8f, 1.2f), flipY: true, alpha: 0.6f);
+        Add(Star, 5.5f, 2, 200, new Vector2(1.1f, 1.1f), flipX: true, flipY: true);
+        Add(Skyline, -6, -2.5f, 0, Vector2.One);
+        Add(Skyline, -2, -2.5f, 0, new Vector2(-1, 1));
+        Add(Skyline, 2, -2.5f, 15, new Vector2(1.2f, 0.8f));
+        Add(Glow, 6, -2.5f, 0, new Vector2(0.9f, 4), alpha: 0.45f);
+        Add(Peak, 8, 2.5f, 0, Vector2.One);
+        Add(Peak, 8, -2.5f, 160, new Vector2(-0.8f, 1.1f), tint: Color.FromHex("#5E382C"));
+        Add(Skyline, 6, 0, 0, new Vector2(0.5f, 0.5f), tint: Color.FromHex("#3A3173"));
+    }
+
+    private static byte[] Render(bool tight, bool flat)
+    {
+        using var renderer = new Renderer(FontFiles.Find()) { StillLayers = false, TightQuads = tight, FlatPictures = flat };
+        var runtime = new GameRuntime(new SceneCatalogue().Add("Tight", Build));
+        runtime.LoadSceneNow("Tight");
+        for (int i = 0; i < 3; i++)
+        {
+            runtime.RunFrame(1f / 60);
+            renderer.DrawFrame(runtime, fullSize: true);
+        }
+        var img = renderer.CaptureCanvas();
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 3];
+            unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static bool Differ(byte[] a, int p, byte[] b, int q) =>
+        Math.Abs(a[p] - b[q]) > 2 || Math.Abs(a[p + 1] - b[q + 1]) > 2 || Math.Abs(a[p + 2] - b[q + 2]) > 2;
+
+    [DisplayFact]
+    public void Drawing_only_the_bands_of_a_picture_gives_the_picture_the_whole_quad_gives()
+    {
+        Assert.True(window.Open);
+        var whole = Render(tight: false, flat: false);
+        var tight = Render(tight: true, flat: false);
+        int off = 0;
+        for (int p = 0; p < whole.Length; p += 3)
+            if (Differ(whole, p, tight, p)) off++;
+        // The same texels, sampled at the same points: at most a rounding here and there.
+        Assert.True(off < 20, $"{off} pixels differ");
+    }
+
+    [DisplayFact]
+    public void Pictures_of_plain_rectangles_drawn_flat_differ_only_along_their_edges()
+    {
+        Assert.True(window.Open);
+        var picture = Render(tight: true, flat: false);
+        var flat = Render(tight: true, flat: true);
+        const int w = Renderer.Width, h = Renderer.Height;
+        int edges = 0, inside = 0;
+        for (int y = 2; y < h - 2; y++)
+            for (int x = 2; x < w - 2; x++)
+            {
+                int p = (y * w + x) * 3;
+                if (!Differ(picture, p, flat, p)) continue;
+                // A smoothed edge of the picture lies within two pixels of any pixel that may differ.
+                bool nearEdge = false;
+                for (int dy = -2; dy <= 2 && !nearEdge; dy++)
+                    for (int dx = -2; dx <= 2 && !nearEdge; dx++)
+                        nearEdge = Differ(picture, p, picture, ((y + dy) * w + x + dx) * 3);
+                if (nearEdge) edges++;
+                else inside++;
+            }
+        // A misplaced, unflipped or unturned rectangle would differ well inside its area.
+        Assert.Equal(0, inside);
+        Assert.True(edges > 0, "nothing was drawn flat");
     }
 }

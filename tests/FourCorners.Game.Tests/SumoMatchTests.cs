@@ -60,6 +60,11 @@ public sealed class SumoMatchTests
         Assert.True(g.Controller.IsStart);
         Assert.Equal("GO!", count.Get<TextLabel>()!.Text);
         Assert.All(Enumerable.Range(0, 4), s => Assert.True(g.Wrestler(s).IsSMove));
+        // "GO!" fades out and is gone for good, not left at no alpha for every frame to draw.
+        g.Seconds(1f);
+        var label = count.Get<TextLabel>()!;
+        Assert.False(label.Visible);
+        Assert.Equal(0, label.Color.A);
     }
 
     [Fact]

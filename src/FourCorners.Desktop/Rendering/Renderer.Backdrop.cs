@@ -21,6 +21,8 @@ public sealed partial class Renderer
     /// <summary>Layers the last frame took from the backdrop and from the overlay.</summary>
     internal int BackdropLayers => StillLayers ? _backdropLayers : 0;
     internal int OverlayLayers => StillLayers ? _overlaid.Count : 0;
+    /// <summary>Whether the last frame laid a fading layer over the backdrop.</summary>
+    internal bool Fading => StillLayers && _fadeAt >= 0 && _backdropLayers > 0;
     /// <summary>Times the backdrop has been composed.</summary>
     internal int BackdropsComposed { get; private set; }
     /// <summary>Times the overlay has been drawn into, in full or in part.</summary>
@@ -37,6 +39,10 @@ public sealed partial class Renderer
     private const float BackdropWorth = 0.3f;
     /// <summary>Screens of pixels that layers newly gone still must add before the backdrop is composed again.</summary>
     private const float RecomposeWorth = 0.2f;
+    /// <summary>Frames after which a layer that has stayed free to go into the backdrop is taken in however little
+    /// it adds (a title that popped in as the scene opened): drawn on its own, it would cost every frame for
+    /// good, while composing it in costs once.</summary>
+    private const int LongStill = 120;
 
     /// <summary>Canvas pixels round the backdrop, so that its layers can slide this far before it is composed again.</summary>
     private const int Margin = 128;
@@ -45,18 +51,38 @@ public sealed partial class Renderer
     private readonly record struct LayerKey(object Item, int Repeat);
 
     /// <summary>What was known of a layer last frame: its look, frames it has kept it, and frames it has been
-    /// free to go into the backdrop.</summary>
-    private readonly record struct LayerState(Look Look, int Age, int Clear);
+    /// free to go into the backdrop (with <paramref name="Kept"/>, the look it would have there); its look but
+    /// for its alpha (<paramref name="Bare"/>) and frames it has kept that.</summary>
+    private readonly record struct LayerState(Look Look, int Age, int Clear, Look Kept, Look Bare, int BareAge);
 
-    private Look[] _looks = new Look[256], _backdropLooks = new Look[256];
+    /// <summary>A layer that changed or went while in the backdrop (a contestant that stands still between
+    /// slaps, a light that shows for a moment) waits four times as long, each time it does, before it is
+    /// taken in again, up to this many times: each time costs composing the whole picture again, which
+    /// something that moves every second or so would otherwise call for every second or so.</summary>
+    private const int MaxRestless = 3;
+    /// <summary>Per layer of the scene, the times it has let the backdrop down (see <see cref="MaxRestless"/>).</summary>
+    private readonly Dictionary<LayerKey, int> _restless = new();
+
+    /// <summary>A new scene: its layers start with a clean slate.</summary>
+    private void ForgetRestless() => _restless.Clear();
+
+    /// <summary>Frames a layer must have been free to go into the backdrop.</summary>
+    private int Settle(LayerKey key) =>
+        _restless.Count > 0 && _restless.TryGetValue(key, out int restless) ? SettleFrames << 2 * restless : SettleFrames;
+
+    private void Restless(LayerKey key) => _restless[key] = Math.Min(MaxRestless, _restless.GetValueOrDefault(key) + 1);
+
+    private Look[] _looks = new Look[256], _backdropLooks = new Look[256], _bare = new Look[256];
     private LayerKey[] _keys = new LayerKey[256], _backdropKeys = new LayerKey[256];
+    /// <summary>Per layer of the backdrop, the canvas rectangle it was drawn in.</summary>
+    private Rectangle[] _backdropBounds = new Rectangle[256];
     /// <summary>Per layer, how far the camera has slid its layer on the canvas (zero for UI).</summary>
     private Vector2[] _slides = new Vector2[256];
     /// <summary>Per layer, the canvas rectangle it may draw in.</summary>
     private Rectangle[] _bounds = new Rectangle[256];
     private Vector2 _backdropSlide, _slide;
     /// <summary>Per layer of this frame: frames it has looked the same, and frames it has been free.</summary>
-    private int[] _ages = new int[256], _clear = new int[256];
+    private int[] _ages = new int[256], _clear = new int[256], _bareAges = new int[256];
     // Layers are followed by who they are, not by their place in the frame, which shifts whenever a
     // layer comes or goes (a repeating layer gains a copy as the camera moves).
     private Dictionary<LayerKey, LayerState> _known = new(), _knownNext = new();
@@ -100,22 +126,29 @@ public sealed partial class Renderer
             _looks[i] = look;
             _keys[i] = key;
             _indexOf[key] = i;
-            _ages[i] = sameView && _known.TryGetValue(key, out var before) && before.Look == look ? before.Age + 1 : 0;
+            LayerState before = default;
+            bool known = sameView && _known.TryGetValue(key, out before);
+            _ages[i] = known && before.Look == look ? before.Age + 1 : 0;
+            _bare[i] = look with { C = look.C with { W = 0 } };
+            _bareAges[i] = known && before.Bare == _bare[i] ? before.BareAge + 1 : 0;
             _bounds[i] = LayerBounds(i, ui);
             if (!hasSlide && _ages[i] >= SettleFrames) { _slide = _slides[i]; hasSlide = true; }
         }
         if (!hasSlide) _slide = Vector2.Zero;
+        PickFade(ui);
 
-        // The picture held now stays in use while each of its layers is there and looks as it did.
+        // The picture held now stays in use while each of its layers is there and looks as it did; those of
+        // its layers that do are marked, for it may be mended where the others were.
         var slid = _slide - _backdropSlide;
         Array.Clear(_held, 0, n);
-        bool held = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
-        for (int k = 0; held && k < _backdropLayers; k++)
+        bool usable = _backdropLayers > 0 && view == _backdropView && MathF.Abs(slid.X) <= Margin && MathF.Abs(slid.Y) <= Margin;
+        bool held = usable;
+        for (int k = 0; usable && k < _backdropLayers; k++)
         {
-            held = _indexOf.TryGetValue(_backdropKeys[k], out int i) && _looks[i] == _backdropLooks[k];
-            if (held) _held[i] = true;
+            if (_indexOf.TryGetValue(_backdropKeys[k], out int i) && KeptLook(i) == _backdropLooks[k]) { _held[i] = true; continue; }
+            held = false;
+            Restless(_backdropKeys[k]);
         }
-        if (!held) Array.Clear(_held, 0, n);
 
         // Bottom up: which layers fit in it, and for how long they have (a layer that a moving one keeps
         // brushing past is not taken in and let go every other frame). A still layer may lie over layers
@@ -125,46 +158,65 @@ public sealed partial class Renderer
         _knownNext.Clear();
         int chosen = 0;
         float area = 0, newArea = 0;
+        bool longStill = false;
         for (int i = 0; i < n; i++)
         {
-            bool still = _ages[i] >= SettleFrames && _slides[i] == _slide;
+            bool still = (_ages[i] >= SettleFrames || i == _fadeAt) && _slides[i] == _slide;
             bool fit = still && Buried(_bounds[i], _blocking) <= BuriedShare * Area(_bounds[i]);
-            _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Look == _looks[i] ? before.Clear : 0) + 1 : 0;
-            _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i]);
-            _take[i] = fit && (_clear[i] >= SettleFrames || _held[i]);
+            var kept = KeptLook(i);
+            _clear[i] = fit ? (_known.TryGetValue(_keys[i], out var before) && before.Kept == kept ? before.Clear : 0) + 1 : 0;
+            _knownNext[_keys[i]] = new LayerState(_looks[i], _ages[i], _clear[i], kept, _bare[i], _bareAges[i]);
+            _take[i] = fit && (_clear[i] >= Settle(_keys[i]) || _held[i]);
             // What lies under a layer that moves, or that is buried itself, is what the repairs redraw.
             if (!fit) _blocking.Add(_bounds[i]);
             if (!_take[i]) continue;
             chosen++;
             float a = AreaOf(i, ui);
             area += a;
-            if (!_held[i]) newArea += a;
+            if (_held[i]) continue;
+            newArea += a;
+            longStill |= _clear[i] >= LongStill;
         }
         (_known, _knownNext) = (_knownNext, _known);
-        // Keep the picture while it holds up and what it lacks is little; else compose what fits now. Either
-        // way the frame comes out right: whatever a layer of the picture lies over is drawn again.
+        // Keep the picture while it holds up and lacks nothing; mend it where a few of its layers came, went or
+        // changed; keep it while what it lacks is little; else compose what fits now. Either way the frame
+        // comes out right: whatever a layer of the picture lies over is drawn again.
         Array.Clear(_inBackdrop, 0, n);
-        if (held && (newArea < RecomposeWorth * Width * Height || chosen == _backdropLayers))
+        bool keep = held && chosen == _backdropLayers;
+        if (!keep && usable && slid == Vector2.Zero && area >= BackdropWorth * Width * Height && Patch(ui, n, width, height)) return _backdropLayers;
+        if (keep || (held && newArea < RecomposeWorth * Width * Height && !longStill))
         {
             Array.Copy(_held, _inBackdrop, n);
+            if (_fadeAt >= 0 && (!_inBackdrop[_fadeAt] || _keys[_fadeAt] != _fadeKey)) _fadeAt = -1;
             MarkRepairs(n);
             return _backdropLayers;
         }
         _backdropLayers = 0;
+        _fadeKey = null;
         _repairs.Clear();
-        if (area < BackdropWorth * Width * Height) return 0;
+        if (area < BackdropWorth * Width * Height) { _fadeAt = -1; return 0; }
         int layers = 0;
         for (int i = 0; i < n; i++)
         {
             if (!_take[i]) continue;
             _inBackdrop[i] = true;
             _backdropKeys[layers] = _keys[i];
-            _backdropLooks[layers] = _looks[i];
+            _backdropLooks[layers] = KeptLook(i);
+            _backdropBounds[layers] = _bounds[i];
             layers++;
         }
+        if (_fadeAt >= 0 && !_inBackdrop[_fadeAt]) _fadeAt = -1;
         Compose(ui, width, height, background);
+        if (_fadeAt >= 0 && !_missing) ComposeFade(ui, width, height, background);
+        else if (_hasFadeTexture)
+        {
+            // No fading layer now (another scene, say): its picture's memory goes.
+            Raylib.UnloadRenderTexture(_fadeTexture);
+            _hasFadeTexture = false;
+        }
         BackdropsComposed++;
-        if (_missing) { Array.Clear(_inBackdrop, 0, n); return 0; }
+        _fadeKey = _fadeAt >= 0 ? _keys[_fadeAt] : null;
+        if (_missing) { Array.Clear(_inBackdrop, 0, n); _fadeAt = -1; _fadeKey = null; return 0; }
         _backdropView = view;
         _backdropSlide = _slide;
         _backdropLayers = layers;
@@ -180,6 +232,8 @@ public sealed partial class Renderer
         Array.Clear(_inBackdrop, 0, n);
         Array.Clear(_inOverlay, 0, n);
         _backdropLayers = 0;
+        _fadeAt = -1;
+        _fadeKey = null;
         _repairs.Clear();
     }
 
@@ -398,13 +452,193 @@ public sealed partial class Renderer
         Array.Resize(ref _backdropLooks, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _backdropKeys, size);
+        Array.Resize(ref _backdropBounds, size);
         Array.Resize(ref _ages, size);
+        Array.Resize(ref _bare, size);
+        Array.Resize(ref _bareAges, size);
         Array.Resize(ref _clear, size);
         Array.Resize(ref _slides, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _inBackdrop, size);
         Array.Resize(ref _held, size);
         Array.Resize(ref _take, size);
+    }
+
+    // ---- mending the backdrop where a few of its layers came, went or changed ------------------
+
+    /// <summary>Times the backdrop has been mended in part rather than composed again.</summary>
+    internal int BackdropsMended { get; private set; }
+    /// <summary>Screens of pixels a mend may redraw; past that the backdrop is composed again in full.</summary>
+    private const float MendWorth = 0.25f;
+    private readonly Dictionary<LayerKey, int> _wasAt = new();
+    private readonly List<Rectangle> _mends = new();
+    /// <summary>The frame's first layers when the base was composed (it holds those of them in the backdrop).</summary>
+    private LayerKey[] _baseKeys = new LayerKey[256];
+    private bool _baseMended;
+
+    /// <summary>
+    /// Mends the backdrop for this frame's layers (those marked to take) where it differs from them, when
+    /// that is a few small places: a tile that took another colour, a shell that went. The layers both hold
+    /// must keep their order and the base (the first layers) must stay as it is, else it fails and the
+    /// backdrop is composed again in full. Each place is drawn afresh from the base up.
+    /// </summary>
+    private bool Patch(IReadOnlyList<UiElement> ui, int n, int width, int height)
+    {
+        var fade = _fadeAt >= 0 && _take[_fadeAt] ? _keys[_fadeAt] : (LayerKey?)null;
+        if (fade != _fadeKey || !_hasBaseTexture) return false;
+        if (fade == null) _fadeAt = -1;
+        _wasAt.Clear();
+        for (int k = 0; k < _backdropLayers; k++) _wasAt[_backdropKeys[k]] = k;
+        _mends.Clear();
+        // The base holds the backdrop's layers among the frame's first ones when it was composed. While those
+        // are still the frame's first, each in its place (taken or not), it is mended too; else it is given up
+        // (repairs then start from the background) until the backdrop is composed again.
+        bool baseKept = n >= _basePrefix;
+        for (int i = 0; baseKept && i < _basePrefix; i++) baseKept = _keys[i] == _baseKeys[i];
+        int last = -1, count = 0;
+        float sum = 0, budget = MendWorth * Width * Height;
+        _baseMended = false;
+        for (int i = 0; i < n; i++)
+        {
+            bool taken = _take[i];
+            if (_wasAt.Remove(_keys[i], out int k))
+            {
+                if (k < last) return false;
+                last = k;
+                if (taken && _backdropLooks[k] == KeptLook(i)) { count++; continue; }
+                // Changed, or gone from the picture while it stays in the frame.
+                if (!AddMend(_backdropBounds[k], ref sum, budget)) return false;
+                _baseMended |= i < _basePrefix;
+            }
+            if (!taken) continue;
+            count++;
+            if (!AddMend(_bounds[i], ref sum, budget)) return false;
+            _baseMended |= i < _basePrefix;
+        }
+        foreach (int k in _wasAt.Values)
+            if (!AddMend(_backdropBounds[k], ref sum, budget)) return false;
+        if (_mends.Count == 0 && count == _backdropLayers) return false;
+
+        int layers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _inBackdrop[i] = _take[i];
+            if (!_take[i]) continue;
+            _backdropKeys[layers] = _keys[i];
+            _backdropLooks[layers] = KeptLook(i);
+            _backdropBounds[layers] = _bounds[i];
+            layers++;
+        }
+        _backdropLayers = layers;
+        if (!baseKept) _basePrefix = 0;
+        Mend(ui, n, width, height);
+        BackdropsMended++;
+        if (_missing)
+        {
+            // Something it needs is still baking: compose it in full when that is ready.
+            _backdropLayers = 0;
+            Array.Clear(_inBackdrop, 0, n);
+            _fadeAt = -1;
+            _fadeKey = null;
+            _repairs.Clear();
+            return true;
+        }
+        if (_fadeAt >= 0 && Overlaps(_fadeRect, _mends)) ComposeFade(ui, width, height, _backdropView.Background);
+        MarkRepairs(n);
+        return true;
+    }
+
+    /// <summary>Adds a place to mend (merged with one it overlaps), within the budget.</summary>
+    private bool AddMend(Rectangle r, ref float sum, float budget)
+    {
+        var all = new Rectangle(-Margin, -Margin, Width + 2 * Margin, Height + 2 * Margin);
+        if (!Overlap(r, all)) return true;
+        r = Intersection(r, all);
+        for (int m = 0; m < _mends.Count; m++)
+        {
+            if (!Overlap(_mends[m], r)) continue;
+            var u = Union(_mends[m], r);
+            sum += u.Width * u.Height - _mends[m].Width * _mends[m].Height;
+            _mends.RemoveAt(m);
+            return AddMend(u, ref sum, budget) && sum <= budget;
+        }
+        _mends.Add(r);
+        sum += r.Width * r.Height;
+        return sum <= budget;
+    }
+
+    /// <summary>Draws the mended places of the backdrop afresh: the base, then its later layers there.</summary>
+    private void Mend(IReadOnlyList<UiElement> ui, int n, int width, int height)
+    {
+        float kx = width / (float)Width, ky = height / (float)Height;
+        int mx = (int)MathF.Ceiling(Margin * kx), my = (int)MathF.Ceiling(Margin * ky);
+        var t = _base.Texture;
+        int tw = t.Width, th = t.Height;
+        _missing = false;
+        if (_baseMended && _basePrefix > 0)
+        {
+            Raylib.BeginTextureMode(_base);
+            foreach (var r in _mends)
+            {
+                if (!MendClip(r, kx, ky, mx, my, tw, th, out int x0, out int y0, out int x1, out int y1, out var clip)) continue;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, th - y1, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(ToRl(_backdropView.Background));
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(mx, my, 0);
+                Rlgl.Scalef(kx, ky, 1);
+                for (int i = 0; i < _basePrefix; i++)
+                    if (_inBackdrop[i] && i != _fadeAt && Overlap(_bounds[i], clip)) DrawLayer(i, ui);
+                Premultiplied(false);
+                Flat(false);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+                Rlgl.DisableScissorTest();
+            }
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginTextureMode(_backdrop);
+        foreach (var r in _mends)
+        {
+            if (!MendClip(r, kx, ky, mx, my, tw, th, out int x0, out int y0, out int x1, out int y1, out var clip)) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, th - y1, x1 - x0, y1 - y0);
+            if (_basePrefix > 0)
+            {
+                Rlgl.DisableColorBlend();
+                Raylib.BeginShaderMode(_blit);
+                Raylib.DrawTexturePro(t, new Rectangle(x0, th - y0 - (y1 - y0), x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0,
+                    new RColor(255, 255, 255, 255));
+                Raylib.EndShaderMode();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            else Raylib.ClearBackground(ToRl(_backdropView.Background));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(mx, my, 0);
+            Rlgl.Scalef(kx, ky, 1);
+            for (int i = _basePrefix; i < n; i++)
+                if (_inBackdrop[i] && i != _fadeAt && Overlap(_bounds[i], clip)) DrawLayer(i, ui);
+            Premultiplied(false);
+            Flat(false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Rlgl.DisableScissorTest();
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A place to mend in the backdrop's texels (<paramref name="x0"/>..<paramref name="y1"/>) and, to
+    /// find the layers that reach it, in canvas pixels.</summary>
+    private static bool MendClip(Rectangle r, float kx, float ky, int mx, int my, int tw, int th,
+        out int x0, out int y0, out int x1, out int y1, out Rectangle clip)
+    {
+        x0 = Math.Max(0, mx + (int)MathF.Floor(r.X * kx)); y0 = Math.Max(0, my + (int)MathF.Floor(r.Y * ky));
+        x1 = Math.Min(tw, mx + (int)MathF.Ceiling((r.X + r.Width) * kx)); y1 = Math.Min(th, my + (int)MathF.Ceiling((r.Y + r.Height) * ky));
+        clip = new Rectangle((x0 - mx) / kx, (y0 - my) / ky, (x1 - x0) / kx, (y1 - y0) / ky);
+        return x1 > x0 && y1 > y0;
     }
 
     /// <summary>Draws the layers marked for the backdrop over the background into it.</summary>
@@ -418,7 +652,9 @@ public sealed partial class Renderer
         // The base: the backdrop's layers up to the first layer drawn on its own, what repairs start from.
         int n = _items.Count + ui.Count;
         _basePrefix = 0;
-        while (_basePrefix < n && _inBackdrop[_basePrefix]) _basePrefix++;
+        while (_basePrefix < n && _inBackdrop[_basePrefix] && _basePrefix != _fadeAt) _basePrefix++;
+        if (_baseKeys.Length < _basePrefix) Array.Resize(ref _baseKeys, Math.Max(_basePrefix, 2 * _baseKeys.Length));
+        Array.Copy(_keys, _baseKeys, _basePrefix);
         Raylib.BeginTextureMode(_base);
         Rlgl.Translatef(mx, my, 0);
         Rlgl.Scalef(kx, ky, 1);
@@ -475,6 +711,108 @@ public sealed partial class Renderer
         Raylib.DrawTexturePro(_backdrop.Texture, SourceOf(_backdrop.Texture, whole), whole, Vector2.Zero, 0, new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        DrawFade();
+    }
+
+    // ---- a fading layer: still but for its alpha ---------------------------------------------
+
+    /// <summary>
+    /// A plain UI layer that stays where it is and only fades (a highlight's breathing glow) would keep
+    /// everything over it from the backdrop, all of it drawn again every frame. Drawn once, it changes each pixel
+    /// of the finished frame in proportion to its alpha, whatever lies over and under it, as long as that stays:
+    /// so the backdrop is composed without it, a second picture of its box with it fully opaque, and the frame
+    /// lays that picture over the backdrop at its alpha. One such layer at a time.
+    /// </summary>
+    private int _fadeAt = -1;
+    /// <summary>The fading layer the backdrop was composed for.</summary>
+    private LayerKey? _fadeKey;
+    private RenderTexture2D _fadeTexture;
+    private bool _hasFadeTexture;
+    /// <summary>Where the fade picture lands, in canvas pixels, and the target pixels it holds.</summary>
+    private Rectangle _fadeRect;
+    private int _fadeW, _fadeH;
+    private byte _fadeAlpha;
+    /// <summary>Drawn fully opaque while the fade picture is composed.</summary>
+    private UiElement? _fullAlpha;
+    private readonly Shader _fadeShader;
+
+    /// <summary>The fade picture's colour at the vertex colour's alpha (it is opaque itself).</summary>
+    private const string FadeShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, fragColor.a); }
+        """;
+
+    /// <summary>A layer drawn in one pass of one tint: what it adds to each pixel scales with its alpha.</summary>
+    private static bool Fades(UiElement e) => e is UiImage { Shadow: false, BorderWidth: <= 0 };
+
+    private Color FadeTint(UiImage img) => ReferenceEquals(img, _fullAlpha) ? img.Color.WithAlpha(1) : img.Color;
+
+    /// <summary>The look a layer has in the backdrop: the fading one's without its alpha.</summary>
+    private Look KeptLook(int i) => i == _fadeAt ? _bare[i] : _looks[i];
+
+    /// <summary>Picks this frame's fading layer: one that changed lately but only in its alpha, the one the
+    /// backdrop holds before any other, else the biggest.</summary>
+    private void PickFade(IReadOnlyList<UiElement> ui)
+    {
+        _fadeAt = -1;
+        int world = _items.Count, n = world + ui.Count;
+        float best = 0;
+        for (int i = world; i < n; i++)
+        {
+            if (_bareAges[i] < SettleFrames || _slides[i] != _slide || !Fades(ui[i - world])) continue;
+            bool mine = _keys[i] == _fadeKey;
+            if (!mine && _ages[i] >= SettleFrames) continue;
+            if (mine) { _fadeAt = i; break; }
+            float a = Area(_bounds[i]);
+            if (a > best) { best = a; _fadeAt = i; }
+        }
+        if (_fadeAt >= 0) _fadeAlpha = ((UiImage)ui[_fadeAt - world]).Color.A8;
+    }
+
+    /// <summary>Composes the fade picture: the backdrop's layers over the fading one's box, it fully opaque.</summary>
+    private void ComposeFade(IReadOnlyList<UiElement> ui, int width, int height, Color background)
+    {
+        float kx = width / (float)Width, ky = height / (float)Height;
+        var b = _bounds[_fadeAt];
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X * kx)), y0 = Math.Max(0, (int)MathF.Floor(b.Y * ky));
+        int x1 = Math.Min(width, (int)MathF.Ceiling((b.X + b.Width) * kx)), y1 = Math.Min(height, (int)MathF.Ceiling((b.Y + b.Height) * ky));
+        if (x1 <= x0 || y1 <= y0) { _fadeAt = -1; return; }
+        _fadeW = x1 - x0;
+        _fadeH = y1 - y0;
+        _fadeRect = new Rectangle(x0 / kx, y0 / ky, _fadeW / kx, _fadeH / ky);
+        // Grown in steps, never shrunk: a highlight that moves between buttons keeps its picture.
+        if (!_hasFadeTexture || _fadeTexture.Texture.Width < _fadeW || _fadeTexture.Texture.Height < _fadeH)
+        {
+            int w = Math.Max(_fadeW, _hasFadeTexture ? _fadeTexture.Texture.Width : 0), h = Math.Max(_fadeH, _hasFadeTexture ? _fadeTexture.Texture.Height : 0);
+            Fit(ref _fadeTexture, ref _hasFadeTexture, (w + 63) / 64 * 64, (h + 63) / 64 * 64);
+        }
+        int n = _items.Count + ui.Count;
+        Raylib.BeginTextureMode(_fadeTexture);
+        Raylib.ClearBackground(ToRl(background));
+        Rlgl.Translatef(-x0, -y0, 0);
+        Rlgl.Scalef(kx, ky, 1);
+        _fullAlpha = ui[_fadeAt - _items.Count];
+        for (int i = 0; i < n; i++)
+            if (_inBackdrop[i] && Overlap(_bounds[i], _fadeRect)) DrawLayer(i, ui);
+        _fullAlpha = null;
+        Premultiplied(false);
+        Flat(false);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the fade picture over the backdrop at the fading layer's alpha now.</summary>
+    private void DrawFade()
+    {
+        if (_fadeAt < 0 || !_hasFadeTexture) return;
+        var t = _fadeTexture.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_fadeShader);
+        Raylib.DrawTexturePro(t, new Rectangle(0, t.Height - _fadeH, _fadeW, -_fadeH), _fadeRect, Vector2.Zero, 0, new RColor((byte)255, (byte)255, (byte)255, _fadeAlpha));
+        Raylib.EndShaderMode();
     }
 
     private enum Layers { Backdrop, OnTheirOwn }
@@ -486,7 +824,7 @@ public sealed partial class Renderer
         int world = _items.Count, n = Math.Min(to, world + ui.Count);
         for (int i = from; i < n; i++)
         {
-            bool skip = which == Layers.Backdrop ? !_inBackdrop[i]
+            bool skip = which == Layers.Backdrop ? !_inBackdrop[i] || i == _fadeAt
                 : _inBackdrop[i] || (i >= world && _overlayLayers > 0 && _inOverlay[i]) || (_repairs.Count > 0 && Covers(_repairTiles, _bounds[i]));
             if (skip) continue;
             DrawLayer(i, ui);
@@ -529,8 +867,9 @@ public sealed partial class Renderer
             var it = _items[i];
             _parallax = it.Parallax;
             _repeat = it.Repeat;
-            var layerShift = it.Parallax?.Shift(_camera) ?? Vector2.Zero;
-            slide = new Vector2((layerShift.X - _camera.X) * _ppu, -(layerShift.Y - _camera.Y) * _ppu);
+            var camera = _camera - _cameraRest;
+            var layerShift = it.Parallax?.Shift(camera) ?? Vector2.Zero;
+            slide = new Vector2((layerShift.X - camera.X) * _ppu, -(layerShift.Y - camera.Y) * _ppu);
             // Worked out without the camera, so that a layer at rest looks the same to the last bit.
             var copy = it.Parallax == null ? Vector2.Zero : new Vector2(it.Repeat * it.Parallax.WrapWidth, 0);
             switch (it.Component)
@@ -800,9 +1139,12 @@ public sealed partial class Renderer
         Premultiplied(true);
         var t = _overlay.Texture;
         float kx = t.Width / (float)Width, ky = t.Height / (float)Height;
+        // The copy shader reads the texel and nothing else (the tint is white): less work a pixel.
+        Raylib.BeginShaderMode(_copy);
         foreach (var r in _overlayRuns)
             Raylib.DrawTexturePro(t, new Rectangle(r.X * kx, t.Height - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky), r, Vector2.Zero, 0,
                 new RColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The canvas rectangle a layer may draw in (all of the canvas when that is not known).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourCorners.Engine;
 using Raylib_cs;
 using Color = FourCorners.Engine.Color;
@@ -22,21 +23,11 @@ public sealed partial class Renderer : IDisposable
     private readonly RenderTexture2D _canvas;
     /// <summary>Window pixels per canvas pixel in the frame being drawn (1 at full size).</summary>
     private float _renderScale = 1;
-    private readonly Shader _blit, _solid;
-    /// <summary>Flat colour: the vertex colour alone, for shapes drawn in one colour. The colour is not
-    /// interpolated across the triangle (every corner of a flat shape has the same one), which spares software GL
-    /// that work for every pixel.</summary>
-    private const string SolidVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        flat out vec4 fragColor;
-        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
+    private readonly Shader _blit, _copy, _solid;
+    /// <summary>Flat colour: the vertex colour alone (interpolated: a plain polygon's edge fades out through it).</summary>
     private const string SolidShader = """
         #version 330
-        flat in vec4 fragColor;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -50,6 +41,14 @@ public sealed partial class Renderer : IDisposable
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
+    /// <summary>The texel as it is, alpha and all: for laying the overlay, whose tint is always white.</summary>
+    private const string CopyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
     private readonly List<WorldItem> _items = new();
     private readonly WorldItemOrder _order = new();
     private readonly SpriteAtlas.PictureCache<(int QuarterPx, uint Ring)> _plates;
@@ -57,6 +56,10 @@ public sealed partial class Renderer : IDisposable
     private GameRuntime? _runtime;
     private bool _sceneStarting;
     private Vector2 _camera;
+    /// <summary>Where the camera stood at the scene's first frame: layers slide by how far it has moved from
+    /// there, so that a scene whose camera stays put off the origin keeps its world and its UI together.</summary>
+    private Vector2 _cameraRest;
+    private bool _restPending = true;
     private float _ppu;
 
     private enum ItemKind : byte { Sprite, Line, Particles, Water }
@@ -80,7 +83,9 @@ public sealed partial class Renderer : IDisposable
         _canvas = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _blit = Raylib.LoadShaderFromMemory(null, BlitShader);
-        _solid = Raylib.LoadShaderFromMemory(SolidVertexShader, SolidShader);
+        _copy = Raylib.LoadShaderFromMemory(null, CopyShader);
+        _fadeShader = Raylib.LoadShaderFromMemory(null, FadeShader);
+        _solid = Raylib.LoadShaderFromMemory(null, SolidShader);
         Atlas = new SpriteAtlas();
         _plates = Atlas.NewCache<(int, uint)>();
         Fonts = new FontBook(fonts);
@@ -198,6 +203,8 @@ public sealed partial class Renderer : IDisposable
         BakeSceneJoysticks(_runtime);
         Atlas.BakeScene();
         _sceneStarting = true;
+        _restPending = true;
+        ForgetRestless();
     }
 
     /// <summary>Tells the atlas every sprite the scene's objects draw (those switched off included), and
@@ -314,6 +321,7 @@ public sealed partial class Renderer : IDisposable
         float ortho = cam != null && cam.OrthographicSize > 0.01f ? cam.OrthographicSize : 5.4f;
         _ppu = Height / (2f * ortho);
         _camera = cam != null ? cam.Object.Position2D + cam.ShakeOffset : Vector2.Zero;
+        if (_restPending) { _cameraRest = cam != null ? cam.Object.Position2D : Vector2.Zero; _restPending = false; }
 
         _items.Clear();
         float halfWidth = Width / 2f / _ppu;
@@ -384,6 +392,16 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), angle, ToRl(tint));
             return;
         }
+        if (tint.A > 0 && FlatPictures && FlatRects(d.Sprite!) is var rects and not RectKind.No && (tint.A >= 1 || rects == RectKind.Apart))
+        {
+            DrawFlatRects(d.Sprite!, scale, world, o.Angle, tint);
+            return;
+        }
+        if (FlatPictures && tint.A >= 1 && IsPlainPolygons(d.Sprite!))
+        {
+            DrawPlainPolygons(d.Sprite!, scale, world, o.Angle, tint);
+            return;
+        }
         // Only faint ones: the polygon's edge is then hard where the picture's was smoothed, which shows on a
         // solid shape but not at a light's few percent.
         if (tint.A > 0 && tint.A <= FaintPolygon && IsFlatPolygon(d.Sprite!))
@@ -427,7 +445,7 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Draws a region with the sprite's origin at a canvas point; <paramref name="unitsToPx"/> may be
     /// negative to flip.</summary>
-    private static void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
+    private void DrawRegion(AtlasRegion r, Vector2 center, Vector2 unitsToPx, float angle, RColor tint)
     {
         var src = r.Source;
         if (unitsToPx.X < 0) src.Width = -src.Width;
@@ -437,7 +455,58 @@ public sealed partial class Renderer : IDisposable
         float ox = r.OriginUnits.X * kx, oy = r.OriginUnits.Y * ky;
         if (unitsToPx.X < 0) ox = w - ox;
         if (unitsToPx.Y < 0) oy = h - oy;
-        Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+        if (r.Bands is { } bands && TightQuads) DrawBands(r, bands, center, w, h, ox, oy, unitsToPx.X < 0, unitsToPx.Y < 0, angle, tint);
+        else Raylib.DrawTexturePro(r.Texture, src, new Rectangle(center.X, center.Y, w, h), new Vector2(ox, oy), angle, tint);
+    }
+
+    /// <summary>Off, every picture is drawn as its whole quad, and pictures of plain rectangles from their
+    /// picture (to compare pictures with).</summary>
+    internal bool TightQuads { get; set; } = true;
+    internal bool FlatPictures { get; set; } = true;
+
+    /// <summary>A region drawn as its bands only, placed as the whole quad would be: <paramref name="w"/> by
+    /// <paramref name="h"/> pixels with its origin at <paramref name="center"/>, turned and flipped.</summary>
+    private static void DrawBands(AtlasRegion r, Rectangle[] bands, Vector2 center, float w, float h, float ox, float oy, bool flipX, bool flipY,
+        float angle, RColor tint)
+    {
+        var src = r.Source;
+        float tw = r.Texture.Width, th = r.Texture.Height;
+        float cos = 1, sin = 0;
+        if (angle != 0)
+        {
+            cos = MathF.Cos(angle * Angles.Deg2Rad);
+            sin = MathF.Sin(angle * Angles.Deg2Rad);
+        }
+        float kx = w / src.Width, ky = h / src.Height;
+        Rlgl.CheckRenderBatchLimit(4 * bands.Length);
+        Rlgl.SetTexture(r.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var b in bands)
+        {
+            // The band's texels, and where they land in the quad (left to right, top to bottom, as drawn).
+            float u0 = b.X, u1 = b.X + b.Width, v0 = b.Y, v1 = b.Y + b.Height;
+            float x0 = (flipX ? src.Width - u1 : u0) * kx - ox, x1 = (flipX ? src.Width - u0 : u1) * kx - ox;
+            float y0 = (flipY ? src.Height - v1 : v0) * ky - oy, y1 = (flipY ? src.Height - v0 : v1) * ky - oy;
+            if (flipX) (u0, u1) = (u1, u0);
+            if (flipY) (v0, v1) = (v1, v0);
+            u0 = (src.X + u0) / tw; u1 = (src.X + u1) / tw;
+            v0 = (src.Y + v0) / th; v1 = (src.Y + v1) / th;
+            // Corners in the batch's order: top left, bottom left, bottom right, top right.
+            Corner(center, x0, y0, cos, sin, u0, v0);
+            Corner(center, x0, y1, cos, sin, u0, v1);
+            Corner(center, x1, y1, cos, sin, u1, v1);
+            Corner(center, x1, y0, cos, sin, u1, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 center, float x, float y, float cos, float sin, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(center.X + x * cos - y * sin, center.Y + x * sin + y * cos);
     }
 
     private void DrawLine(LineDrawer l)
@@ -755,6 +824,60 @@ public sealed partial class Renderer : IDisposable
 
     private enum FlatMode : byte { Off, Opaque, Blended }
 
+    /// <summary>Whether a picture is plain upright rectangles without outline or shadow, and whether any two of them overlap.</summary>
+    private enum RectKind : byte { No, Overlapping, Apart }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<RectKind>> RectKinds = new();
+
+    /// <summary>Pictures made of plain upright rectangles only (a far skyline, a glow in bands) are drawn as
+    /// those rectangles in flat colour, several times cheaper than their picture; their edges are then hard
+    /// where the picture's were smoothed over a pixel.</summary>
+    private static RectKind FlatRects(Sprite s)
+    {
+        if (RectKinds.TryGetValue(s, out var known)) return known.Value;
+        var kind = RectKind.No;
+        if (!s.Outline && !s.Shadow && s.Shapes.Count is > 1 and <= MaxFlatRects)
+        {
+            kind = RectKind.Apart;
+            for (int i = 0; i < s.Shapes.Count && kind != RectKind.No; i++)
+            {
+                var a = s.Shapes[i];
+                if (a.Kind != ShapeKind.Rectangle || a.Rotation != 0 || a.Color.A <= 0) { kind = RectKind.No; break; }
+                for (int j = 0; j < i; j++)
+                {
+                    var b = s.Shapes[j];
+                    if (MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X - 1e-4f &&
+                        MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y - 1e-4f) kind = RectKind.Overlapping;
+                }
+            }
+        }
+        RectKinds.AddOrUpdate(s, new StrongBox<RectKind>(kind));
+        return kind;
+    }
+
+    /// <summary>More rectangles than this are drawn from the picture: each costs a quad.</summary>
+    private const int MaxFlatRects = 64;
+
+    /// <summary>A picture of plain rectangles as flat quads, in its shapes' order. Under a see-through tint they
+    /// do not overlap, so each pixel is blended once, as the picture's would be.</summary>
+    private void DrawFlatRects(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
+    {
+        bool blend = tint.A < 1;
+        foreach (var sh in sprite.Shapes) blend |= sh.Color.A < 1;
+        Flat(true, blend);
+        var disc = Atlas.Disc(24);
+        var src = new Rectangle(disc.Source.X + disc.Source.Width / 2 - 1, disc.Source.Y + disc.Source.Height / 2 - 1, 2, 2);
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var local = sh.Center * scale;
+            var c = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            float w = MathF.Abs(scale.X) * sh.Size.X * _ppu, h = MathF.Abs(scale.Y) * sh.Size.Y * _ppu;
+            var color = new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, sh.Color.A * tint.A);
+            Raylib.DrawTexturePro(disc.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -degrees, ToRl(color));
+        }
+    }
+
     private FlatMode _flat;
 
     /// <summary>Whether a sprite's picture is one plain white rectangle filling it, without outline or shadow:
@@ -788,6 +911,111 @@ public sealed partial class Renderer : IDisposable
             else if (MathF.Sign(cross) != sign) return false;
         }
         return sign != 0;
+    }
+
+    private static readonly ConditionalWeakTable<Sprite, StrongBox<bool>> PlainPolygons = new();
+
+    /// <summary>Whether a picture is opaque plain polygons only (far mountains), without outline or shadow.</summary>
+    private static bool IsPlainPolygons(Sprite s)
+    {
+        if (PlainPolygons.TryGetValue(s, out var known)) return known.Value;
+        bool plain = !s.Outline && !s.Shadow && s.Shapes.Count is > 0 and <= 4;
+        foreach (var sh in s.Shapes)
+            plain &= sh.Kind == ShapeKind.Polygon && sh.Points is { Length: >= 3 and <= 16 } && sh.Rotation == 0 && sh.Color.A >= 1;
+        PlainPolygons.AddOrUpdate(s, new StrongBox<bool>(plain));
+        return plain;
+    }
+
+    /// <summary>Pixels over which a plain polygon's edge fades out, as its picture's smoothing does.</summary>
+    private const float Feather = 1.2f;
+
+    /// <summary>Opaque plain polygons as flat triangles, cut into ears, each edge fading out over a pixel as
+    /// the picture's smoothed edge would: a fifth of the cost of the picture, much the same look.</summary>
+    private void DrawPlainPolygons(Sprite sprite, Vector2 scale, Vector2 world, float degrees, Color tint)
+    {
+        Flat(true, blend: true);
+        var disc = Atlas.Disc(24);
+        float u = (disc.Source.X + disc.Source.Width / 2) / disc.Texture.Width, v = (disc.Source.Y + disc.Source.Height / 2) / disc.Texture.Height;
+        float a = degrees * Angles.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        foreach (var sh in sprite.Shapes)
+        {
+            var pts = sh.Points!;
+            int n = pts.Length;
+            float area = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var local = (sh.Center + pts[i]) * scale;
+                _polygon[i] = ToCanvas(world + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+            }
+            for (int i = 0; i < n; i++) area += _polygon[i].X * _polygon[(i + 1) % n].Y - _polygon[(i + 1) % n].X * _polygon[i].Y;
+            if (MathF.Abs(area) < 1e-3f) continue;
+            var rgb = ToRl(new Color(sh.Color.R * tint.R, sh.Color.G * tint.G, sh.Color.B * tint.B, 1));
+            var clear = new RColor(rgb.R, rgb.G, rgb.B, (byte)0);
+            Rlgl.CheckRenderBatchLimit(3 * n + 6 * n);
+            Rlgl.SetTexture(disc.Texture.Id);
+            Rlgl.Begin(Triangles);
+            Rlgl.TexCoord2f(u, v);
+            // Ears: a corner that turns the polygon's way, with no other corner inside, is cut off in turn.
+            for (int i = 0; i < n; i++) _ear[i] = i;
+            int left = n, guard = 0;
+            while (left > 3 && guard++ < 64)
+            {
+                for (int k = 0; k < left; k++)
+                {
+                    int i0 = _ear[(k + left - 1) % left], i1 = _ear[k], i2 = _ear[(k + 1) % left];
+                    var p0 = _polygon[i0]; var p1 = _polygon[i1]; var p2 = _polygon[i2];
+                    float turn = (p1.X - p0.X) * (p2.Y - p1.Y) - (p1.Y - p0.Y) * (p2.X - p1.X);
+                    if (turn * area <= 0) continue;
+                    bool inside = false;
+                    for (int m = 0; m < left && !inside; m++)
+                    {
+                        int j = _ear[m];
+                        if (j != i0 && j != i1 && j != i2) inside = InTriangle(_polygon[j], p0, p1, p2);
+                    }
+                    if (inside) continue;
+                    Tri(p0, rgb, p1, rgb, p2, rgb);
+                    Array.Copy(_ear, k + 1, _ear, k, left - k - 1);
+                    left--;
+                    break;
+                }
+            }
+            if (left == 3) Tri(_polygon[_ear[0]], rgb, _polygon[_ear[1]], rgb, _polygon[_ear[2]], rgb);
+            // Each edge fades out beyond it.
+            for (int i = 0; i < n; i++)
+            {
+                var p = _polygon[i]; var q = _polygon[(i + 1) % n];
+                var d = q - p;
+                float len = d.Length();
+                if (len < 1e-3f) continue;
+                // Outward: the interior lies left of each edge of a polygon of positive area (counted with y up).
+                var o = new Vector2(d.Y, -d.X) / len * (area > 0 ? Feather : -Feather);
+                Tri(p, rgb, q, rgb, q + o, clear);
+                Tri(p, rgb, q + o, clear, p + o, clear);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private readonly int[] _ear = new int[16];
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    /// <summary>One triangle in vertex colours, wound as the batch draws its quads.</summary>
+    private static void Tri(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (area > 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private readonly Vector2[] _polygon = new Vector2[16];
@@ -883,7 +1111,7 @@ public sealed partial class Renderer : IDisposable
             if (img.Shadow && entry.Shadow is { } sh)
                 DrawRegion(sh, c + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * MathF.Sqrt(k.X * k.Y), k, 0,
                     new RColor(0, 0, 0, (int)(255 * ShadowAlpha * img.Color.A)));
-            DrawRegion(body, c, k, 0, ToRl(img.Color));
+            DrawRegion(body, c, k, 0, ToRl(FadeTint(img)));
             return;
         }
         bool opaque = img.Color.A >= 0.999f && (img.BorderWidth <= 0 || img.BorderColor.A >= 0.999f);
@@ -894,7 +1122,7 @@ public sealed partial class Renderer : IDisposable
             RoundRect(rect, img.Corner, ToRl(img.BorderColor), hollow: opaque && img.Corner >= img.BorderWidth);
             RoundRect(Inset(rect, img.BorderWidth), MathF.Max(0, img.Corner - img.BorderWidth), ToRl(img.Color));
         }
-        else RoundRect(rect, img.Corner, ToRl(img.Color));
+        else RoundRect(rect, img.Corner, ToRl(FadeTint(img)));
     }
 
     private void DrawButton(UiButton b, float parentDy)
@@ -1172,7 +1400,10 @@ public sealed partial class Renderer : IDisposable
         Text.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        if (_hasFadeTexture) Raylib.UnloadRenderTexture(_fadeTexture);
+        Raylib.UnloadShader(_fadeShader);
         Raylib.UnloadShader(_blit);
+        Raylib.UnloadShader(_copy);
         Raylib.UnloadShader(_solid);
         foreach (var p in _profiles.Values) Raylib.UnloadTexture(p.Texture);
         Raylib.UnloadRenderTexture(_canvas);

@@ -7,8 +7,13 @@ using Raylib_cs;
 namespace FourCorners.Desktop.Rendering;
 
 /// <summary>A piece of an atlas page, the world size it covers and where the sprite's origin lies in it
-/// (world units from its top-left corner, y down).</summary>
-public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Source, Vector2 SizeUnits, Vector2 OriginUnits);
+/// (world units from its top-left corner, y down). <see cref="Bands"/>, when set, are the few rectangles of
+/// it (texels from its top-left corner) outside which every texel, and every texel next to one, is clear:
+/// drawing only those draws the same picture for fewer pixels.</summary>
+public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Source, Vector2 SizeUnits, Vector2 OriginUnits)
+{
+    public Rectangle[]? Bands { get; init; }
+}
 
 /// <summary>Which pictures of a sprite a scene draws.</summary>
 [Flags]
@@ -484,6 +489,7 @@ public sealed class SpriteAtlas : IDisposable
             TryPlace(page, cw, ch, out x, out y);
         }
         page.Live++;
+        var bands = Bands(img);
         // The picture goes up with a clear border, so space used before by another picture shows nothing.
         var cell = SpriteBaker.Buffers.Rent(cw * ch * 4);
         try
@@ -500,7 +506,78 @@ public sealed class SpriteAtlas : IDisposable
             SpriteBaker.Buffers.Return(cell);
             SpriteBaker.Return(img);
         }
-        return new AtlasRegion(page.Texture, new Rectangle(x + Border, y + Border, img.Width, img.Height), img.SizeUnits, img.OriginUnits);
+        return new AtlasRegion(page.Texture, new Rectangle(x + Border, y + Border, img.Width, img.Height), img.SizeUnits, img.OriginUnits)
+            { Bands = bands };
+    }
+
+    /// <summary>Most rectangles a picture is drawn as: each costs a quad, each clear texel left out a pixel or so.</summary>
+    internal const int MaxBands = 8;
+    /// <summary>Clear texels a merge of two bands may add without a second thought: less than a quad costs.</summary>
+    private const int CheapMerge = 256;
+
+    /// <summary>
+    /// The rows of a picture grouped into at most <see cref="MaxBands"/> bands, each the rectangle that holds,
+    /// in each of its rows, every texel a filtered sample there may read with any alpha (its neighbours
+    /// included); null when they would spare little of the picture.
+    /// </summary>
+    internal static Rectangle[]? Bands(BakedImage img)
+    {
+        int w = img.Width, h = img.Height;
+        if (w < 8 || h < 8 || h > 4096) return null;
+        var px = img.Rgba;
+        Span<int> lo = stackalloc int[h], hi = stackalloc int[h];
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4 + 3, a = 0, z = w - 1;
+            while (a < w && px[row + a * 4] == 0) a++;
+            while (z > a && px[row + z * 4] == 0) z--;
+            (lo[y], hi[y]) = a == w ? (w, 0) : (a, z + 1);
+        }
+        // Runs of a few rows at a time: a big picture need not be cut finer than a sixty-fourth of its height.
+        int step = Math.Max(1, h / 64), blocks = (h + step - 1) / step;
+        var band = new (int Y0, int Y1, int X0, int X1)[blocks];
+        int count = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            int y0 = b * step, y1 = Math.Min(h, y0 + step), x0 = w, x1 = 0;
+            // A sample in a row reads that row and the one above or below, and a texel either side.
+            for (int y = Math.Max(0, y0 - 1); y < Math.Min(h, y1 + 1); y++)
+            {
+                if (hi[y] == 0) continue;
+                x0 = Math.Min(x0, lo[y] - 1);
+                x1 = Math.Max(x1, hi[y] + 1);
+            }
+            if (x1 == 0) continue;
+            band[count++] = (y0, y1, Math.Max(0, x0), Math.Min(w, x1));
+        }
+        if (count == 0) return null;
+        static long Area((int Y0, int Y1, int X0, int X1) r) => (long)(r.Y1 - r.Y0) * (r.X1 - r.X0);
+        static (int, int, int, int) Join((int Y0, int Y1, int X0, int X1) a, (int Y0, int Y1, int X0, int X1) b) =>
+            (a.Y0, b.Y1, Math.Min(a.X0, b.X0), Math.Max(a.X1, b.X1));
+        // Merge the neighbours that add the fewest clear texels, until few enough are left and merging costs.
+        while (count > 1)
+        {
+            int best = -1;
+            long cost = long.MaxValue;
+            for (int i = 0; i + 1 < count; i++)
+            {
+                long c = Area(Join(band[i], band[i + 1])) - Area(band[i]) - Area(band[i + 1]);
+                if (c < cost) { cost = c; best = i; }
+            }
+            if (count <= MaxBands && cost > CheapMerge) break;
+            band[best] = Join(band[best], band[best + 1]);
+            Array.Copy(band, best + 2, band, best + 1, count - best - 2);
+            count--;
+        }
+        var bands = new Rectangle[count];
+        long drawn = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = band[i];
+            bands[i] = new Rectangle(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+            drawn += Area(r);
+        }
+        return drawn > 0.9 * w * h ? null : bands;
     }
 
     /// <summary>Gives a picture's space back to its page; a page with nothing left on it starts afresh.</summary>

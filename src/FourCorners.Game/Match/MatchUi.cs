@@ -81,6 +81,9 @@ public static class MatchUi
             float pop = 1f + 0.6f * MathF.Max(0, 1 - local / 0.15f);
             o.LocalScale = new Vector3(pop, pop, 1);
             float fade = step == 3 ? Math.Clamp(1 - (t - go - 0.45f) / 0.35f, 0, 1) : 1;
+            // The clip's last moment works out a hair over nothing: gone is gone, not a label at no alpha
+            // that every frame still draws.
+            if (fade < 1f / 255) fade = 0;
             label.Color = label.Color.WithAlpha(fade);
             label.OutlineColor = label.OutlineColor.WithAlpha(0.85f * fade);
             label.Visible = fade > 0;

@@ -20,8 +20,10 @@ public static class BoxScene
     public static readonly Vector2 PrizeCentre = new(0, 2.2f);
     private const float BodyScale = 1.4f;
 
-    private const int StageOrder = 0, BulbOrder = 2, SpotOrder = 3, BeamOrder = 5, PedestalOrder = 8, OpeningOrder = 11, GiftOrder = 12,
+    private const int StageOrder = 0, BulbOrder = 2, BeamOrder = 5, PedestalOrder = 8, OpeningOrder = 11, GiftOrder = 12,
         LidOrder = 14, GlowOrder = 15, PrizeOrder = 16, BodyOrder = 20, PodiumOrder = 22, ButtonOrder = 23, HandOrder = 26, DizzyOrder = 28;
+    /// <summary>The spotlights fall over everything on the stage, as real light would.</summary>
+    private const int SpotOrder = 30;
 
     public static Vector2 ContestantAt(int seat) =>
         new(SeatStyle.IsRight(seat) ? ContestantX : -ContestantX, SeatStyle.IsBottom(seat) ? BottomRowY : TopRowY);
@@ -103,18 +105,32 @@ public static class BoxScene
         {
             float ang = i * MathF.Tau / bulbs;
             var o = rt.CreateObject("Bulb", new Vector3(MathF.Cos(ang) * a, MathF.Sin(ang) * b, 0), stage);
-            lights.Add(o.Add(new SpriteDrawer { Sprite = BoxArt.BulbSprite, Color = BoxArt.Bulb, SortingOrder = BulbOrder }));
+            var bulb = o.Add(new SpriteDrawer { Sprite = BoxArt.BulbSprite, Color = BoxArt.Bulb, SortingOrder = BulbOrder });
+            // The bulbs behind a contestant and its podium stay lit: hardly seen there, the chase would only
+            // have what stands in front drawn again and again.
+            if (!BehindContestant(o.Position2D)) lights.Add(bulb);
         }
 
-        // Two spotlights from above sweep slowly over the box.
+        // Two spotlights from above sweep slowly over the stage, over everything on it, clear of the corners.
         for (int side = -1; side <= 1; side += 2)
         {
-            var spot = rt.CreateObject("Spotlight", new Vector3(side * 3.2f, 2.2f, 0));
+            var spot = rt.CreateObject("Spotlight", new Vector3(side * 2.8f, 2.5f, 0));
             spot.Angle = side * 22;
-            spot.LocalScale = new Vector3(1.1f, 1.15f, 1);
+            spot.LocalScale = new Vector3(1f, 0.95f, 1);
             spot.Add(new SpriteDrawer { Sprite = BoxArt.Spotlight, Color = Color.White.WithAlpha(0.06f), SortingOrder = SpotOrder });
             spot.Add(new Sway { Amplitude = 6, Period = 5.5f + side, Base = side * 22 });
         }
+    }
+
+    /// <summary>Whether a point of the stage lies behind a contestant or its podium.</summary>
+    private static bool BehindContestant(Vector2 p)
+    {
+        for (int seat = 0; seat < Seats.Count; seat++)
+        {
+            var at = ContestantAt(seat);
+            if (MathF.Abs(p.X - at.X) < 1.4f && p.Y > at.Y - PodiumDrop - 0.8f && p.Y < at.Y + 1.2f) return true;
+        }
+        return false;
     }
 
     // ---- the box -------------------------------------------------------------------------------
@@ -160,7 +176,7 @@ public static class BoxScene
             img.SetActive(false);
             controller.Img[i] = img;
         }
-        root.Add(new BoxLid { Controller = controller, Lid = lid, Opening = opening, Display = display, Glow = glowDrawer });
+        root.Add(new BoxLid { Controller = controller, Lid = lid, Opening = opening, Display = display, Glow = glowDrawer, Gift = gift });
     }
 
     // ---- contestants ---------------------------------------------------------------------------
@@ -267,7 +283,9 @@ public static class BoxScene
         beam.Add(new SpriteDrawer { Sprite = BoxArt.Beam, Color = color.WithAlpha(0.4f), SortingOrder = BeamOrder });
         var glow = rt.CreateObject("Glow", new Vector3(at, 0), root);
         glow.LocalScale = new Vector3(1.25f, 1.1f, 1);
-        glow.Add(new SpriteDrawer { Sprite = BoxArt.Glow, Color = color.WithAlpha(0.8f), SortingOrder = BeamOrder + 1 });
+        var glowDrawer = glow.Add(new SpriteDrawer { Sprite = BoxArt.Glow, Color = color.WithAlpha(0.8f), SortingOrder = BeamOrder + 1 });
+        // The light shimmers while it shows: a moment's light, it is kept off the still backdrop.
+        root.Add(new LightShimmer { Beam = beam.Get<SpriteDrawer>(), Glow = glowDrawer, Color = color });
         root.SetActive(false);
         return root;
     }
@@ -281,8 +299,10 @@ public sealed class BoxLid : Behaviour
     public SceneObject? Opening;
     public SceneObject? Display;
     public SpriteDrawer? Glow;
+    /// <summary>The box itself: it trembles a little between its bounces, as if something inside wanted out.</summary>
+    public SceneObject? Gift;
 
-    private float _open;
+    private float _open, _t;
     private bool _wasOpen;
     private float _since;
 
@@ -295,6 +315,10 @@ public sealed class BoxLid : Behaviour
         if (open != _wasOpen) _since = 0;
         _wasOpen = open;
         _since += dt;
+        _t += dt;
+        // Trembling keeps the box (and its lid) off the still backdrop, which a bounce at every prize taken
+        // would otherwise have composed again and again.
+        if (Gift != null && Controller.Anim is not { IsPlaying: true }) Gift.LocalRotation = Angles.ToRotation(MathF.Sin(_t * 9.5f) * 0.8f);
         // Open, the lid stands tipped back on its left edge.
         Lid.LocalPosition = new Vector3(-1.55f * _open, 1.05f - 0.25f * _open, 0);
         Lid.LocalRotation = Angles.ToRotation(80 * _open);
@@ -311,7 +335,10 @@ public sealed class BoxLid : Behaviour
     }
 }
 
-/// <summary>How a contestant stands: a gentle bob, a wobble while dizzy.</summary>
+/// <summary>How a contestant stands: a gentle bob while it waits, leaning into each slap, hopping for a prize,
+/// shuddering at the bomb and wobbling while dizzy. The bob goes on between slaps on purpose: a contestant that
+/// stood still between them would settle into the still backdrop and be let go again at its next slap, a whole
+/// new picture each time, which the bots' slaps every second or so would make a steady cost.</summary>
 public sealed class ContestantLook : Behaviour
 {
     public Boxplayer? Player;
@@ -319,17 +346,112 @@ public sealed class ContestantLook : Behaviour
     public SceneObject? Eyes;
     /// <summary>The body stands a little above the contestant's centre, its face clear of the button.</summary>
     public const float BodyLift = 0.22f;
-    private float _t;
+    public const float SlapTime = 0.3f, HopTime = 0.55f, ShudderTime = 0.6f;
+
+    public enum Move { None, Slap, Hop, Shudder }
+
+    /// <summary>What the contestant is doing now (None while it waits or is dizzy).</summary>
+    public Move Doing { get; private set; }
+    private float _t, _since;
+    private int _slaps, _score;
+    private Vector3 _scale = Vector3.One;
+
+    protected override void OnStart()
+    {
+        if (Body != null) _scale = Body.LocalScale;
+        _slaps = Player?.Slaps ?? 0;
+        _score = Score();
+    }
+
+    private int Score() => Player is { Controller: { } c, MyCount: var seat and >= 0 and < Seats.Count } ? c.ColorCount[seat] : 0;
 
     protected override void OnFrame()
     {
         if (Body == null) return;
-        _t += Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        _t += dt;
         bool dizzy = Player is { IsDizzy: true };
-        float bob = MathF.Sin(_t * 3.1f + Object.Position.X) * 0.03f;
-        Body.LocalPosition = new Vector3(0, BodyLift + bob, 0);
-        Body.LocalRotation = Angles.ToRotation(dizzy ? MathF.Sin(_t * 7) * 12 : 0);
         Eyes?.SetActive(dizzy);
+        // A prize or the bomb shows over the slap that took it.
+        int slaps = Player?.Slaps ?? 0, score = Score();
+        if (score != _score) Begin(score > _score ? Move.Hop : Move.Shudder);
+        else if (slaps != _slaps && Doing is Move.None or Move.Slap) Begin(Move.Slap);
+        _slaps = slaps;
+        _score = score;
+        _since += dt;
+        if (Doing != Move.None && _since >= Length(Doing)) Doing = Move.None;
+
+        if (dizzy)
+        {
+            Pose(0, Bob, 1, MathF.Sin(_t * 7) * 12);
+            return;
+        }
+        float k = Doing == Move.None ? 1 : _since / Length(Doing);
+        float side = Object.Position.X < 0 ? 1 : -1;
+        switch (Doing)
+        {
+            case Move.Slap:
+            {
+                // Down into the slap as the hand lands, back up as it lifts.
+                float lean = k < 0.27f ? k / 0.27f : k < 0.53f ? 1 : 1 - (k - 0.53f) / 0.47f;
+                Pose(0, Bob - 0.06f * lean, 1 - 0.06f * lean, -side * 5 * lean);
+                break;
+            }
+            case Move.Hop:
+            {
+                float up = MathF.Sin(MathF.Min(1, k / 0.8f) * MathF.PI);
+                float squash = k > 0.8f ? MathF.Sin((k - 0.8f) / 0.2f * MathF.PI) : 0;
+                Pose(0, Bob + 0.24f * up, 1 + 0.08f * up - 0.1f * squash, 0);
+                break;
+            }
+            case Move.Shudder:
+                Pose(0.04f * MathF.Sin(_since * 55) * (1 - k), Bob - 0.04f * (1 - k), 1 - 0.08f * (1 - k), MathF.Sin(_since * 40) * 8 * (1 - k));
+                break;
+            default:
+                Pose(0, Bob, 1, 0);
+                break;
+        }
+    }
+
+    /// <summary>How far the waiting bob lifts the body now.</summary>
+    private float Bob => MathF.Sin(_t * 3.1f + Object.Position.X) * BobHeight;
+    public const float BobHeight = 0.03f;
+
+    private void Begin(Move move)
+    {
+        Doing = move;
+        _since = 0;
+    }
+
+    private static float Length(Move move) => move switch { Move.Slap => SlapTime, Move.Hop => HopTime, _ => ShudderTime };
+
+    /// <summary>The body's placement: nudged by (x, y), stretched up by <paramref name="tall"/> (and a little
+    /// narrower for it), turned by <paramref name="angle"/>.</summary>
+    private void Pose(float x, float y, float tall, float angle)
+    {
+        Body!.LocalPosition = new Vector3(x, BodyLift + y, 0);
+        Body.LocalRotation = Angles.ToRotation(angle);
+        float wide = tall == 1 ? 1 : 1 + (1 - tall) * 0.8f;
+        Body.LocalScale = new Vector3(_scale.X * wide, _scale.Y * tall, _scale.Z);
+    }
+}
+
+/// <summary>A seat's light from the box: the beam and the glow shimmer a little while they show.</summary>
+public sealed class LightShimmer : Behaviour
+{
+    public SpriteDrawer? Beam;
+    public SpriteDrawer? Glow;
+    public Color Color;
+    private float _t;
+
+    protected override void OnEnabled() => _t = 0;
+
+    protected override void OnFrame()
+    {
+        _t += Time.DeltaTime;
+        float k = 1 + 0.08f * MathF.Sin(_t * 17);
+        if (Beam != null) Beam.Color = Color.WithAlpha(0.4f * k);
+        if (Glow != null) Glow.Color = Color.WithAlpha(0.8f * k);
     }
 }
 

@@ -180,6 +180,13 @@ public static class SoccerArt
         return new Sprite(name, new Vector2(CrowdBlockWidth, CrowdRowDepth), shapes.ToArray()) { Shadow = false, PixelsPerUnit = 96 };
     }
 
+    /// <summary>A camera flash in the stands: a white four-pointed glint round a bright core, in a faint halo.</summary>
+    public static readonly Sprite Flash = new("soccer-flash", new Vector2(0.6f, 0.6f),
+        new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(0.36f, 0.36f), Color.White.WithAlpha(0.35f)) { Outline = false },
+        new SpriteShape(ShapeKind.Star, Vector2.Zero, new Vector2(0.58f, 0.58f), Color.White) { StarPoints = 4, Thickness = 0.28f, Outline = false },
+        new SpriteShape(ShapeKind.Circle, Vector2.Zero, new Vector2(0.15f, 0.15f), Color.White) { Outline = false })
+        { Outline = false, Shadow = false };
+
     private static uint Hash(uint x)
     {
         x ^= x >> 16; x *= 0x7feb352d; x ^= x >> 15; x *= 0x846ca68b; x ^= x >> 16;

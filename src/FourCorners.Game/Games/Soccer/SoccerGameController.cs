@@ -47,6 +47,8 @@ public sealed class SoccerGameController : CountdownMatchController
     public int ActiveP;
     /// <summary>The bot footballer, for the blue team, when one person plays.</summary>
     public SceneObject? AiPlayer;
+    /// <summary>The crowd: it reacts to the whistles (and the goal show makes it cheer).</summary>
+    public CrowdStands? Stands;
 
     protected override float MatchLength => Length;
 
@@ -144,6 +146,7 @@ public sealed class SoccerGameController : CountdownMatchController
     /// <summary>The referee's whistle, at every kick-off.</summary>
     public void Referi()
     {
+        Stands?.KickOff();
         if (Source == null) return;
         Source.Volume = 0.8f;
         Source.PlayOneShot(ReferiSound);
@@ -189,6 +192,8 @@ public sealed class SoccerGameController : CountdownMatchController
         CancelInvoke(nameof(SetTransform));
         CancelInvoke(nameof(Referi));
         ShowGameOver();
+        // The final whistle brings the whole crowd up, whoever won.
+        Stands?.Cheer();
         bool cups = IsCups;
         if (RedGoals > BlueGoals)
         {

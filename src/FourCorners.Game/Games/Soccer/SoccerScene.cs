@@ -41,7 +41,7 @@ public static class SoccerScene
     public static readonly Vector2 ScoreboardCentre = new(GameRuntime.CanvasWidth / 2f, GameRuntime.CanvasHeight - 14 - ScoreboardSize.Y / 2);
 
     // The net, its crossbar and posts stand above whatever is in the goal.
-    private const int StandOrder = 0, GrassOrder = 2, StripeOrder = 3, LineOrder = 4, GoalFloorOrder = 3, BoardOrder = 8,
+    private const int StandOrder = 0, GrassOrder = 2, StripeOrder = 3, LineOrder = 4, GoalFloorOrder = 3, BoardOrder = 8, FlashOrder = 9,
         RingOrder = 18, BootOrder = 19, BodyOrder = 20, MarkOrder = 21, GhostOrder = 23, BallOrder = 24, NetOrder = 26;
 
     public static void Build(GameRuntime rt)
@@ -80,6 +80,7 @@ public static class SoccerScene
 
         int people = rt.Store.GetInt(Keys.PlayerNumers);
         var stands = BuildStands(rt, pitch, half, centreY);
+        controller.Stands = stands;
         BuildGrass(rt, pitch);
         BuildLines(rt, pitch);
         BuildBoards(rt, pitch);
@@ -245,8 +246,28 @@ public static class SoccerScene
                 for (float y = y0 + sy * depth / 2; sy > 0 ? y < y1 : y > y1; y += sy * depth)
                     stands.Add(Fan(rt, root, new Vector2(centre.X, y), sy > 0 ? 180 : 0, Variant(centre.X, y, null), size.X / block));
             }
+        // Flashes go off only where they show: not under the sticks, the boards and the scoreboard.
+        float ppu = GameRuntime.CanvasHeight / (2 * half);
+        var furniture = Furniture();
+        foreach (var fans in root.Children)
+        {
+            if (fans.Name != "Fans") continue;
+            float x = GameRuntime.CanvasWidth / 2f + fans.Position2D.X * ppu, y = GameRuntime.CanvasHeight / 2f - (fans.Position2D.Y - centreY) * ppu;
+            float r = block / 2 * fans.LocalScale.X * ppu;
+            bool hidden = false;
+            foreach (var (min, max) in furniture)
+                if (x - r < max.X && x + r > min.X && y - r < max.Y && y + r > min.Y) hidden = true;
+            if (!hidden) stands.FlashOver(fans);
+        }
+        var flashes = rt.CreateObject("Flashes", root).Add(new CameraFlashes());
+        for (int i = 0; i < FlashPool; i++)
+            flashes.Add(rt.CreateObject("Flash", flashes.Object).Add(new SpriteDrawer { Sprite = SoccerArt.Flash, SortingOrder = FlashOrder }));
+        stands.UseFlashes(flashes);
         return stands;
     }
+
+    /// <summary>Camera flashes that can show at once: a cheer fires about five at a time.</summary>
+    private const int FlashPool = 16;
 
     private static int Variant(float x, float y, bool? redEnd)
     {
