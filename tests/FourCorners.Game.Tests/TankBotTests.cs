@@ -324,22 +324,6 @@ public sealed class TankBotTests
         Assert.Contains(crates, c => !c.IsAlive);
     }
 
-    [Fact]
-    public void The_quiet_time_before_a_bot_goes_looking_runs_from_the_start_not_through_the_count_in()
-    {
-        // The Yellow bot alone: the people are out of play from the first frame.
-        var game = TankGames.FromText(TankGames.Hall(), people: 3, needBot: 1);
-        game.Frames(1);
-        for (int seat = 0; seat < 3; seat++) game.Person(seat).Object.SetActive(false);
-        var bot = game.Bot(3);
-        game.Seconds(MatchController.StartGameDelay - 0.1f);
-        Assert.Equal(0, bot.SinceContact);
-        game.Seconds(0.15f);
-        game.Seconds(TankAI.HuntAfter - 0.5f);
-        Assert.InRange(bot.SinceContact, TankAI.HuntAfter - 0.6f, TankAI.HuntAfter - 0.4f);
-        Assert.False(bot.IsHunting);
-    }
-
     /// <summary>
     /// A start pocket in the hall's left half: the way in from above is a passage between a wall and a post, and two
     /// crates stand in the pocket between the passage and the start spot below them at (12, 10).

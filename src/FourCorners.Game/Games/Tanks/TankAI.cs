@@ -262,8 +262,7 @@ public class TankAI : TankBase
     private void Hunt()
     {
         if (_standing == null) return;
-        // The clock runs from the start: nobody can fire at anyone before it.
-        if (IsSMove) _sinceContact += Time.FixedDeltaTime;
+        _sinceContact += Time.FixedDeltaTime;
         if (_huntPaused > 0) _huntPaused -= Time.FixedDeltaTime;
         if (_sinceContact < HuntAfter) { _huntKnown = false; return; }
         _huntClock -= Time.FixedDeltaTime;
