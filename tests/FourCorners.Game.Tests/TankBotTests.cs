@@ -324,6 +324,47 @@ public sealed class TankBotTests
         Assert.Contains(crates, c => !c.IsAlive);
     }
 
+    /// <summary>
+    /// A start pocket in the hall's left half: the way in from above is a passage between a wall and a post, and two
+    /// crates stand in the pocket between the passage and the start spot below them at (12, 10).
+    /// </summary>
+    private static (int, int, char)[] CratedPocket()
+    {
+        var p = new List<(int, int, char)>();
+        for (int c = 2; c <= 7; c++) p.Add((c, 7, '#'));
+        for (int r = 8; r <= 11; r++) p.Add((7, r, '#'));
+        for (int r = 4; r <= 6; r++) p.Add((11, r, '#'));
+        p.Add((8, 7, 'o'));
+        p.Add((14, 7, '#'));
+        p.Add((15, 8, '#'));
+        p.Add((16, 9, '#'));
+        p.Add((17, 9, '#'));
+        for (int r = 10; r <= 16; r++) { p.Add((19, r, '#')); p.Add((20, r, '#')); }
+        p.Add((10, 9, '%'));
+        p.Add((11, 9, '%'));
+        return p.ToArray();
+    }
+
+    [Fact]
+    public void A_hunting_bot_whose_rival_stands_just_past_the_corner_of_a_crate_shoots_the_crate_and_then_the_rival()
+    {
+        // The rival's own spot is the way's last point, and the straight line to it from the pocket's mouth cuts a
+        // crate: the bot must see that it is a crate, not a wall it cannot pass, and shoot it.
+        var (game, bot) = LoneBot(TankGames.Hall("", CratedPocket()));
+        game.Seconds(TankAI.HuntAfter + 0.5f);
+        Assert.True(bot.IsHunting);
+        var crates = game.Runtime.FindComponents<Breakable>().Select(b => b.Object).ToList();
+        var red = Enemy(game, TankGames.HallCell(12, 10));
+        // It comes down from above the passage, as a hunter does on its way.
+        bot.Place(TankGames.HallCell(10, 5) + new Vector2(-0.25f, 0.25f), -90);
+        // It comes to the mouth in about three seconds and turns to the crate; one that only wandered off and came
+        // back would take several seconds more.
+        for (int s = 0; s < 7 && crates.All(c => c.IsAlive); s++) game.Seconds(1);
+        Assert.Contains(crates, c => !c.IsAlive);
+        for (int s = 0; s < 10 && red.IsAlive; s++) game.Seconds(1);
+        Assert.False(red.IsAlive, "the bot shot through the crates and found Red");
+    }
+
     [Fact]
     public void Only_last_tank_standing_bots_go_looking_for_rivals()
     {

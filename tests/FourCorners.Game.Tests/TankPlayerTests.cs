@@ -152,6 +152,28 @@ public sealed class TankPlayerTests
         Assert.Single(game.Runtime.Objects, o => o.Name == "Wreck");
     }
 
+    [Fact]
+    public void A_tank_hit_in_the_frame_it_fires_is_gone_and_its_shot_never_leaves()
+    {
+        var (game, red) = Ready();
+        // The shot of a press is made in the tank's frame, after the physics that destroyed it: a tank that has
+        // fallen shoots no one, person or bot.
+        red.PressButton();
+        red.DestroyTank();
+        var bot = TankGames.FromText(TankGames.Hall(), people: 3, needBot: 1);
+        bot.PastStart();
+        bot.Seconds(TankAI.ShotSpacing);
+        var yellow = bot.Bot(3);
+        yellow.PlayerButton();
+        yellow.DestroyTank();
+        game.Frames(1);
+        bot.Frames(1);
+        Assert.Equal(0, Shells(bot, "PlayerYellow"));
+        Assert.Equal(0, Shells(game, "PlayerRed"));
+        Assert.False(red.IsAlive);
+        Assert.False(yellow.IsAlive);
+    }
+
     public static TheoryData<int> Kinds => new() { TankBase.Shrink, TankBase.LaserBonus, TankBase.ShieldBonus };
 
     [Theory]

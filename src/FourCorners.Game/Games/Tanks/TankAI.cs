@@ -296,6 +296,13 @@ public class TankAI : TankBase
         for (int i = reach - 1; i >= 0; i--)
             if (Clear(from, _route[i])) { pick = i; break; }
         _huntShoot = pick < 0 && reach < n && InLineOfFire(from, blocker);
+        // Nothing of the way is clear to drive to, and a crate or a wreck is what stands in the line to its next point
+        // (the last step to a rival just round a crate is not a step of the way, and may cut across it): shoot that.
+        if (pick < 0 && !_huntShoot && HazardInLine(from, _route[0], out var hazard))
+        {
+            _huntShoot = true;
+            blocker = hazard;
+        }
         _huntTarget = _huntShoot ? blocker : _route[Math.Max(pick, 0)];
         _huntKnown = Aim();
     }
@@ -363,6 +370,19 @@ public class TankAI : TankBase
         if (length < 1e-4f) return false;
         var hit = Runtime.Physics.RayCast(from, d / length, length + 0.5f, layerMask, rb, includeTriggers: false);
         return hit.Hit && hit.Object!.Tag == Tags.Hazard && Vector2.DistanceSquared(hit.Object.Position2D, blocker) < 0.09f;
+    }
+
+    /// <summary>The first thing on the line from one point to another is a crate or a wreck: where it stands.</summary>
+    private bool HazardInLine(Vector2 from, Vector2 to, out Vector2 at)
+    {
+        at = default;
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return false;
+        var hit = Runtime.Physics.RayCast(from, d / length, length, layerMask, rb, includeTriggers: false);
+        if (!hit.Hit || hit.Object!.Tag != Tags.Hazard) return false;
+        at = hit.Object.Position2D;
+        return true;
     }
 
     /// <summary>

@@ -223,6 +223,7 @@ public abstract class TankBase : Behaviour
     /// <summary>A volley of the laser bonus: one laser from each muzzle, named after the tank.</summary>
     protected void FireLasers()
     {
+        if (_destroyed) return;
         Source?.PlayOneShot(LaserShootSound);
         Anim?.Play(ShootLaserAnimation);
         if (LaserPrefab == null || LaserTransform.Length < 2) return;
@@ -233,6 +234,8 @@ public abstract class TankBase : Behaviour
     /// <summary>One shell from the muzzle, named after the tank.</summary>
     protected void FireShell()
     {
+        // A tank hit in this frame's physics is gone at the frame's end; it fires nothing more.
+        if (_destroyed) return;
         BulletCount--;
         Source?.PlayOneShot(ShotFiring);
         Anim?.Play(ShootAnimation);
