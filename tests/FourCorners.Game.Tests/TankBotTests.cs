@@ -266,7 +266,7 @@ public sealed class TankBotTests
         for (int s = 0; s < 24 && red.IsAlive; s++)
         {
             game.Seconds(1);
-            Assert.Equal(bot.SinceContact >= TankAI.HuntAfter, bot.IsHunting);
+            Assert.Equal(bot.SinceContact >= bot.HuntsAfter, bot.IsHunting);
             hunted |= bot.IsHunting;
         }
         Assert.False(red.IsAlive, "the bot found Red behind the wall");
@@ -351,7 +351,7 @@ public sealed class TankBotTests
         // The rival's own spot is the way's last point, and the straight line to it from the pocket's mouth cuts a
         // crate: the bot must see that it is a crate, not a wall it cannot pass, and shoot it.
         var (game, bot) = LoneBot(TankGames.Hall("", CratedPocket()));
-        game.Seconds(TankAI.HuntAfter + 0.5f);
+        game.Seconds(TankAI.HuntAfter + TankAI.HuntStagger + 0.5f);
         Assert.True(bot.IsHunting);
         var crates = game.Runtime.FindComponents<Breakable>().Select(b => b.Object).ToList();
         var red = Enemy(game, TankGames.HallCell(12, 10));
@@ -370,7 +370,7 @@ public sealed class TankBotTests
     {
         var game = TankGames.Battle(TankGames.DeathmatchHall(), people: 1, needBot: 1);
         game.PastStart();
-        game.Seconds(TankAI.HuntAfter + 1);
+        game.Seconds(TankAI.HuntAfter + TankAI.HuntStagger + 1);
         foreach (var bot in game.Runtime.FindComponents<TankAI>()) Assert.False(bot.IsHunting);
     }
 }

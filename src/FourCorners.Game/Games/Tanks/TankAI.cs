@@ -83,6 +83,10 @@ public class TankAI : TankBase
 
     /// <summary>Last tank standing: after this long without firing at a rival, a bot goes looking for the nearest one.</summary>
     public const float HuntAfter = 10f;
+    /// <summary>Bots do not all go looking at the same moment (they would pair off and finish the match at once):
+    /// before its first shot at a rival each easy or normal bot waits up to this many seconds more.</summary>
+    public const float HuntStagger = 8f;
+    private float _huntAfter = HuntAfter;
     /// <summary>How often a hunting bot asks the way again, seconds.</summary>
     public const float HuntEvery = 0.25f;
     /// <summary>A hunting bot that gets stuck on its way forgets the way for this long and wanders.</summary>
@@ -119,7 +123,9 @@ public class TankAI : TankBase
     /// crate or a wall, may never come into the line ahead; a bot that keeps turning for it would otherwise never go
     /// looking.</summary>
     public float SinceContact => _sinceContact;
-    public bool IsHunting => _standing != null && _sinceContact >= HuntAfter;
+    public bool IsHunting => _standing != null && _sinceContact >= _huntAfter;
+    /// <summary>Seconds without firing at a rival after which this bot goes looking.</summary>
+    public float HuntsAfter => _huntAfter;
 
     protected override void OnStart()
     {
@@ -137,6 +143,9 @@ public class TankAI : TankBase
         _followWay = WayChance >= 1;
         Speed = skill.Pick(Speed, EasyTurn, Speed);
         DrawAim();
+        // Its own share, from which tank it is rather than from the match's dice, so nothing else the bot draws
+        // shifts. A hard bot wastes no time: it goes looking as soon as any bot may.
+        _huntAfter = skill.Level == BotSkillLevel.Hard ? HuntAfter : HuntAfter + HuntStagger * (uint)(Object.Id * 2654435761L) / 4294967296f;
         StartTank();
     }
 
@@ -192,6 +201,7 @@ public class TankAI : TankBase
         if (IsEnemy(ahead) && (IsStand || ShootOnSight))
         {
             _sinceContact = 0;
+            _huntAfter = HuntAfter;
             WaitTime = 0;
             PlayerButton();
             AImoveTime = Random.Range(0.2f, 1.5f);
@@ -264,7 +274,7 @@ public class TankAI : TankBase
         if (_standing == null) return;
         _sinceContact += Time.FixedDeltaTime;
         if (_huntPaused > 0) _huntPaused -= Time.FixedDeltaTime;
-        if (_sinceContact < HuntAfter) { _huntKnown = false; return; }
+        if (_sinceContact < _huntAfter) { _huntKnown = false; return; }
         _huntClock -= Time.FixedDeltaTime;
         if (_huntClock > 0) return;
         AskWay();
