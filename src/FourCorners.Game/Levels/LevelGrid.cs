@@ -79,6 +79,17 @@ public sealed class LevelGrid
     /// <summary>Something the grid lacks: reported at the grid's last line.</summary>
     public LevelFormatException Missing(string problem) => new(File, LineOf(Rows - 1), 0, problem);
 
+    /// <summary>Refuses a grid of <paramref name="cell"/>-sized cells bigger than <paramref name="room"/>, the
+    /// space a scene has between the seats' corner controls; <paramref name="what"/> names the level ("the
+    /// arena") and <paramref name="cells"/> its cells ("cells", "tiles") in the message.</summary>
+    public void MustFit(float cell, Vector2 room, string what, string cells)
+    {
+        var size = new Vector2(Columns * cell, Rows * cell);
+        if (size.X > room.X + 1e-3f || size.Y > room.Y + 1e-3f)
+            throw Missing(string.Create(CultureInfo.InvariantCulture,
+                $"{what} is {size.X:0.##} by {size.Y:0.##} units; at most {room.X:0.##} by {room.Y:0.##} fit between the corner controls (use fewer {cells} or a smaller cell)"));
+    }
+
     /// <summary>A character quoted for a message, escaped where it would not print.</summary>
     public static string Quote(char ch) => LevelText.Quote(ch.ToString());
 

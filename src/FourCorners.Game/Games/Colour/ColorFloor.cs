@@ -59,10 +59,7 @@ public static class FloorLoader
     {
         float cell = g.Header.Number("cell");
         var space = g.Space(cell, Centre);
-        var size = new Vector2(g.Columns * cell, g.Rows * cell);
-        if (size.X > MaxSize.X + 1e-3f || size.Y > MaxSize.Y + 1e-3f)
-            throw g.Missing(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"the floor is {size.X:0.##} by {size.Y:0.##} units; at most {MaxSize.X:0.##} by {MaxSize.Y:0.##} fit between the corner controls (use fewer tiles or a smaller cell)"));
+        g.MustFit(cell, MaxSize, "the floor", "tiles");
 
         var starts = g.Cells('S');
         if (starts.Count != Seats.Count)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using FourCorners.Game.Games.Colour;
 using FourCorners.Game.Levels;
@@ -70,10 +69,7 @@ public static class ArenaLoader
     private static ArenaData Read(LevelGrid g)
     {
         float cell = g.Header.Number("cell");
-        var size = new Vector2(g.Columns * cell, g.Rows * cell);
-        if (size.X > MaxSize.X + 1e-3f || size.Y > MaxSize.Y + 1e-3f)
-            throw g.Missing(string.Create(CultureInfo.InvariantCulture,
-                $"the arena is {size.X:0.##} by {size.Y:0.##} units; at most {MaxSize.X:0.##} by {MaxSize.Y:0.##} fit between the corner controls (use fewer cells or a smaller cell)"));
+        g.MustFit(cell, MaxSize, "the arena", "cells");
         int cols = g.Columns, rows = g.Rows;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
